@@ -1,0 +1,30 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+public sealed class GameOptions
+{
+    /// <summary>Scene to start in instead of the first scene of the build; the run's persistent objects are still made first.</summary>
+    public string? startScene;
+    /// <summary>"right" or "random": let the autoplayer play.</summary>
+    public string? autoplay;
+}
+
+/// <summary>Starts a run of the game in a world.</summary>
+public static class SkyPopGame
+{
+    public static IPointerDriver? Start(World world, GameOptions? options = null)
+    {
+        options ??= new GameOptions();
+        StaticSlots.BeginRun(world);
+        GameScenes.Register(world.Scenes);
+        string first = options.startScene ?? world.Scenes.NameAt(0);
+        if (world.Scenes.Find(first) == null)
+        {
+            world.Log.Error($"There is no scene named {first}; starting with {world.Scenes.NameAt(0)}");
+            first = world.Scenes.NameAt(0);
+        }
+        world.Scenes.LoadImmediately(first);
+        return null;
+    }
+}

@@ -1,0 +1,139 @@
+namespace SkyPop.Runtime;
+
+/// <summary>A sound file known to the world. Its length comes from the file itself, never from a device.</summary>
+public sealed class AudioClip
+{
+    internal AudioClip(int id, string name, string path, string? file, float length)
+    {
+        this.id = id; this.name = name; this.path = path; this.file = file; this.length = length;
+    }
+    public int id { get; }
+    /// <summary>The clip's name: the last segment of its path, e.g. "Red".</summary>
+    public string name { get; }
+    /// <summary>Resource path, e.g. "Sounds/Colors/Red".</summary>
+    public string path { get; }
+    /// <summary>Absolute file path, or null for a silent stand-in.</summary>
+    public string? file { get; }
+    public float length { get; }
+    internal bool released;
+    public override string ToString() => name;
+}
+
+/// <summary>What plays sound. The desktop plays through the sound card; the headless backend only records.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a voice and returns its handle (0 when nothing could play).</summary>
+    int Play(AudioClip clip, float volume, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPaused(bool paused);
+    /// <summary>Forget the decoded clip; it is loaded again if played again.</summary>
+    void Release(AudioClip clip);
+    /// <summary>Called once per frame with the real time that passed.</summary>
+    void Tick(float realDelta);
+}
+
+public readonly record struct PlayedSound(int frame, float time, string clip, float volume, bool loop);
+
+/// <summary>Records every play with its clip and volume; plays nothing.</summary>
+public sealed class HeadlessAudioBackend : IAudioBackend
+{
+    private int _next = 1;
+    public readonly List<PlayedSound> played = new();
+    public bool paused { get; private set; }
+    public int stops { get; private set; }
+    internal World? world;
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        played.Add(new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
+        return _next++;
+    }
+    public void Stop(int voice) => stops++;
+    public void SetVolume(int voice, float volume) { }
+    public void SetPaused(bool p) => paused = p;
+    public void Release(AudioClip clip) { }
+    public void Tick(float realDelta) { }
+}
+
+/// <summary>Plays a clip on its object. It counts as playing until the clip's length has passed (game time), unless it loops.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    private float _volume = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    private int _voice;
+    private float _remaining;
+
+    public float volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != 0) world.Audio.Backend.SetVolume(_voice, _volume); }
+    }
+
+    public bool isPlaying => _voice != 0;
+    internal override bool HasEngineUpdate => true;
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && clip != null) Play();
+    }
+
+    public void Play()
+    {
+        if (_voice != 0) Stop();
+        if (clip == null) return;
+        _voice = world.Audio.StartVoice(clip, _volume, loop);
+        _remaining = clip.length;
+        if (_voice == 0) _voice = -1; // silent stand-in still "plays" for its length
+    }
+
+    public void Stop()
+    {
+        if (_voice > 0) world.Audio.Backend.Stop(_voice);
+        _voice = 0;
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    internal override void EngineUpdate(float dt)
+    {
+        if (_voice == 0 || loop || world.Audio.paused) return;
+        _remaining -= dt;
+        if (_remaining <= 0f) _voice = 0;
+    }
+}
+
+/// <summary>The world's audio: the backend, the global pause and the optional trace of every clip that starts.</summary>
+public sealed class AudioSystem
+{
+    private readonly World _world;
+    private bool _paused;
+
+    internal AudioSystem(World world, IAudioBackend backend)
+    {
+        _world = world;
+        Backend = backend;
+        if (backend is HeadlessAudioBackend h) h.world = world;
+    }
+
+    public IAudioBackend Backend { get; }
+    /// <summary>Log "sound &lt;clip&gt; &lt;volume&gt;" for every clip that starts.</summary>
+    public bool traceSounds;
+
+    /// <summary>The global pause of all audio output.</summary>
+    public bool paused
+    {
+        get => _paused;
+        set { if (_paused == value) return; _paused = value; Backend.SetPaused(value); }
+    }
+
+    internal int StartVoice(AudioClip clip, float volume, bool loop)
+    {
+        if (traceSounds) _world.Log.Info("sound " + clip.name + " " + volume.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Backend.Play(clip, volume, loop);
+    }
+
+    internal void Tick(float realDelta) => Backend.Tick(realDelta);
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace SkyPop.Runtime;
+
+/// <summary>
+/// Pictures and sounds by resource path ("Sounds/Colors/Red" → assets/Sounds/Colors/Red.ogg).
+/// Each path is loaded once and then shared. A missing file logs an error and yields a stand-in
+/// that shows nothing or plays silence, so a missing asset never stops the game. Paths that would
+/// leave the assets folder are refused.
+/// </summary>
+public sealed class Resources
+{
+    private readonly World _world;
+    private readonly AssetFiles? _files;
+    private readonly Dictionary<string, Texture> _textures = new();
+    private readonly Dictionary<string, AudioClip> _clips = new();
+    private readonly List<Texture> _textureById = new();
+    private int _nextClipId = 1;
+
+    internal Resources(World world, AssetFiles? files)
+    {
+        _world = world;
+        _files = files;
+    }
+
+    public AssetFiles? files => _files;
+    public Texture? TextureById(int id) => id >= 0 && id < _textureById.Count ? _textureById[id] : null;
+    public int textureCount => _textureById.Count;
+
+    public Texture LoadTexture(string path)
+    {
+        if (_textures.TryGetValue(path, out var t)) return t;
+        int w = 0, h = 0;
+        string? file = null;
+        if (_files == null || !_files.TryResolve(path, AssetFiles.ImageExtensions, out file))
+            _world.Log.Error("Picture not found: " + path);
+        else if (!ImageInfo.TryReadPngSize(file, out w, out h))
+            _world.Log.Error("Picture could not be read: " + path);
+        t = new Texture(_textureById.Count, path, w, h) { file = file };
+        _textureById.Add(t);
+        _textures[path] = t;
+        return t;
+    }
+
+    /// <summary>A sprite of the whole texture. Pivot (0, 0) is the bottom-left corner.</summary>
+    public Sprite LoadSprite(string path, float pixelsPerUnit, Vector2? pivot = null)
+    {
+        var t = LoadTexture(path);
+        return new Sprite(t, new Rect(0, 0, t.width, t.height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(path));
+    }
+
+    /// <summary>Loads an audio clip by path. Never returns null: a missing file gives a silent clip and an error line.</summary>
+    public AudioClip LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var c) && !c.released) return c;
+        string? file = null;
+        float length = 0f;
+        if (_files == null || !_files.TryResolve(path, AssetFiles.AudioExtensions, out file))
+        {
+            _world.Log.Error("Sound not found: " + path);
+            file = null;
+        }
+        else if (!AudioInfo.TryReadLength(file, out length))
+        {
+            _world.Log.Error("Sound could not be read: " + path);
+            file = null;
+        }
+        c = new AudioClip(_nextClipId++, LastSegment(path), path, file, length);
+        _clips[path] = c;
+        return c;
+    }
+
+    /// <summary>Looks a clip up without logging; null when the file is not there.</summary>
+    public AudioClip? TryLoadClip(string path)
+    {
+        if (_files == null || !_files.TryResolve(path, AssetFiles.AudioExtensions, out _)) return null;
+        return LoadClip(path);
+    }
+
+    /// <summary>A clip with no file, for tests and generated content.</summary>
+    public AudioClip CreateClip(string name, float length) => new(_nextClipId++, name, name, null, length);
+
+    /// <summary>A texture that has no file behind it (a test picture or a plain shape).</summary>
+    public Texture CreateTexture(string name, int width, int height)
+    {
+        var t = new Texture(_textureById.Count, name, width, height);
+        _textureById.Add(t);
+        return t;
+    }
+
+    public void UnloadAsset(AudioClip clip)
+    {
+        if (clip.released) return;
+        clip.released = true;
+        _clips.Remove(clip.path);
+        _world.Audio.Backend.Release(clip);
+    }
+
+    private static string LastSegment(string path)
+    {
+        int i = path.LastIndexOf('/');
+        return i < 0 ? path : path[(i + 1)..];
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace SkyPop.Runtime;
+
+/// <summary>Keys the runtime knows. The host maps its own key codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Count,
+}
+
+/// <summary>What the host saw this frame: the screen, the primary pointer and the held keys.</summary>
+public struct HostInput
+{
+    public int screenWidth;
+    public int screenHeight;
+    /// <summary>Pointer position in pixels, origin at the top-left corner of the window.</summary>
+    public Vector2 pointer;
+    /// <summary>Primary button (or first touch) is held. A host that saw a press and release inside one frame should report it held for this frame.</summary>
+    public bool pointerDown;
+    public bool focused;
+    /// <summary>Held keys, one bit per <see cref="Key"/>.</summary>
+    public KeySet keys;
+}
+
+public struct KeySet
+{
+    private ulong _a, _b;
+    public void Set(Key k, bool down)
+    {
+        int i = (int)k;
+        if (i < 64) { if (down) _a |= 1UL << i; else _a &= ~(1UL << i); }
+        else { if (down) _b |= 1UL << (i - 64); else _b &= ~(1UL << (i - 64)); }
+    }
+    public readonly bool Has(Key k)
+    {
+        int i = (int)k;
+        return i < 64 ? (_a & (1UL << i)) != 0 : (_b & (1UL << (i - 64))) != 0;
+    }
+}
+
+/// <summary>Pointer and keys for this frame. Presses and releases are edges between host snapshots.</summary>
+public sealed class InputState
+{
+    private HostInput _now, _before;
+    private bool _overUi;
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up (the camera's screen space).</summary>
+    public Vector3 mousePosition => new(_now.pointer.X, _now.screenHeight - _now.pointer.Y, 0f);
+    /// <summary>Pointer position in pixels, origin top-left (the window's space).</summary>
+    public Vector2 pointerWindowPosition => _now.pointer;
+
+    public bool GetMouseButtonDown(int button) => button == 0 && _now.pointerDown && !_before.pointerDown;
+    public bool GetMouseButton(int button) => button == 0 && _now.pointerDown;
+    public bool GetMouseButtonUp(int button) => button == 0 && !_now.pointerDown && _before.pointerDown;
+    public bool GetKeyDown(Key key) => _now.keys.Has(key) && !_before.keys.Has(key);
+    public bool GetKey(Key key) => _now.keys.Has(key);
+    public bool anyKeyDown
+    {
+        get
+        {
+            for (int k = 1; k < (int)Key.Count; k++) if (GetKeyDown((Key)k)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Whether the pointer is over an interface element that takes pointer input.</summary>
+    public bool IsPointerOverUI() => _overUi;
+
+    public int screenWidth => _now.screenWidth;
+    public int screenHeight => _now.screenHeight;
+    public bool focused => _now.focused;
+    internal bool focusChanged => _now.focused != _before.focused;
+
+    internal void Feed(in HostInput input)
+    {
+        _before = _now;
+        _now = input;
+        if (_now.screenWidth <= 0) _now.screenWidth = 1;
+        if (_now.screenHeight <= 0) _now.screenHeight = 1;
+    }
+
+    internal void SetOverUi(bool over) => _overUi = over;
+}

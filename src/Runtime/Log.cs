@@ -1,0 +1,45 @@
+namespace SkyPop.Runtime;
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The world's log. Messages go to every sink exactly as written.</summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = new();
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+    }
+}
+
+/// <summary>Keeps every entry; tests read the trace from it.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public readonly List<(LogLevel Level, string Message)> Entries = new();
+    public void Write(LogLevel level, string message) => Entries.Add((level, message));
+    public bool Contains(string message) => Entries.Exists(e => e.Message == message);
+    public int Count(string message) => Entries.FindAll(e => e.Message == message).Count;
+}
+
+/// <summary>One line per entry: "info: ", "warning: " or "error: " and the message.</summary>
+public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        string prefix = level switch { LogLevel.Info => "info: ", LogLevel.Warning => "warning: ", _ => "error: " };
+        writer.WriteLine(prefix + message);
+    }
+}

@@ -1,0 +1,79 @@
+namespace SkyPop.Runtime;
+
+/// <summary>Opens an address in the system's browser or viewer.</summary>
+public interface IUrlOpener
+{
+    /// <summary>True when the address was handed to the system.</summary>
+    bool Open(string url);
+}
+
+public enum ReviewErrorCode { NoError, PlayStoreNotFound, InvalidRequest, InternalError, NotAvailable }
+
+/// <summary>An operation that completes in a later frame.</summary>
+public sealed class AsyncOperation<T>
+{
+    public bool isDone { get; private set; }
+    public T? result { get; private set; }
+    public ReviewErrorCode error { get; private set; }
+    public void Complete(T? value, ReviewErrorCode code = ReviewErrorCode.NoError)
+    {
+        result = value; error = code; isDone = true;
+    }
+}
+
+public sealed class ReviewInfo(string description)
+{
+    public override string ToString() => description;
+}
+
+/// <summary>The store's review prompt: ask for a flow, then launch it.</summary>
+public interface IStoreReviewService
+{
+    AsyncOperation<ReviewInfo> RequestReviewFlow();
+    AsyncOperation<bool> LaunchReviewFlow(ReviewInfo info);
+}
+
+/// <summary>Whether the screen may dim and sleep while the game runs.</summary>
+public interface IScreenSleep
+{
+    /// <summary>-1 means never sleep; other values are seconds (or the system default for -2).</summary>
+    void SetSleepTimeout(int timeout);
+}
+
+/// <summary>The platform's services. Each falls back to a harmless stand-in that records what was asked.</summary>
+public sealed class PlatformServices
+{
+    public IUrlOpener urlOpener = new RecordingUrlOpener();
+    public IStoreReviewService storeReview = new UnavailableStoreReview();
+    public IScreenSleep screenSleep = new RecordingScreenSleep();
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public readonly List<string> opened = new();
+    public bool Open(string url) { opened.Add(url); return true; }
+}
+
+public sealed class RecordingScreenSleep : IScreenSleep
+{
+    public int? timeout { get; private set; }
+    public void SetSleepTimeout(int value) => timeout = value;
+}
+
+/// <summary>A review service that completes at once with "not available".</summary>
+public sealed class UnavailableStoreReview : IStoreReviewService
+{
+    public AsyncOperation<ReviewInfo> RequestReviewFlow()
+    {
+        var op = new AsyncOperation<ReviewInfo>();
+        op.Complete(null, ReviewErrorCode.NotAvailable);
+        return op;
+    }
+
+    public AsyncOperation<bool> LaunchReviewFlow(ReviewInfo info)
+    {
+        var op = new AsyncOperation<bool>();
+        op.Complete(false, ReviewErrorCode.NotAvailable);
+        return op;
+    }
+}

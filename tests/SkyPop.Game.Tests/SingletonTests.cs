@@ -1,0 +1,128 @@
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests;
+
+public class SingletonTests
+{
+    private sealed class Pool : FastSingleton<Pool> { }
+    private class Spawner : FastSingleton<Spawner> { }
+    private sealed class ColourSpawner : Spawner { }
+    private sealed class AnimalSpawner : Spawner { }
+    private sealed class Takeover : FastSingleton<Takeover>
+    {
+        protected override void Awake() => AwakeButDestroyExisting();
+    }
+    private sealed class SelfRemoving : FastSingleton<SelfRemoving>
+    {
+        protected override void Awake() => AwakeSelfDestroy();
+    }
+
+    private static HeadlessHost NewRun()
+    {
+        var host = new HeadlessHost();
+        StaticSlots.BeginRun(host.World);
+        return host;
+    }
+
+    [Fact]
+    public void A_second_pool_is_removed_with_one_warning_and_its_object_stays()
+    {
+        var host = NewRun();
+        var w = host.World;
+        var first = w.CreateObject("Pool A").AddComponent<Pool>();
+        var secondObject = w.CreateObject("Pool B");
+        var second = secondObject.AddComponent<Pool>();
+        host.Step();
+
+        Assert.Same(first, Pool.instance);
+        Assert.True(second.isDestroyed);
+        Assert.False(secondObject.isDestroyed);
+        Assert.Equal(1, host.Log.Count("Singleton Pool is already exists."));
+    }
+
+    [Fact]
+    public void Spawner_subclasses_share_one_slot_and_the_warning_names_the_base()
+    {
+        var host = NewRun();
+        var w = host.World;
+        var colours = w.CreateObject("Colours").AddComponent<ColourSpawner>();
+        w.CreateObject("Animals").AddComponent<AnimalSpawner>();
+        host.Step();
+
+        Assert.Same(colours, Spawner.instance);
+        Assert.True(host.Log.Contains("Singleton Spawner is already exists."));
+    }
+
+    [Fact]
+    public void Destroying_a_removed_duplicate_leaves_the_slot_and_destroying_the_registered_one_clears_it()
+    {
+        var host = NewRun();
+        var w = host.World;
+        var first = w.CreateObject("A").AddComponent<Pool>();
+        var dupObject = w.CreateObject("B");
+        dupObject.AddComponent<Pool>();
+        host.Step();
+        w.Destroy(dupObject);
+        host.Step();
+        Assert.Same(first, Pool.instance);
+        Assert.True(Pool.isInstantiated);
+
+        w.Destroy(first.gameObject);
+        host.Step();
+        Assert.Null(Pool.instance);
+        Assert.False(Pool.isInstantiated);
+    }
+
+    [Fact]
+    public void InstanceSafe_creates_a_named_object_once_then_finds_it_and_searches_again_after_it_is_gone()
+    {
+        var host = NewRun();
+        var made = Pool.instanceSafe;
+        Assert.Equal("Pool", made.gameObject.name);
+        Assert.False(made.gameObject.dontDestroyOnLoad);
+        Assert.Same(made, Pool.instanceSafe);
+        Assert.Equal(1, host.World.objects.Count(o => o.name == "Pool"));
+
+        host.World.Destroy(made.gameObject);
+        host.Step();
+        var placed = host.World.CreateObject("Placed").AddComponent<Pool>();
+        Assert.Same(placed, Pool.instanceSafe);
+    }
+
+    [Fact]
+    public void AwakeButDestroyExisting_hands_the_slot_to_the_newcomer_and_removes_the_old_object()
+    {
+        var host = NewRun();
+        var w = host.World;
+        var old = w.CreateObject("Old").AddComponent<Takeover>();
+        var newer = w.CreateObject("New").AddComponent<Takeover>();
+        host.Step();
+        Assert.Same(newer, Takeover.instance);
+        Assert.True(old.gameObject.isDestroyed);
+        Assert.True(Takeover.isInstantiated);
+    }
+
+    [Fact]
+    public void AwakeSelfDestroy_removes_the_newcomers_whole_object()
+    {
+        var host = NewRun();
+        var w = host.World;
+        var first = w.CreateObject("First").AddComponent<SelfRemoving>();
+        var later = w.CreateObject("Later");
+        later.AddComponent<SelfRemoving>();
+        host.Step();
+        Assert.Same(first, SelfRemoving.instance);
+        Assert.True(later.isDestroyed);
+    }
+
+    [Fact]
+    public void A_new_run_starts_with_empty_slots()
+    {
+        NewRun().World.CreateObject("A").AddComponent<Pool>();
+        Assert.NotNull(Pool.instance);
+        NewRun();
+        Assert.Null(Pool.instance);
+        Assert.False(Pool.isInstantiated);
+    }
+}
