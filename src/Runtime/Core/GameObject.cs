@@ -7,7 +7,7 @@ public sealed class GameObject
     internal bool _activeSelf = true;
     internal bool _destroyRequested;
     internal bool _destroyed;
-    internal bool _awakeDone; // the components' creation hooks ran (the object has been active once)
+    internal bool _inConstruction; // listed to wake when the current template or scene is complete
     internal readonly long _creationIndex;
 
     internal GameObject(World world, string name, long creationIndex)

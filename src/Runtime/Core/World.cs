@@ -111,8 +111,7 @@ public sealed class World
         var go = new GameObject(this, name, _creationCounter++);
         _objects.Add(go);
         if (parent != null) go.transform.SetParent(parent, false);
-        if (_constructionDepth > 0) _constructed.Add(go);
-        else go._awakeDone = go.activeInHierarchy;
+        if (_constructionDepth > 0) MarkConstructed(go);
         return go;
     }
 
@@ -140,11 +139,19 @@ public sealed class World
         _components.Add(c);
         if (c.HasEngineUpdate) _engineComponents.Add(c);
         c.Attached();
-        if (_constructionDepth == 0 && go.activeInHierarchy)
+        if (_constructionDepth > 0) MarkConstructed(go);
+        else if (go.activeInHierarchy)
         {
             RunAwake(c);
             if (c._enabled && !c._destroyRequested) RunEnable(c);
         }
+    }
+
+    private void MarkConstructed(GameObject go)
+    {
+        if (go._inConstruction) return;
+        go._inConstruction = true;
+        _constructed.Add(go);
     }
 
     /// <summary>Objects made inside a construction (a template or a scene) wake up together when it ends.</summary>
@@ -158,7 +165,8 @@ public sealed class World
         while (i < _constructed.Count)
         {
             var go = _constructed[i++];
-            if (go._destroyed || go._awakeDone || !go.activeInHierarchy) continue;
+            go._inConstruction = false;
+            if (go._destroyed || !go.activeInHierarchy) continue;
             WakeObject(go);
         }
         _constructed.Clear();
@@ -166,8 +174,7 @@ public sealed class World
 
     private void WakeObject(GameObject go)
     {
-        go._awakeDone = true;
-        // a copy: hooks may add components
+        // by index: hooks may add components
         for (int k = 0; k < go._components.Count; k++)
         {
             var c = go._components[k];
@@ -237,14 +244,15 @@ public sealed class World
         if (go._activeSelf == value || go._destroyed) return;
         bool was = go.activeInHierarchy;
         go._activeSelf = value;
-        if (_constructionDepth > 0) return;
+        // objects still being built wake (or not) when their construction ends
+        if (_constructionDepth > 0 && go._inConstruction) return;
         bool now = go.activeInHierarchy;
         if (was != now) Propagate(go, now);
     }
 
     internal void OnHierarchyActivityMaybeChanged(GameObject go, bool wasActive)
     {
-        if (_constructionDepth > 0) return;
+        if (_constructionDepth > 0 && go._inConstruction) return;
         bool now = go.activeInHierarchy;
         if (now != wasActive) Propagate(go, now);
     }

@@ -42,12 +42,8 @@ public sealed class DrawList
 
 internal static class DrawListBuilder
 {
-    private sealed class WorldOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
-    }
-
-    private static readonly WorldOrder Order = new();
+    // A cached Comparison: sorting through an IComparer would allocate a delegate every frame.
+    private static readonly Comparison<DrawItem> Order = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
 
     public static void Build(World world, DrawList list)
     {
