@@ -110,8 +110,8 @@ public sealed class World
     {
         var go = new GameObject(this, name, _creationCounter++);
         _objects.Add(go);
-        if (parent != null) go.transform.SetParent(parent, false);
         if (_constructionDepth > 0) MarkConstructed(go);
+        if (parent != null) go.transform.SetParent(parent, false);
         return go;
     }
 

@@ -1,0 +1,417 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace SkyPop.Runtime;
+
+/// <summary>
+/// Small persistent key-value store for game settings and progress. Values live in memory
+/// and reach the disk only on <see cref="Save"/>. Nothing here may crash the game: a damaged
+/// file is set aside and the store starts empty, a failed save is logged and the game goes on.
+/// </summary>
+public sealed class SettingsStore
+{
+    private const int FormatVersion = 1;
+
+    // A settings file is a few kilobytes; anything far bigger is not ours and is not worth
+    // pulling into memory.
+    private const long MaxFileBytes = 8 * 1024 * 1024;
+
+    private const string TypeInt = "int";
+    private const string TypeFloat = "float";
+    private const string TypeString = "string";
+
+    private enum ValueKind { Int, Float, String }
+
+    private readonly record struct Entry(ValueKind Kind, int Int, float Float, string? String);
+
+    private readonly object _gate = new();
+    private readonly SortedDictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly Func<DateTime> _clock;
+
+    // Set when a damaged file could not be moved out of the way. Until it has been moved,
+    // saving would destroy the only copy of whatever the player had.
+    private bool _setAsidePending;
+
+    public SettingsStore(string filePath, Log log)
+        : this(filePath, log, static () => DateTime.Now)
+    {
+    }
+
+    internal SettingsStore(string filePath, Log log, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
+        // Pinned once so a later change of the working directory cannot redirect saves.
+        FilePath = Path.GetFullPath(filePath);
+        _log = log;
+        _clock = clock;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The per-user folder where the game keeps its data on this platform.</summary>
+    public static string DefaultDataDirectory(string appName = "SkyPop")
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        DataPlatform platform = OperatingSystem.IsWindows() ? DataPlatform.Windows
+            : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
+            : DataPlatform.Unix;
+        return DefaultDataDirectory(
+            appName,
+            platform,
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+    }
+
+    internal enum DataPlatform { Unix, Windows, MacOS }
+
+    internal static string DefaultDataDirectory(string appName, DataPlatform platform, string? xdgDataHome, string home, string appData)
+    {
+        switch (platform)
+        {
+            case DataPlatform.Windows:
+                if (!string.IsNullOrEmpty(appData))
+                    return Path.Combine(appData, appName);
+                break;
+            case DataPlatform.MacOS:
+                // .NET maps ApplicationData to ~/.config on macOS, which is not where Mac apps keep data.
+                if (!string.IsNullOrEmpty(home))
+                    return Path.Combine(home, "Library", "Application Support", appName);
+                break;
+            default:
+                // The XDG rules say a relative value is invalid and must be ignored.
+                if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+                    return Path.Combine(xdgDataHome, appName);
+                if (!string.IsNullOrEmpty(home))
+                    return Path.Combine(home, ".local", "share", appName);
+                break;
+        }
+        // No usable home folder (a stripped-down service account): settings will not survive
+        // a reboot, but the game still runs.
+        return Path.Combine(Path.GetTempPath(), appName);
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out Entry e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out Entry e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out Entry e) && e.Kind == ValueKind.String ? e.String! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(ValueKind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+            _values.Clear();
+    }
+
+    /// <summary>
+    /// Writes all values to <see cref="FilePath"/>. The file is replaced atomically, so a crash
+    /// or power cut mid-save leaves either the old file or the new one, never half of each.
+    /// Never throws; a failure is logged and the values stay in memory.
+    /// </summary>
+    public void Save()
+    {
+        lock (_gate)
+        {
+            string tempPath = FilePath + ".tmp";
+            try
+            {
+                string? directory = Path.GetDirectoryName(FilePath);
+                if (!string.IsNullOrEmpty(directory))
+                    Directory.CreateDirectory(directory);
+
+                if (_setAsidePending)
+                {
+                    // If the damaged file has gone meanwhile there is nothing left to protect.
+                    if (File.Exists(FilePath))
+                        _log.Warning("Settings file was unreadable and has been set aside: " + SetAside());
+                    _setAsidePending = false;
+                }
+
+                byte[] bytes = Serialize();
+
+                // A leftover from an interrupted save may be read-only or otherwise odd; it is
+                // cleared out rather than written through.
+                if (File.Exists(tempPath))
+                {
+                    File.SetAttributes(tempPath, FileAttributes.Normal);
+                    File.Delete(tempPath);
+                }
+                using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(tempPath, FilePath, overwrite: true);
+            }
+            catch (Exception ex)
+            {
+                TryDelete(tempPath);
+                _log.Error("Settings could not be saved: " + ex.Message);
+            }
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            _values[key] = entry;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        var options = new JsonWriterOptions
+        {
+            Indented = true,
+            // The file is only ever read by this store, never embedded in a web page, so accented
+            // names can stay readable for a parent who opens it.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        using (var writer = new Utf8JsonWriter(buffer, options))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("values");
+            foreach (KeyValuePair<string, Entry> pair in _values)
+            {
+                writer.WriteStartObject(pair.Key);
+                Entry e = pair.Value;
+                switch (e.Kind)
+                {
+                    case ValueKind.Int:
+                        writer.WriteString("type", TypeInt);
+                        writer.WriteNumber("value", e.Int);
+                        break;
+                    case ValueKind.Float:
+                        writer.WriteString("type", TypeFloat);
+                        writer.WritePropertyName("value");
+                        if (float.IsFinite(e.Float))
+                            writer.WriteRawValue(e.Float.ToString("R", CultureInfo.InvariantCulture));
+                        else
+                            // JSON has no NaN or infinity; they are kept as their names.
+                            writer.WriteStringValue(e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("type", TypeString);
+                        writer.WriteString("value", e.String);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+            return;
+
+        var loaded = new SortedDictionary<string, Entry>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        bool ok;
+        try
+        {
+            ok = TryParse(ReadFile(FilePath), loaded, skipped);
+        }
+        catch (Exception)
+        {
+            // Unreadable for any reason (permissions, I/O error, not valid UTF-8, too deep, ...).
+            ok = false;
+        }
+
+        if (!ok)
+        {
+            RecoverFromDamagedFile();
+            return;
+        }
+
+        foreach (string message in skipped)
+            _log.Warning(message);
+        foreach (KeyValuePair<string, Entry> pair in loaded)
+            _values[pair.Key] = pair.Value;
+    }
+
+    private static byte[] ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+            throw new InvalidDataException("file is too large");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static bool TryParse(byte[] bytes, SortedDictionary<string, Entry> into, List<string> skipped)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        // Editors such as Notepad add a byte-order mark; it does not make the file damaged.
+        if (json.Span.StartsWith(Encoding.UTF8.Preamble))
+            json = json[Encoding.UTF8.Preamble.Length..];
+
+        using JsonDocument document = JsonDocument.Parse(json);
+        JsonElement root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            return false;
+        // A file from a newer format is not something this version can safely rewrite, so it is
+        // kept aside instead of being overwritten on the next save.
+        if (!root.TryGetProperty("version", out JsonElement version)
+            || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int versionNumber)
+            || versionNumber != FormatVersion)
+            return false;
+        if (!root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
+            return false;
+
+        foreach (JsonProperty property in values.EnumerateObject())
+        {
+            JsonElement item = property.Value;
+            if (item.ValueKind != JsonValueKind.Object
+                || !item.TryGetProperty("type", out JsonElement type)
+                || type.ValueKind != JsonValueKind.String
+                || !item.TryGetProperty("value", out JsonElement value))
+                return false;
+
+            string typeName = type.GetString()!;
+            Entry entry;
+            switch (typeName)
+            {
+                case TypeInt:
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
+                        return false;
+                    entry = new Entry(ValueKind.Int, i, 0f, null);
+                    break;
+                case TypeFloat:
+                    if (!TryReadFloat(value, out float f))
+                        return false;
+                    entry = new Entry(ValueKind.Float, 0, f, null);
+                    break;
+                case TypeString:
+                    if (value.ValueKind != JsonValueKind.String)
+                        return false;
+                    entry = new Entry(ValueKind.String, 0, 0f, value.GetString()!);
+                    break;
+                default:
+                    // Most likely written by a newer version; the rest of the file is still good.
+                    skipped.Add($"Settings entry \"{property.Name}\" has unknown type \"{typeName}\" and was skipped");
+                    continue;
+            }
+            into[property.Name] = entry;
+        }
+        return true;
+    }
+
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+            return value.TryGetSingle(out result);
+        result = 0f;
+        if (value.ValueKind != JsonValueKind.String)
+            return false;
+        switch (value.GetString())
+        {
+            case "NaN": result = float.NaN; return true;
+            case "Infinity": result = float.PositiveInfinity; return true;
+            case "-Infinity": result = float.NegativeInfinity; return true;
+            default: return false;
+        }
+    }
+
+    private void RecoverFromDamagedFile()
+    {
+        try
+        {
+            string aside = SetAside();
+            _log.Warning("Settings file was unreadable and has been set aside: " + aside);
+        }
+        catch (Exception ex)
+        {
+            _setAsidePending = true;
+            _log.Warning("Settings file was unreadable and could not be set aside (" + ex.Message + "); it will not be overwritten");
+        }
+    }
+
+    /// <summary>Moves the current file to a fresh "corrupt-" name and returns that name.</summary>
+    private string SetAside()
+    {
+        string stem = FilePath + ".corrupt-" + _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 1000; n++)
+        {
+            string candidate = n == 0 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(candidate) || Directory.Exists(candidate))
+                continue;
+            try
+            {
+                File.Move(FilePath, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate))
+            {
+                // Someone took the name between the check and the move; try the next one.
+            }
+        }
+        throw new IOException("no free name to set the damaged settings file aside");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
+        catch (Exception)
+        {
+            // Best effort: the next save removes it.
+        }
+    }
+}

@@ -1,0 +1,344 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace SkyPop.Runtime.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private const string SetAsidePrefix = "Settings file was unreadable and has been set aside: ";
+
+    private readonly ScratchFolder _folder = new();
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _sink = new();
+
+    public SettingsStoreTests() => _log.AddSink(_sink);
+
+    public void Dispose() => _folder.Dispose();
+
+    private string SettingsPath => _folder.PathOf("settings.json");
+
+    private SettingsStore Open() => new(SettingsPath, _log);
+
+    private static SettingsStore SaveAndReopen(SettingsStore store)
+    {
+        store.Save();
+        return new SettingsStore(store.FilePath, new Log());
+    }
+
+    private List<string> Messages(LogLevel level) =>
+        _sink.Entries.Where(e => e.Level == level).Select(e => e.Message).ToList();
+
+    // ---- values --------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void Ints_survive_a_reload(int value)
+    {
+        var store = Open();
+        store.SetInt("Stars", value);
+
+        Assert.Equal(value, SaveAndReopen(store).GetInt("Stars", 12345));
+    }
+
+    [Theory]
+    [InlineData(0x44960001u)] // 1200.0001f: needs all nine significant digits
+    [InlineData(0x3DCCCCCDu)] // 0.1f
+    [InlineData(0x80000000u)] // -0f
+    [InlineData(0x00000001u)] // smallest subnormal
+    [InlineData(0x7F7FFFFFu)] // float.MaxValue
+    [InlineData(0x7F800000u)] // +infinity
+    [InlineData(0xFF800000u)] // -infinity
+    [InlineData(0xFFC00000u)] // NaN
+    public void Floats_survive_a_reload_bit_for_bit(uint bits)
+    {
+        float value = BitConverter.UInt32BitsToSingle(bits);
+        var store = Open();
+        store.SetFloat("TimePlay", value);
+
+        float read = SaveAndReopen(store).GetFloat("TimePlay", 42f);
+
+        Assert.Equal(bits, BitConverter.SingleToUInt32Bits(read));
+    }
+
+    [Theory]
+    [InlineData("Name", "")]
+    [InlineData("", "an empty key is still a key")]
+    [InlineData("Имя", "héllo wörld")]
+    [InlineData("quote\"back\\slash", "line\nbreak\ttab\0nul")]
+    [InlineData("</script>", "<&>' 🎈")]
+    public void Strings_survive_a_reload(string key, string value)
+    {
+        var store = Open();
+        store.SetString(key, value);
+
+        var reloaded = SaveAndReopen(store);
+
+        Assert.True(reloaded.HasKey(key));
+        Assert.Equal(value, reloaded.GetString(key, "default"));
+    }
+
+    [Fact]
+    public void Reading_a_key_as_another_type_gives_the_default_and_setting_another_type_replaces_it()
+    {
+        var store = Open();
+        store.SetInt("Level", 5);
+
+        Assert.Equal(7.5f, store.GetFloat("Level", 7.5f));
+        Assert.Equal("none", store.GetString("Level", "none"));
+
+        store.SetString("Level", "five");
+        var reloaded = SaveAndReopen(store);
+
+        Assert.Equal(-1, reloaded.GetInt("Level", -1));
+        Assert.Equal("five", reloaded.GetString("Level"));
+        Assert.False(reloaded.HasKey("Missing"));
+        Assert.Equal(9, reloaded.GetInt("Missing", 9));
+    }
+
+    [Fact]
+    public void Deletions_persist()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetInt("c", 3);
+        store.DeleteKey("b");
+        store.DeleteKey("never-set");
+
+        var reloaded = SaveAndReopen(store);
+        Assert.Equal(new[] { true, false, true }, new[] { "a", "b", "c" }.Select(reloaded.HasKey));
+
+        reloaded.DeleteAll();
+        Assert.False(SaveAndReopen(reloaded).HasKey("a"));
+    }
+
+    [Fact]
+    public void A_null_key_is_refused()
+    {
+        var store = Open();
+        string key = null!;
+
+        Assert.Throws<ArgumentNullException>(() => store.HasKey(key));
+        Assert.Throws<ArgumentNullException>(() => store.GetInt(key));
+        Assert.Throws<ArgumentNullException>(() => store.GetFloat(key));
+        Assert.Throws<ArgumentNullException>(() => store.GetString(key));
+        Assert.Throws<ArgumentNullException>(() => store.SetInt(key, 1));
+        Assert.Throws<ArgumentNullException>(() => store.SetFloat(key, 1f));
+        Assert.Throws<ArgumentNullException>(() => store.SetString(key, "x"));
+        Assert.Throws<ArgumentNullException>(() => store.DeleteKey(key));
+    }
+
+    // ---- saving --------------------------------------------------------------------------
+
+    [Fact]
+    public void Nothing_is_written_before_Save()
+    {
+        string path = _folder.PathOf(Path.Combine("not-yet", "settings.json"));
+        var store = new SettingsStore(path, _log);
+        store.SetInt("Stars", 3);
+        store.SetString("Name", "Mia");
+        store.DeleteKey("Name");
+
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+        Assert.Empty(_sink.Entries);
+
+        store.Save();
+
+        Assert.True(File.Exists(path));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
+    public void Save_replaces_the_file_and_a_stale_temp_file_from_a_crash_does_no_harm()
+    {
+        var first = Open();
+        first.SetInt("Stars", 1);
+        first.Save();
+        byte[] stale = { 0x7B, 0x22, 0xFF, 0x00 };
+        File.WriteAllBytes(SettingsPath + ".tmp", stale);
+
+        var store = Open();
+        Assert.Equal(1, store.GetInt("Stars"));
+        store.SetInt("Stars", 2);
+        store.Save();
+
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Equal(new[] { SettingsPath }, Directory.GetFiles(_folder.Path));
+        Assert.Equal(2, Open().GetInt("Stars"));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
+    public void Saved_file_is_versioned_sorted_and_independent_of_insertion_order()
+    {
+        var forward = new SettingsStore(_folder.PathOf("forward.json"), _log);
+        forward.SetString("b", "x");
+        forward.SetFloat("c", 61.5f);
+        forward.SetInt("a", 3);
+        forward.Save();
+        var backward = new SettingsStore(_folder.PathOf("backward.json"), _log);
+        backward.SetInt("a", 3);
+        backward.SetFloat("c", 61.5f);
+        backward.SetString("b", "x");
+        backward.Save();
+
+        byte[] bytes = File.ReadAllBytes(forward.FilePath);
+        Assert.Equal(bytes, File.ReadAllBytes(backward.FilePath));
+
+        using JsonDocument doc = JsonDocument.Parse(bytes);
+        Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
+        JsonElement values = doc.RootElement.GetProperty("values");
+        Assert.Equal(new[] { "a", "b", "c" }, values.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("float", values.GetProperty("c").GetProperty("type").GetString());
+        Assert.Equal(61.5, values.GetProperty("c").GetProperty("value").GetDouble());
+    }
+
+    public static TheoryData<string> UnwritableTargets => new() { "parent is a file", "target is a folder" };
+
+    [Theory]
+    [MemberData(nameof(UnwritableTargets))]
+    public void A_failed_save_logs_an_error_and_keeps_the_values(string situation)
+    {
+        string path;
+        if (situation == "parent is a file")
+        {
+            string blocker = _folder.Write("blocker", new byte[] { 1 });
+            path = Path.Combine(blocker, "settings.json");
+        }
+        else
+        {
+            path = SettingsPath;
+            Directory.CreateDirectory(path);
+        }
+        var store = new SettingsStore(path, _log);
+        store.SetInt("Stars", 4);
+
+        store.Save();
+
+        string error = Assert.Single(Messages(LogLevel.Error));
+        Assert.StartsWith("Settings could not be saved: ", error);
+        Assert.Equal(4, store.GetInt("Stars"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    // ---- damaged files -------------------------------------------------------------------
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty file", Array.Empty<byte>() },
+        { "garbage bytes", new byte[] { 0x89, 0x50, 0x00, 0xFF, 0xFE, 0x13, 0x37 } },
+        { "truncated JSON", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"int\",\"val") },
+        { "top level is an array", Encoding.UTF8.GetBytes("[{\"Level\":3}]") },
+        { "values is not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":[3]}") },
+        { "no version", Encoding.UTF8.GetBytes("{\"values\":{\"Level\":{\"type\":\"int\",\"value\":3}}}") },
+        { "newer format version", Encoding.UTF8.GetBytes("{\"version\":2,\"values\":{\"Level\":{\"type\":\"int\",\"value\":3}}}") },
+        { "entry without a type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"value\":3}}}") },
+        { "int holding text", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"int\",\"value\":\"three\"}}}") },
+        { "int with a fraction", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"int\",\"value\":3.5}}}") },
+        { "string holding a number", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"string\",\"value\":3}}}") },
+        { "invalid UTF-8 in a string", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"string\",\"value\":\"?\"}}}").Select(b => b == (byte)'?' ? (byte)0xC3 : b).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_intact_and_the_store_starts_empty(string label, byte[] content)
+    {
+        _ = label;
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Level"));
+        string warning = Assert.Single(Messages(LogLevel.Warning));
+        Assert.StartsWith(SetAsidePrefix, warning);
+        string aside = warning[SetAsidePrefix.Length..];
+        Assert.Matches(new Regex(@"settings\.json\.corrupt-\d{8}-\d{6}$"), aside);
+        Assert.Equal(Path.GetDirectoryName(SettingsPath), Path.GetDirectoryName(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(SettingsPath));
+
+        store.SetInt("Level", 2);
+        store.Save();
+        var reloadLog = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(reloadLog);
+        Assert.Equal(2, new SettingsStore(SettingsPath, log).GetInt("Level"));
+        Assert.Empty(reloadLog.Entries);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void Damaged_files_set_aside_in_the_same_second_do_not_overwrite_each_other()
+    {
+        var moment = new DateTime(2025, 3, 4, 5, 6, 7);
+        string[] contents = { "first", "second", "third" };
+        foreach (string content in contents)
+        {
+            File.WriteAllText(SettingsPath, content);
+            _ = new SettingsStore(SettingsPath, _log, () => moment);
+        }
+
+        string stem = SettingsPath + ".corrupt-20250304-050607";
+        Assert.Equal("first", File.ReadAllText(stem));
+        Assert.Equal("second", File.ReadAllText(stem + "-1"));
+        Assert.Equal("third", File.ReadAllText(stem + "-2"));
+    }
+
+    [Fact]
+    public void An_entry_of_unknown_type_is_skipped_and_the_rest_kept()
+    {
+        File.WriteAllText(SettingsPath, """
+            {"version":1,"values":{
+              "Level":{"type":"int","value":3},
+              "Mystery":{"type":"vector","value":[1,2]},
+              "Name":{"type":"string","value":"Mia"}}}
+            """);
+
+        var store = Open();
+
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal("Mia", store.GetString("Name"));
+        Assert.False(store.HasKey("Mystery"));
+        Assert.Contains("Mystery", Assert.Single(Messages(LogLevel.Warning)));
+        Assert.Equal(new[] { SettingsPath }, Directory.GetFiles(_folder.Path));
+    }
+
+    public static TheoryData<string, byte[]> HandEditedFiles => new()
+    {
+        { "byte-order mark", Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Speed\":{\"type\":\"float\",\"value\":61.5}}}")).ToArray() },
+        { "exponent and CRLF", Encoding.UTF8.GetBytes("{\r\n  \"version\": 1,\r\n  \"values\": {\r\n    \"Speed\": { \"type\": \"float\", \"value\": 6.15E1 }\r\n  }\r\n}\r\n") },
+        { "extra fields", Encoding.UTF8.GetBytes("{\"note\":\"hi\",\"version\":1,\"values\":{\"Speed\":{\"value\":61.5,\"type\":\"float\",\"why\":0}}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEditedFiles))]
+    public void A_hand_edited_but_valid_file_is_read_not_set_aside(string label, byte[] content)
+    {
+        _ = label;
+        File.WriteAllBytes(SettingsPath, content);
+
+        Assert.Equal(61.5f, Open().GetFloat("Speed"));
+        Assert.Empty(_sink.Entries);
+    }
+
+    // ---- data folder ---------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("Unix", "/xdg/data", "/xdg/data/SkyPop")]
+    [InlineData("Unix", null, "/home/mia/.local/share/SkyPop")]
+    [InlineData("Unix", "", "/home/mia/.local/share/SkyPop")]
+    [InlineData("Unix", "relative/xdg", "/home/mia/.local/share/SkyPop")]
+    [InlineData("MacOS", "/xdg/data", "/home/mia/Library/Application Support/SkyPop")]
+    [InlineData("Windows", "/xdg/data", "/roaming/SkyPop")]
+    public void Default_data_directory_follows_platform_conventions(string platform, string? xdgDataHome, string expected)
+    {
+        var os = Enum.Parse<SettingsStore.DataPlatform>(platform);
+        string actual = SettingsStore.DefaultDataDirectory("SkyPop", os, xdgDataHome, "/home/mia", "/roaming");
+
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), actual.Replace('/', Path.DirectorySeparatorChar));
+    }
+}
