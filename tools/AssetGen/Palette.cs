@@ -1,0 +1,49 @@
+using SkiaSharp;
+
+namespace SkyPop.AssetGen;
+
+/// <summary>The eleven game colours, in the game's fixed order.</summary>
+public static class Palette
+{
+    public sealed record GameColor(string Name, SKColor Color)
+    {
+        public bool IsWhite => Name == "White";
+        public bool IsDark => Name == "Black";
+    }
+
+    public static readonly IReadOnlyList<GameColor> Colors =
+    [
+        new("Black", new SKColor(0x2b, 0x2b, 0x33)),
+        new("Blue", new SKColor(0x2f, 0x7f, 0xe8)),
+        new("Brown", new SKColor(0x8b, 0x5a, 0x2b)),
+        new("Green", new SKColor(0x3b, 0xb5, 0x4a)),
+        new("Grey", new SKColor(0x9a, 0xa0, 0xa6)),
+        new("Orange", new SKColor(0xff, 0x8c, 0x1a)),
+        new("Pink", new SKColor(0xff, 0x6f, 0xb5)),
+        new("Purple", new SKColor(0x8e, 0x44, 0xd6)),
+        new("Red", new SKColor(0xe8, 0x32, 0x2f)),
+        new("White", new SKColor(0xf4, 0xf4, 0xf4)),
+        new("Yellow", new SKColor(0xff, 0xd2, 0x1f)),
+    ];
+
+    public static GameColor Get(string name) => Colors.First(c => c.Name == name);
+
+    /// <summary>The grey-blue used to outline and shade white things so they read on a light sky.</summary>
+    public static readonly SKColor WhiteOutline = new(0x8f, 0x9c, 0xb8);
+    public static readonly SKColor WhiteShade = new(0xb8, 0xc4, 0xd9);
+    public static readonly SKColor Ink = new(0x33, 0x36, 0x3d);
+
+    public static SKColor Mix(SKColor a, SKColor b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new SKColor(
+            (byte)Math.Round(a.Red + (b.Red - a.Red) * t),
+            (byte)Math.Round(a.Green + (b.Green - a.Green) * t),
+            (byte)Math.Round(a.Blue + (b.Blue - a.Blue) * t),
+            (byte)Math.Round(a.Alpha + (b.Alpha - a.Alpha) * t));
+    }
+
+    public static SKColor Lighter(SKColor c, float t) => Mix(c, SKColors.White, t);
+    public static SKColor Darker(SKColor c, float t) => Mix(c, new SKColor(0x10, 0x10, 0x20), t);
+    public static SKColor WithAlpha(SKColor c, float a) => c.WithAlpha((byte)Math.Round(Math.Clamp(a, 0f, 1f) * 255));
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace SkyPop.AssetGen;
+
+/// <summary>
+/// Regenerates everything under assets/. Usage:
+///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts]
+/// The game reads only the files in assets/; this tool is never needed at run time.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--only" && i + 1 < args.Length)
+            {
+                only = args[++i];
+            }
+            else if (args[i] is "-h" or "--help")
+            {
+                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts]");
+                return 0;
+            }
+            else
+            {
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts.");
+                return 2;
+            }
+        }
+        if (only is not null && only is not ("sprites" or "sounds" or "fonts"))
+        {
+            Console.Error.WriteLine($"--only takes sprites, sounds or fonts, not '{only}'.");
+            return 2;
+        }
+
+        try
+        {
+            var paths = Paths.Locate();
+            Console.WriteLine($"Repository: {paths.Root}");
+            var clock = Stopwatch.StartNew();
+
+            bool all = only is null;
+            if (all || only == "fonts" || (only == "sprites" && !FontGen.FontsPresent(paths)))
+            {
+                FontGen.Run(paths);
+            }
+            if (all || only == "sprites")
+            {
+                SpriteGen.Run(paths);
+            }
+            if (all || only == "sounds")
+            {
+                SoundGen.Run(paths);
+            }
+            CreditsGen.Run(paths);
+
+            Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
+            return 0;
+        }
+        catch (AssetGenException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+}
+
+public sealed class AssetGenException(string message) : Exception(message);
