@@ -16,6 +16,9 @@ public sealed class AudioClip
     public string? file { get; }
     public float length { get; }
     internal bool released;
+    // Released while a source still played it: the backend lets go of it when the last one ends.
+    internal bool releasePending;
+    internal int sounding;
     public override string ToString() => name;
 }
 
@@ -52,7 +55,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public void Stop(int voice) => stops++;
     public void SetVolume(int voice, float volume) { }
     public void SetPaused(bool p) => paused = p;
-    public void Release(AudioClip clip) { }
+    /// <summary>Names of the clips the world let go of, in order.</summary>
+    public readonly List<string> released = new();
+    public void Release(AudioClip clip) => released.Add(clip.name);
     public void Tick(float realDelta) { }
 }
 
@@ -65,6 +70,7 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     private int _voice;
     private float _remaining;
+    private AudioClip? _sounding;
 
     public float volume
     {
@@ -87,12 +93,27 @@ public sealed class AudioSource : Component
         _voice = world.Audio.StartVoice(clip, _volume, loop);
         _remaining = clip.length;
         if (_voice == 0) _voice = -1; // silent stand-in still "plays" for its length
+        _sounding = clip;
+        clip.sounding++;
     }
 
     public void Stop()
     {
         if (_voice > 0) world.Audio.Backend.Stop(_voice);
         _voice = 0;
+        EndSounding();
+    }
+
+    private void EndSounding()
+    {
+        var c = _sounding;
+        if (c == null) return;
+        _sounding = null;
+        if (--c.sounding == 0 && c.releasePending)
+        {
+            c.releasePending = false;
+            world.Audio.Backend.Release(c);
+        }
     }
 
     protected internal override void OnDisable() => Stop();
@@ -101,7 +122,11 @@ public sealed class AudioSource : Component
     {
         if (_voice == 0 || loop || world.Audio.paused) return;
         _remaining -= dt;
-        if (_remaining <= 0f) _voice = 0;
+        if (_remaining <= 0f)
+        {
+            _voice = 0;
+            EndSounding();
+        }
     }
 }
 

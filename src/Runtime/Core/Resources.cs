@@ -33,9 +33,15 @@ public sealed class Resources
         int w = 0, h = 0;
         string? file = null;
         if (_files == null || !_files.TryResolve(path, AssetFiles.ImageExtensions, out file))
+        {
             _world.Log.Error("Picture not found: " + path);
+            file = null;
+        }
         else if (!ImageInfo.TryReadPngSize(file, out w, out h))
+        {
             _world.Log.Error("Picture could not be read: " + path);
+            file = null;
+        }
         t = new Texture(_textureById.Count, path, w, h) { file = file };
         _textureById.Add(t);
         _textures[path] = t;
@@ -88,12 +94,17 @@ public sealed class Resources
         return t;
     }
 
+    /// <summary>
+    /// Forgets a clip. A clip that still sounds (a spoken name started just before its scene
+    /// unloads) plays to its end first: the backend lets go of it when the last source stops.
+    /// </summary>
     public void UnloadAsset(AudioClip clip)
     {
         if (clip.released) return;
         clip.released = true;
         _clips.Remove(clip.path);
-        _world.Audio.Backend.Release(clip);
+        if (clip.sounding > 0) clip.releasePending = true;
+        else _world.Audio.Backend.Release(clip);
     }
 
     private static string LastSegment(string path)

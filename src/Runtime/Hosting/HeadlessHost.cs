@@ -13,7 +13,8 @@ public sealed class HeadlessHost
     private int _tapPhase; // frames left holding the current tap; -1 while releasing
     private Vector2 _tapAt;
 
-    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, WorldOptions? options = null)
+    /// <param name="keepLog">Keep every log line in <see cref="Log"/> (tests read it); long soak runs turn it off.</param>
+    public HeadlessHost(int seed = 1, int width = 1280, int height = 720, WorldOptions? options = null, bool keepLog = true)
     {
         options ??= new WorldOptions();
         options.seed = seed;
@@ -22,7 +23,7 @@ public sealed class HeadlessHost
         options.audio = Audio;
         Log = new MemoryLogSink();
         options.log ??= new Log();
-        options.log.AddSink(Log);
+        if (keepLog) options.log.AddSink(Log);
         World = new World(options);
         _input.screenWidth = width;
         _input.screenHeight = height;

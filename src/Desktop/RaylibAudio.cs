@@ -1,0 +1,194 @@
+using Raylib_cs;
+using SkyPop.Runtime;
+
+namespace SkyPop.Desktop;
+
+/// <summary>
+/// Plays the world's sounds through raylib. Each file is decoded once; voices are aliases of the
+/// decoded sound (they share its samples), kept in a small pool per clip so that a clip can overlap
+/// itself — a quick run of pops must not cut each other off. Without a sound device it stays silent.
+/// </summary>
+internal sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    /// <summary>Voices one clip may have at once; a further play takes over the oldest.</summary>
+    public const int VoicesPerClip = 8;
+
+    private readonly Log _log;
+    private readonly bool _ready;
+    private readonly Dictionary<int, ClipData?> _clips = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finished = new();
+    private readonly Dictionary<int, int> _startedThisFrame = new();
+    private readonly Dictionary<int, float> _startedVolume = new();
+    private int _nextHandle = 1;
+    private bool _paused;
+
+    private sealed class ClipData(Sound sound)
+    {
+        public readonly Sound sound = sound;
+        public readonly Stack<Sound> idle = new();
+        public readonly List<int> playing = new(); // handles, oldest first
+        public int aliases;
+    }
+
+    private sealed class Voice(ClipData clip, Sound alias, bool loop)
+    {
+        public readonly ClipData clip = clip;
+        public readonly Sound alias = alias;
+        public readonly bool loop = loop;
+    }
+
+    public RaylibAudio(Log log)
+    {
+        _log = log;
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (!_ready) _log.Info("No sound device could be opened; the game runs silently");
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (!_ready || string.IsNullOrEmpty(clip.file)) return 0;
+        var data = Decode(clip);
+        if (data == null) return 0;
+        // The same clip asked for twice in one frame (a turn's colour is named by the title and by
+        // the spawner together) is one sound: two aligned copies would only sound doubled and harsh.
+        if (!loop && _startedThisFrame.TryGetValue(clip.id, out int already) && _voices.TryGetValue(already, out var twin))
+        {
+            Raylib.SetSoundVolume(twin.alias, Math.Max(_startedVolume[clip.id], Math.Clamp(volume, 0f, 1f)));
+            return already;
+        }
+
+        Sound alias;
+        if (data.idle.Count > 0) alias = data.idle.Pop();
+        else if (data.aliases < VoicesPerClip)
+        {
+            alias = Raylib.LoadSoundAlias(data.sound);
+            data.aliases++;
+        }
+        else
+        {
+            int oldest = data.playing[0];
+            alias = _voices[oldest].alias;
+            Raylib.StopSound(alias);
+            _voices.Remove(oldest);
+            data.playing.RemoveAt(0);
+        }
+
+        int handle = _nextHandle++;
+        if (_nextHandle == int.MaxValue) _nextHandle = 1;
+        _voices[handle] = new Voice(data, alias, loop);
+        data.playing.Add(handle);
+        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(alias);
+        if (!loop)
+        {
+            _startedThisFrame[clip.id] = handle;
+            _startedVolume[clip.id] = Math.Clamp(volume, 0f, 1f);
+        }
+        // Started during the global pause, it waits with everything else.
+        if (_paused) Raylib.PauseSound(alias);
+        return handle;
+    }
+
+    private ClipData? Decode(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip.id, out var known)) return known;
+        ClipData? data = null;
+        var wave = Raylib.LoadWave(clip.file!);
+        if (!Raylib.IsWaveValid(wave))
+            _log.Error($"Sound could not be decoded: {clip.path} ({clip.file})");
+        else
+        {
+            var sound = Raylib.LoadSoundFromWave(wave);
+            if (Raylib.IsSoundValid(sound)) data = new ClipData(sound);
+            else _log.Error($"Sound could not be prepared for playing: {clip.path}");
+        }
+        Raylib.UnloadWave(wave);
+        _clips[clip.id] = data;
+        return data;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        Raylib.StopSound(v.alias);
+        Recycle(voice, v);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.alias, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        foreach (var v in _voices.Values)
+        {
+            if (paused) Raylib.PauseSound(v.alias);
+            else Raylib.ResumeSound(v.alias);
+        }
+    }
+
+    public void Release(AudioClip clip)
+    {
+        if (!_clips.Remove(clip.id, out var data) || data == null) return;
+        foreach (int handle in data.playing.ToArray())
+            if (_voices.Remove(handle, out var v))
+            {
+                Raylib.StopSound(v.alias);
+                data.idle.Push(v.alias);
+            }
+        Unload(data);
+    }
+
+    public void Tick(float realDelta)
+    {
+        // Tick runs at the start of every frame, before anything of that frame can play.
+        if (_startedThisFrame.Count > 0) _startedThisFrame.Clear();
+        // A paused sound does not count as playing, so nothing may be judged finished during the pause.
+        if (_paused || _voices.Count == 0) return;
+        _finished.Clear();
+        foreach (var (handle, v) in _voices)
+        {
+            if (Raylib.IsSoundPlaying(v.alias)) continue;
+            if (v.loop) Raylib.PlaySound(v.alias);
+            else _finished.Add(handle);
+        }
+        foreach (int handle in _finished) Recycle(handle, _voices[handle]);
+    }
+
+    private void Recycle(int handle, Voice v)
+    {
+        _voices.Remove(handle);
+        v.clip.playing.Remove(handle);
+        v.clip.idle.Push(v.alias);
+    }
+
+    private static void Unload(ClipData data)
+    {
+        // Aliases share the decoded samples: they go first, then the sound that owns the samples.
+        foreach (var alias in data.idle) Raylib.UnloadSoundAlias(alias);
+        data.idle.Clear();
+        data.aliases = 0;
+        data.playing.Clear();
+        Raylib.UnloadSound(data.sound);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var (_, v) in _voices)
+        {
+            Raylib.StopSound(v.alias);
+            v.clip.idle.Push(v.alias);
+        }
+        _voices.Clear();
+        foreach (var data in _clips.Values)
+            if (data != null) Unload(data);
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

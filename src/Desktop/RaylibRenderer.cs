@@ -1,0 +1,327 @@
+using System.Numerics;
+using Raylib_cs;
+using SkyPop.Runtime;
+using RlColor = Raylib_cs.Color;
+using Rect = SkyPop.Runtime.Rect;
+using Image = Raylib_cs.Image;
+
+namespace SkyPop.Desktop;
+
+/// <summary>
+/// Draws a world's draw list with raylib. Pictures are loaded on first use, with mipmaps and
+/// trilinear filtering so that they stay smooth at any size. Everything is drawn with
+/// premultiplied alpha: filtering a straight-alpha picture blends its edge pixels with the black of
+/// the transparent ones around them, which leaves dark rims on balloons against a bright sky.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    public const int FontAtlasSize = 96;
+    private const string DefaultFontPath = "Fonts/Fredoka";
+    private static readonly string[] FontExtensions = [".ttf", ".otf"];
+
+    private readonly World _world;
+    private readonly Log _log;
+    private readonly Dictionary<int, Texture2D?> _textures = new();
+    private readonly Dictionary<string, FontSlot> _fonts = new(StringComparer.Ordinal);
+    private readonly List<TextLine> _lines = new();
+    private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
+    private const int MaxLayouts = 512;
+    private readonly (Rect src, Rect dst)[] _pieces = new (Rect, Rect)[9];
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly record struct LayoutKey(string text, string font, float size, float width, float height, TextAnchor anchor);
+
+    private sealed class FontSlot(Font font, bool owned, float spacingPerPixel)
+    {
+        public readonly Font font = font;
+        /// <summary>The built-in font belongs to raylib; only its premultiplied atlas copy is ours.</summary>
+        public readonly bool owned = owned;
+        public readonly float spacingPerPixel = spacingPerPixel;
+    }
+
+    public RaylibRenderer(World world, Log log)
+    {
+        _world = world;
+        _log = log;
+    }
+
+    public void Draw(DrawList list)
+    {
+        var clear = list.clearColor;
+        Raylib.ClearBackground(new RlColor(Byte(clear.r), Byte(clear.g), Byte(clear.b), (byte)255));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var items = list.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.kind)
+            {
+                case DrawKind.Sprite: DrawSprite(in item); break;
+                case DrawKind.Rect: DrawRect(in item); break;
+                case DrawKind.Text: DrawText(in item); break;
+            }
+        }
+        Raylib.EndBlendMode();
+    }
+
+    // ---------------------------------------------------------------- sprites and rectangles
+
+    private void DrawSprite(in DrawItem item)
+    {
+        if (item.color.a <= 0f) return;
+        if (TextureFor(item.texture) is not { } tex) return;
+        var tint = Premultiplied(item.color);
+        var s = item.source;
+        var d = item.dest;
+        if (item.sliceBorder > 0f)
+        {
+            // Sliced pictures are interface panels: axis-aligned, no rotation.
+            var box = new Rect(d.x - item.origin.X, d.y - item.origin.Y, d.width, d.height);
+            int n = NineSlice.Pieces(s, box, item.sliceBorder, item.sliceScale, _pieces);
+            for (int k = 0; k < n; k++)
+                Raylib.DrawTexturePro(tex, ToRl(_pieces[k].src), ToRl(_pieces[k].dst), Vector2.Zero, 0f, tint);
+            return;
+        }
+        var src = new Rectangle(s.x, s.y, item.flipX ? -s.width : s.width, item.flipY ? -s.height : s.height);
+        Raylib.DrawTexturePro(tex, src, ToRl(d), item.origin, item.rotation, tint);
+    }
+
+    private static void DrawRect(in DrawItem item)
+    {
+        if (item.color.a <= 0f) return;
+        Raylib.DrawRectangleRec(ToRl(item.dest), Premultiplied(item.color));
+    }
+
+    private Texture2D? TextureFor(int id)
+    {
+        if (_textures.TryGetValue(id, out var cached)) return cached;
+        Texture2D? loaded = null;
+        var t = _world.Resources.TextureById(id);
+        // A picture without a file was already reported by the runtime when it was asked for.
+        // (A missing picture may come with an empty path instead of none.)
+        if (!string.IsNullOrEmpty(t?.file)) loaded = LoadPicture(t.file, t.path);
+        _textures[id] = loaded;
+        return loaded;
+    }
+
+    private Texture2D? LoadPicture(string file, string name)
+    {
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
+        {
+            _log.Error($"Picture could not be loaded: {name} ({file})");
+            return null;
+        }
+        PrepareForGpu(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
+            return null;
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    // ---------------------------------------------------------------- text
+
+    private void DrawText(in DrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.text) || item.fontSize < 1f || item.color.a <= 0f) return;
+        var slot = FontFor(item.font);
+        float size = item.fontSize;
+        float spacing = size * slot.spacingPerPixel;
+        var font = slot.font;
+        var box = item.dest;
+        var lines = LinesFor(item.text, item.font ?? "", slot, size, spacing, box, item.alignment);
+
+        var fill = Premultiplied(item.color);
+        bool outlined = item.outline.a > 0f;
+        var outline = outlined ? Premultiplied(item.outline.WithAlpha(item.outline.a * item.color.a)) : default;
+        float t = MathF.Max(1f, MathF.Round(size / 16f));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.text.Length == 0) continue;
+            // Whole pixels keep the glyphs as sharp as the atlas allows.
+            var at = new Vector2(MathF.Round(box.x + line.position.X), MathF.Round(box.y + line.position.Y));
+            if (outlined)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    float angle = k * MathF.PI / 4f;
+                    var offset = new Vector2(MathF.Round(MathF.Cos(angle) * t), MathF.Round(MathF.Sin(angle) * t));
+                    Raylib.DrawTextEx(font, line.text, at + offset, size, spacing, outline);
+                }
+            }
+            Raylib.DrawTextEx(font, line.text, at, size, spacing, fill);
+        }
+    }
+
+    /// <summary>
+    /// Lines laid out relative to the box's corner. Labels rarely change from one frame to the
+    /// next, so their layout is kept instead of measured again every frame.
+    /// </summary>
+    private TextLine[] LinesFor(string text, string fontName, FontSlot slot, float size, float spacing, Rect box, TextAnchor anchor)
+    {
+        var key = new LayoutKey(text, fontName, size, box.width, box.height, anchor);
+        if (_layouts.TryGetValue(key, out var cached)) return cached;
+        var font = slot.font;
+        TextLayout.Lay(text, new Rect(0, 0, box.width, box.height), size, anchor, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
+        var lines = _lines.ToArray();
+        // Text that changes all the time (a counter, an animation) must not fill memory.
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        _layouts[key] = lines;
+        return lines;
+    }
+
+    private FontSlot FontFor(string? resource)
+    {
+        string key = resource ?? "";
+        if (_fonts.TryGetValue(key, out var slot)) return slot;
+        if (key.Length == 0)
+        {
+            slot = LoadDefaultFont();
+        }
+        else
+        {
+            var files = _world.Resources.files;
+            if (files != null && files.TryResolve(key, [.. FontExtensions, ""], out string path))
+                slot = LoadFontFile(path) ?? FontFor("");
+            else
+            {
+                _log.Error($"Font not found: {key}; using the default font");
+                slot = FontFor("");
+            }
+        }
+        _fonts[key] = slot;
+        return slot;
+    }
+
+    private FontSlot LoadDefaultFont()
+    {
+        var files = _world.Resources.files;
+        string? path = null;
+        if (files != null && !files.TryResolve(DefaultFontPath, FontExtensions, out path))
+        {
+            path = null;
+            string folder = Path.Combine(files.Root, "Fonts");
+            if (Directory.Exists(folder))
+            {
+                var candidates = Directory.EnumerateFiles(folder)
+                    .Where(f => FontExtensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
+                    .OrderBy(f => f, StringComparer.Ordinal)
+                    .ToList();
+                path = candidates.FirstOrDefault();
+            }
+        }
+        if (path != null && LoadFontFile(path) is { } loaded) return loaded;
+        _log.Error("No usable font in assets/Fonts; text uses raylib's built-in font");
+        var builtIn = Raylib.GetFontDefault();
+        // raylib's own font spaces its letters by a tenth of the size; its atlas is converted like ours.
+        var copy = builtIn;
+        copy.Texture = PremultipliedAtlas(builtIn.Texture) ?? builtIn.Texture;
+        return new FontSlot(copy, false, 0.1f);
+    }
+
+    private FontSlot? LoadFontFile(string path)
+    {
+        var font = Raylib.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
+        // raylib quietly hands back its built-in font when it cannot read a file.
+        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            _log.Error("Font could not be loaded: " + path);
+            return null;
+        }
+        if (PremultipliedAtlas(font.Texture) is { } atlas)
+        {
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = atlas;
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontSlot(font, true, 0f);
+    }
+
+    /// <summary>A premultiplied, mipmapped copy of a font atlas, so small text is as smooth as large text.</summary>
+    private static Texture2D? PremultipliedAtlas(Texture2D source)
+    {
+        var image = Raylib.LoadImageFromTexture(source);
+        if (!Raylib.IsImageValid(image)) return null;
+        PrepareForGpu(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(tex)) return null;
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    /// <summary>
+    /// RGBA with mipmaps, then premultiplied. The order matters: raylib shrinks each level as
+    /// straight alpha, so premultiplying first would make the smaller levels brighter than their
+    /// own coverage and leave light specks along every edge. raylib's own premultiply only
+    /// touches the first level, hence the loop over all of them here.
+    /// </summary>
+    private static unsafe void PrepareForGpu(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageMipmaps(ref image);
+        long bytes = 0;
+        for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++)
+        {
+            bytes += (long)w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        PremultiplyRgba(new Span<byte>(image.Data, checked((int)bytes)));
+    }
+
+    internal static void PremultiplyRgba(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A (the letters of most European languages), and typographic quotes.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x20AC]);
+        return list.ToArray();
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static RlColor Premultiplied(SkyPop.Runtime.Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new RlColor(Byte(Math.Clamp(c.r, 0f, 1f) * a), Byte(Math.Clamp(c.g, 0f, 1f) * a), Byte(Math.Clamp(c.b, 0f, 1f) * a), Byte(a));
+    }
+
+    private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    public void Dispose()
+    {
+        foreach (var tex in _textures.Values)
+            if (tex is { } t) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        var seen = new HashSet<uint>();
+        foreach (var slot in _fonts.Values)
+        {
+            if (!seen.Add(slot.font.Texture.Id)) continue; // several names can share one font
+            if (slot.owned) Raylib.UnloadFont(slot.font);
+            else if (slot.font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadTexture(slot.font.Texture);
+        }
+        _fonts.Clear();
+    }
+}

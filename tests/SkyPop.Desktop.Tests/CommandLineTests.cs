@@ -1,0 +1,110 @@
+using SkyPop.Desktop;
+
+namespace SkyPop.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static DesktopOptions Ok(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Null(r.error);
+        Assert.False(r.help);
+        return Assert.IsType<DesktopOptions>(r.options);
+    }
+
+    [Fact]
+    public void No_arguments_give_a_1280x720_window_without_limits()
+    {
+        var o = Ok();
+        Assert.False(o.headless);
+        Assert.Equal((1280, 720), (o.width, o.height));
+        Assert.Null(o.seconds);
+        Assert.Null(o.seed);
+        Assert.Null(o.scene);
+        Assert.Null(o.autoplay);
+        Assert.False(o.fullscreen);
+        Assert.False(o.traceSounds);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        string[] spaced = ["--scene", "Menu", "--headless", "--seconds", "2.5", "--seed", "-7", "--data-dir", "/tmp/d",
+                           "--size", "1024x768", "--fullscreen", "--autoplay", "random", "--trace-sounds"];
+        string[] joined = ["--scene=Menu", "--headless", "--seconds=2.5", "--seed=-7", "--data-dir=/tmp/d",
+                           "--size=1024X768", "--fullscreen", "--autoplay=random", "--trace-sounds"];
+        foreach (var args in new[] { spaced, joined })
+        {
+            var o = Ok(args);
+            Assert.Equal("Menu", o.scene);
+            Assert.True(o.headless);
+            Assert.Equal(2.5, o.seconds);
+            Assert.Equal(-7, o.seed);
+            Assert.Equal("/tmp/d", o.dataDir);
+            Assert.Equal((1024, 768), (o.width, o.height));
+            Assert.True(o.fullscreen);
+            Assert.Equal("random", o.autoplay);
+            Assert.True(o.traceSounds);
+        }
+    }
+
+    [Fact]
+    public void Autoplay_mode_is_passed_on_as_written()
+    {
+        // The game owns the list of modes; a new one must not need a change here.
+        Assert.Equal("Smart", Ok("--autoplay", "Smart").autoplay);
+    }
+
+    [Fact]
+    public void Screenshot_path_is_kept_for_a_window()
+    {
+        Assert.Equal("out/shot.PNG", Ok("--screenshot", "out/shot.PNG").screenshot);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--seed", "1", "--help")]
+    [InlineData("--nonsense", "--help")]
+    [InlineData("--size", "huge", "-h")]
+    public void Help_wins(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.help);
+        Assert.Null(r.error);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option 'headless'", "headless")]
+    [InlineData("unknown option '--bogus=1'", "--bogus=1")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--scene needs a value", "--scene=")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seconds needs", "--seconds", "abc")]
+    [InlineData("--seconds needs", "--seconds", "0")]
+    [InlineData("--seconds needs", "--seconds", "-1")]
+    [InlineData("--seconds needs", "--seconds", "NaN")]
+    [InlineData("--seconds needs", "--seconds", "Infinity")]
+    [InlineData("--seconds needs", "--seconds", "1e30")]
+    [InlineData("--seconds needs", "--seconds", "1,5")]
+    [InlineData("--seed needs", "--seed", "1.5")]
+    [InlineData("--seed needs", "--seed", "99999999999")]
+    [InlineData("--size needs", "--size", "1280")]
+    [InlineData("--size needs", "--size", "1280x")]
+    [InlineData("--size needs", "--size", "x720")]
+    [InlineData("--size needs", "--size", "99x720")]
+    [InlineData("--size needs", "--size", "1280x20000")]
+    [InlineData("--size needs", "--size", "-1280x720")]
+    [InlineData("--size needs", "--size", "1280 x 720")]
+    [InlineData("--screenshot must name a .png", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
+    public void Bad_arguments_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Null(r.options);
+        Assert.False(r.help);
+        Assert.Contains(reason, r.error);
+    }
+}
