@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// Plays every sound effect and spoken word of the games. One manager lives for the whole run: the
+/// first one registers and survives every scene load, and a copy that a later scene brings removes
+/// its own object, so the first one's clips serve every game. Each sound plays on a one-shot object
+/// of its own, so sounds overlap freely and a sound started just before a scene change plays on.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public static SoundManager? Instance;
+
+    static SoundManager() => StaticSlots.Register(() => Instance = null);
+
+    public AudioClip? ballonPopSoundA;
+    public AudioClip? ballonPopSoundB;
+    /// <summary>By BallonAnimalType value.</summary>
+    public List<AudioClip> ballonAnimalSounds = new();
+    /// <summary>By letter index.</summary>
+    public List<AudioClip> ballonAbcSounds = new();
+    /// <summary>Two per number: entry 2n is number n of type A, entry 2n+1 of type B.</summary>
+    public List<AudioClip> ballonNumberSound = new();
+    public List<AudioClip> ballonFruitSound = new();
+    public List<AudioClip> ballonVegetableSound = new();
+    /// <summary>By BallonColorType value, 0 to 10.</summary>
+    public List<AudioClip> colorSound = new();
+    /// <summary>By BallonAnimalType value.</summary>
+    public List<AudioClip> animalSound = new();
+    public List<AudioClip> shapeSound = new();
+    public AudioClip? hitSound;
+    public AudioClip? wrongSound;
+    public AudioClip? buttonPlaySound;
+    public AudioClip? buttonOtherSound;
+    public AudioClip? bubleSound;
+    public AudioClip? touchSound;
+    /// <summary>Praise voices, one picked at random each time.</summary>
+    public List<AudioClip> khenVoice = new();
+    public AudioClip? errorSound;
+
+    private const string NumberPathPrefix = "Number/Female_Numbers_";
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        else if (Instance != this)
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    public void HitSound() => MakeNormalSound(hitSound, nameof(hitSound), 0.3f);
+
+    public void MakeKhenVoice()
+    {
+        if (khenVoice.Count == 0)
+        {
+            Log.Error("SoundManager has no clip in " + nameof(khenVoice));
+            return;
+        }
+        PlayFromList(khenVoice, Random.Range(0, khenVoice.Count), nameof(khenVoice));
+    }
+
+    public void WrongSound() => MakeNormalSound(wrongSound, nameof(wrongSound));
+
+    public void MakeTouchSound() => MakeNormalSound(touchSound, nameof(touchSound));
+
+    /// <summary>The first pop sound about three times in five, the second otherwise.</summary>
+    public void BallonPopSound()
+    {
+        if (Random.Range(0f, 1f) < 0.6f) MakeNormalSound(ballonPopSoundA, nameof(ballonPopSoundA));
+        else MakeNormalSound(ballonPopSoundB, nameof(ballonPopSoundB));
+    }
+
+    public void BallonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound));
+
+    public void BubbleBreakSound() => MakeNormalSound(bubleSound, nameof(bubleSound));
+
+    public void BallonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound));
+
+    public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound));
+
+    public void BallonAnimalPopSound(BallonAnimalType type) => PlayFromList(ballonAnimalSounds, (int)type, nameof(ballonAnimalSounds));
+
+    public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound));
+
+    public void BallonVegetableSound(int index) => PlayFromList(ballonVegetableSound, index, nameof(ballonVegetableSound));
+
+    public void MakeErrorSound() => MakeNormalSound(errorSound, nameof(errorSound));
+
+    public void PlaySound(AudioClip? clip) => MakeNormalSound(clip, "clip");
+
+    public void BallonABCSound(int index) => PlayFromList(ballonAbcSounds, index, nameof(ballonAbcSounds));
+
+    public void BallonNumberSound(int index, bool isTypeA) =>
+        PlayFromList(ballonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(ballonNumberSound));
+
+    public void BtnPlaySound() => MakeNormalSound(buttonPlaySound, nameof(buttonPlaySound));
+
+    public void BtnOtherSound() => MakeNormalSound(buttonOtherSound, nameof(buttonOtherSound));
+
+    /// <summary>The spoken number, loaded by path on every call.</summary>
+    public void PlayCountingNumber(int number) => PlayNumber(number);
+
+    public void PlayNumber(int number)
+    {
+        var clip = Resources.LoadClip(NumberPathPrefix + number.ToString(CultureInfo.InvariantCulture));
+        MakeNormalSound(clip, "number");
+    }
+
+    /// <summary>Halts every playing sound, one-shot sounds included.</summary>
+    public void PauseSound() => Audio.paused = true;
+
+    public void ResumeSound() => Audio.paused = false;
+
+    // A list that does not reach the index (a game whose clips are not there yet) stays silent
+    // with a line in the log instead of failing the pop that asked for the sound.
+    private void PlayFromList(List<AudioClip>? clips, int index, string listName)
+    {
+        if (clips == null || index < 0 || index >= clips.Count)
+        {
+            Log.Error("SoundManager has no clip " + index.ToString(CultureInfo.InvariantCulture) + " in " + listName);
+            return;
+        }
+        MakeNormalSound(clips[index], listName);
+    }
+
+    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f)
+    {
+        if (clip == null)
+        {
+            Log.Error("SoundManager has no clip for " + fieldName);
+            return;
+        }
+        PlayAudioClip(clip, Vector3.Zero, volume);
+    }
+
+    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume)
+    {
+        var go = world.CreateObject("One shot audio");
+        go.transform.position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = volume;
+        source.Play();
+        Destroy(go, clip.length);
+        DontDestroyOnLoad(go);
+    }
+}

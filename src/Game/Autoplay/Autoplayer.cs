@@ -1,0 +1,175 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+public enum AutoplayMode
+{
+    /// <summary>Taps balloons that count for the current turn, now and then a bubble, at a child's pace.</summary>
+    Right,
+    /// <summary>Taps anywhere in the window, the interface included, like a child smashing the screen.</summary>
+    Random,
+}
+
+/// <summary>
+/// Plays the pointer in place of a child. Its taps go through the runtime's input like a real finger
+/// (press held for a few frames, then released), so they take the same road as a touch. It draws
+/// from its own random numbers, seeded from the world's, so the same seed gives the same run.
+/// </summary>
+public sealed class Autoplayer : IPointerDriver
+{
+    private readonly AutoplayMode _mode;
+    private readonly Rand _random;
+    private readonly List<RaycastHit2D> _hits = new();
+    private float _nextTapAt;
+    private int _holdFrames;
+    private Vector2 _pointer = new(-1f, -1f);
+    private bool _started;
+
+    // A child's pace in the right mode; a smashing toddler in the random one.
+    private const float RightMinPause = 0.5f, RightMaxPause = 0.9f;
+    private const float RandomMinPause = 0.12f, RandomMaxPause = 0.6f;
+    // Without a balloon to tap, look again a few frames later.
+    private const float RetryPause = 0.1f;
+    private const float BubbleChance = 0.5f;
+
+    public Autoplayer(World world, AutoplayMode mode)
+    {
+        _mode = mode;
+        _random = new Rand((int)world.Random.NextUInt());
+    }
+
+    public AutoplayMode mode => _mode;
+
+    public void Drive(World world, ref HostInput input)
+    {
+        if (!_started)
+        {
+            _started = true;
+            world.Log.Info(_mode == AutoplayMode.Right ? "autoplay right" : "autoplay random");
+            _nextTapAt = world.Time.time + RightMinPause;
+        }
+
+        // The snapshot is written in full every frame, so a host that rebuilds it from its own
+        // pointer still sees the held finger.
+        input.pointer = _pointer;
+        if (_holdFrames > 0)
+        {
+            _holdFrames--;
+            if (_holdFrames > 0 && _mode == AutoplayMode.Random) Drag();
+            input.pointer = _pointer;
+            input.pointerDown = _holdFrames > 0;
+            return;
+        }
+        // the finger is up between presses (the frame a hold ends is already a released one)
+        input.pointerDown = false;
+        if (world.Time.time < _nextTapAt) return;
+
+        if (_mode == AutoplayMode.Right) TapRight(world, ref input);
+        else TapAnywhere(world, ref input);
+    }
+
+    private void TapRight(World world, ref HostInput input)
+    {
+        var cam = world.MainCamera;
+        Collider2D? target = cam == null ? null : PickTarget(world, cam);
+        if (cam == null || target == null)
+        {
+            _nextTapAt = world.Time.time + RetryPause;
+            return;
+        }
+        Press(ref input, WindowPoint(cam, target, input.screenHeight), 2 + _random.Range(0, 3));
+        _nextTapAt = world.Time.time + _random.Range(RightMinPause, RightMaxPause);
+    }
+
+    private void TapAnywhere(World world, ref HostInput input)
+    {
+        var at = new Vector2(_random.Range(0f, input.screenWidth - 1), _random.Range(0f, input.screenHeight - 1));
+        Press(ref input, at, 2 + _random.Range(0, 10));
+        _nextTapAt = world.Time.time + _random.Range(RandomMinPause, RandomMaxPause);
+    }
+
+    private void Press(ref HostInput input, Vector2 windowPixel, int holdFrames)
+    {
+        _pointer = windowPixel;
+        input.pointer = windowPixel;
+        input.pointerDown = true;
+        _holdFrames = holdFrames;
+    }
+
+    // A finger that slides a little while it is down.
+    private void Drag()
+    {
+        if (_random.value < 0.7f) return;
+        _pointer += new Vector2(_random.Range(-12f, 12f), _random.Range(-12f, 12f));
+    }
+
+    /// <summary>
+    /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
+    /// top-most thing under its centre (so that the tap pops that very balloon).
+    /// </summary>
+    private Collider2D? PickTarget(World world, Camera cam)
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
+        var view = cam.worldViewRect;
+        Collider2D? ballon = null, bubble = null;
+        int ballonChoices = 0, bubbleChoices = 0;
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.isDestroyRequested || !go.activeInHierarchy) continue;
+            if (go.CompareTag("Ballon"))
+            {
+                var b = go.GetComponent<BaseBallon>();
+                var c = go.GetComponent<Collider2D>();
+                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds) || !OnTop(world, c)
+                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                // reservoir pick: every candidate equally likely, in one pass
+                if (_random.Range(0, ++ballonChoices) == 0) ballon = c;
+            }
+            else if (go.CompareTag("Bubble"))
+            {
+                var b = go.GetComponent<Bubble>();
+                var c = go.GetComponent<Collider2D>();
+                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c)
+                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                if (_random.Range(0, ++bubbleChoices) == 0) bubble = c;
+            }
+        }
+        if (bubble != null && (ballon == null || _random.value < BubbleChance)) return bubble;
+        return ballon;
+    }
+
+    private static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
+    {
+        var screen = cam.WorldToScreenPoint(new Vector3(c.worldCenter, 0f));
+        return new Vector2(screen.X, screenHeight - screen.Y);
+    }
+
+    /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
+    private static bool UnderInterface(World world, Vector2 windowPoint)
+    {
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var g = objects[i].GetComponent<Graphic>();
+            if (g == null || !g.raycastTarget || !g.isActiveAndEnabled) continue;
+            var rt = objects[i].GetComponent<RectTransform>();
+            if (rt != null && rt.screenRect.Contains(windowPoint)) return true;
+        }
+        return false;
+    }
+
+    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
+        spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+
+    private static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
+
+    private bool OnTop(World world, Collider2D c)
+    {
+        world.Physics.OverlapPointAll(c.worldCenter, _hits);
+        return _hits.Count > 0 && _hits[0].collider == c;
+    }
+}

@@ -1,0 +1,51 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// Sits on a burst template and gives the fresh copy the colour of what was popped: the entry of
+/// the template's colour table goes to the burst's own particle system and to its spark system.
+/// </summary>
+public sealed class BallonParticleColorControl : Component
+{
+    private ParticleSystem? _particleSystem;
+    /// <summary>A second system of the burst that takes the same colour; may be empty.</summary>
+    public ParticleSystem? sparkParticleSystem;
+    /// <summary>The burst colours, indexed by kind or by the game's own index.</summary>
+    public MinMaxGradient[]? particleColors;
+
+    public void SetColor(BallonColorType type) => Apply(GetColorByType(type));
+
+    public void SetColor(BallonAnimalType type) => Apply(GetColorByType(type));
+
+    /// <summary>An index beyond the table leaves the template's own colours.</summary>
+    public void SetColor(int index)
+    {
+        if (particleColors != null && index >= 0 && index < particleColors.Length) Apply(particleColors[index]);
+    }
+
+    /// <summary>Two colours per number: type A at 2 × index, type B right after it.</summary>
+    public void SetColor(int index, bool isTypeA) => SetColor(isTypeA ? 2 * index : 2 * index + 1);
+
+    public void SetColor(MinMaxGradient color) => Apply(color);
+
+    public MinMaxGradient GetColorByType(BallonColorType type) => Lookup((int)type, type.ToString());
+
+    public MinMaxGradient GetColorByType(BallonAnimalType type) => Lookup((int)type, type.ToString());
+
+    // A kind without an entry still bursts, in the empty gradient.
+    private MinMaxGradient Lookup(int index, string memberName)
+    {
+        if (particleColors != null && index >= 0 && index < particleColors.Length) return particleColors[index];
+        Log.Error("Cant find particle type " + memberName);
+        return new MinMaxGradient();
+    }
+
+    private void Apply(MinMaxGradient color)
+    {
+        _particleSystem = GetComponent<ParticleSystem>();
+        if (_particleSystem == null) return;
+        _particleSystem.startColor = color;
+        if (sparkParticleSystem != null) sparkParticleSystem.startColor = _particleSystem.startColor;
+    }
+}

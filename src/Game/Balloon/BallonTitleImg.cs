@@ -1,0 +1,159 @@
+using System.Globalization;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The picture of the current target at the top of a balloon game: players cannot read, so the
+/// title is a picture and most changes also speak the target's name. In the target game it also
+/// picks the targets, with a slot-machine flicker at the start of the scene.
+/// </summary>
+public sealed class BallonTitleImg : Component
+{
+    /// <summary>Title pictures by plain index: the colours in the colour game; the target game's whole layout there.</summary>
+    public List<Sprite> listTitleSprite = new();
+    /// <summary>By BallonAnimalType value.</summary>
+    public List<Sprite> listAnimalTitleSprite = new();
+    public Image? image;
+    /// <summary>How long the opening flicker lasts, seconds.</summary>
+    public float timeRandom = 3.5f;
+    /// <summary>Whether the title picks the target at scene start (the target game).</summary>
+    public bool isRandom;
+    public GameType gameType;
+
+    // First sprite index of each target category in listTitleSprite.
+    private const int ColorStart = 25, FruitStart = 36, ShapeStart = 52, VegetableStart = 60;
+    private const float FlickerStep = 0.1f;
+    private const float BlinkStep = 0.2f;
+
+    protected override void Start()
+    {
+        image = GetComponent<Image>();
+        StartCoroutine(IEStartGame());
+    }
+
+    private Image? Picture => image ??= GetComponent<Image>();
+
+    /// <summary>Shows and speaks a colour; MIX hides the title until a balloon is popped.</summary>
+    public void SetSprite(BallonColorType type)
+    {
+        var img = Picture;
+        if (img == null) return;
+        if (type == BallonColorType.MIX)
+        {
+            img.enabled = false;
+            return;
+        }
+        img.sprite = listTitleSprite[(int)type];
+        img.enabled = true;
+        img.SetNativeSize();
+        SoundManager.Instance?.BallonColorSound((int)type);
+    }
+
+    /// <summary>Shows an animal without a word: the animal spawner speaks it.</summary>
+    public void SetSprite(BallonAnimalType type)
+    {
+        var img = Picture;
+        if (img == null) return;
+        if (type == BallonAnimalType.MIX)
+        {
+            img.enabled = false;
+            return;
+        }
+        img.sprite = listAnimalTitleSprite[(int)type];
+        img.enabled = true;
+        img.SetNativeSize();
+    }
+
+    public void SetSprite(int index)
+    {
+        var img = Picture;
+        if (img == null || index < 0 || index >= listTitleSprite.Count) return;
+        img.sprite = listTitleSprite[index];
+        img.enabled = true;
+        img.SetNativeSize();
+        if (gameType == GameType.SHAPE) SoundManager.Instance?.BallonShapeSound(index);
+        else if (gameType == GameType.FRUIT_VEGETABLE) SoundManager.Instance?.BallonFruitSound(index);
+    }
+
+    /// <summary>Three quick blinks (1.2 s); a blink during a blink starts again.</summary>
+    public void Blink()
+    {
+        StopAllCoroutines();
+        StartCoroutine(IEBlinking());
+    }
+
+    /// <summary>Picks a new target at once, without the flicker, and starts the target game on it.</summary>
+    public void StartRandomGame()
+    {
+        if (Picture == null || listTitleSprite.Count == 0) return;
+        int index = Random.Range(0, listTitleSprite.Count);
+        Picture.sprite = listTitleSprite[index];
+        AnnounceTarget(index);
+    }
+
+    public TargetGameType GetGameType(int spriteIndex)
+    {
+        if (spriteIndex < ColorStart) return TargetGameType.ANIMAl;
+        if (spriteIndex < FruitStart) return TargetGameType.COLOR;
+        if (spriteIndex < ShapeStart) return TargetGameType.FRUIT;
+        if (spriteIndex < VegetableStart) return TargetGameType.SHAPE;
+        return TargetGameType.VEGETABLE;
+    }
+
+    public int GetIndexOfTarget(int index) => GetGameType(index) switch
+    {
+        TargetGameType.COLOR => index - ColorStart,
+        TargetGameType.FRUIT => index - FruitStart,
+        TargetGameType.SHAPE => index - ShapeStart,
+        TargetGameType.VEGETABLE => index - VegetableStart,
+        _ => index,
+    };
+
+    private IEnumerator<Wait> IEStartGame()
+    {
+        if (!isRandom || Picture == null || listTitleSprite.Count == 0) yield break;
+        // a float counter on purpose: with 3.5 s the flicker waits 36 times and shows 37 pictures
+        float elapsed = 0f;
+        int index;
+        while (true)
+        {
+            index = Random.Range(0, listTitleSprite.Count);
+            Picture.sprite = listTitleSprite[index];
+            if (!(elapsed < timeRandom)) break;
+            yield return Wait.Seconds(FlickerStep);
+            elapsed += FlickerStep;
+        }
+        AnnounceTarget(index);
+    }
+
+    // The picture is already on show: settle its size, then log, speak and start the round.
+    private void AnnounceTarget(int index)
+    {
+        Picture!.SetNativeSize();
+        var type = GetGameType(index);
+        Log.Info("Game Type: " + type + ", index:" + index.ToString(CultureInfo.InvariantCulture));
+        int inType = GetIndexOfTarget(index);
+        var sound = SoundManager.Instance;
+        switch (type)
+        {
+            case TargetGameType.ANIMAl: sound?.BallonAnimalSound(inType); break;
+            case TargetGameType.COLOR: sound?.BallonColorSound(inType); break;
+            case TargetGameType.FRUIT: sound?.BallonFruitSound(inType); break;
+            case TargetGameType.SHAPE: sound?.BallonShapeSound(inType); break;
+            case TargetGameType.VEGETABLE: sound?.BallonVegetableSound(inType); break;
+        }
+        TargetGameController.instance?.StartGame(type, inType);
+    }
+
+    private IEnumerator<Wait> IEBlinking()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (Picture != null) Picture.enabled = false;
+            yield return Wait.Seconds(BlinkStep);
+            if (Picture != null) Picture.enabled = true;
+            yield return Wait.Seconds(BlinkStep);
+        }
+    }
+}

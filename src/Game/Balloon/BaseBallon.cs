@@ -1,0 +1,118 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// A balloon that rises straight up until it is popped or leaves the screen. It pops at most once per
+/// flight: the pop sounds, reports to the spawner, bursts where the finger touched and goes back to
+/// the pool. Each game derives its own balloon and overrides the virtual operations; the colour game
+/// uses this class as it is.
+/// </summary>
+public class BaseBallon : Component
+{
+    /// <summary>Rising speed of this flight, world units per second; drawn at every launch.</summary>
+    public float speed;
+    public float minSpeed;
+    public float maxSpeed;
+    public float superMaxSpeed;
+    public BallonColorType colorType;
+    protected SpriteRenderer? _spriteRenderer;
+    /// <summary>Popped during the current flight.</summary>
+    public bool isBreak;
+    /// <summary>The burst copied at the tap point; it carries a BallonParticleColorControl.</summary>
+    public Prefab? explosionParticle;
+
+    /// <summary>Balloons above this height are gone for good, seen or not.</summary>
+    private const float TopLimit = 20f;
+
+    protected override void Awake() => _spriteRenderer = GetComponent<SpriteRenderer>();
+
+    // Every launch activates the balloon, so this is the launch set-up.
+    protected override void OnEnable()
+    {
+        RandomSpeed();
+        isBreak = false;
+    }
+
+    protected override void Update()
+    {
+        var p = transform.position;
+        p.Y += speed * Time.deltaTime;
+        transform.position = p;
+        if (p.Y > TopLimit) Hide();
+    }
+
+    protected override void OnBecameInvisible() => Hide();
+
+    /// <summary>The tap entry point of the touch dispatcher.</summary>
+    public void ProcessOnMouseDown()
+    {
+        if (isBreak) return;
+        isBreak = true;
+        Break();
+    }
+
+    public virtual void SetSprite(Sprite? sprite, BallonColorType type)
+    {
+        if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
+        colorType = type;
+    }
+
+    public virtual void SetSprite(Sprite? sprite, BallonAnimalType type) { }
+
+    public virtual void SetSprite(Sprite? sprite, int indexInType) { }
+
+    public virtual void SetSprite(Sprite? sprite)
+    {
+        if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
+    }
+
+    public virtual void SetSprite(Sprite? sprite, bool isTypeA)
+    {
+        if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
+    }
+
+    public virtual void Break()
+    {
+        PlaySound();
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner != null)
+        {
+            spawner.OnBallonPopOrDisable(gameObject);
+            spawner.PopColorBallon(colorType);
+        }
+        InstantiateParticle();
+        // free in the pool again from here on
+        gameObject.SetActive(false);
+        var controller = BallonGameController.instance;
+        if (controller != null && controller.IsMixTurn() && controller.titleImg != null)
+            controller.titleImg.SetSprite(colorType);
+    }
+
+    public virtual void PlaySound() => SoundManager.Instance?.BallonPopSound();
+
+    /// <summary>About half the flights rise in the lower band, half in the upper one.</summary>
+    public virtual void RandomSpeed()
+    {
+        float r = Random.value;
+        speed = r < 0.5f ? Random.Range(minSpeed, maxSpeed) : Random.Range(maxSpeed, superMaxSpeed);
+    }
+
+    public virtual void Hide()
+    {
+        gameObject.SetActive(false);
+        BaseBallonSpawner.instance?.OnBallonPopOrDisable(gameObject);
+    }
+
+    /// <summary>The burst appears where the finger touched, not at the balloon's centre.</summary>
+    public virtual void InstantiateParticle()
+    {
+        var cam = MainCamera;
+        if (explosionParticle == null || cam == null) return;
+        var screen = Input.mousePosition;
+        var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var burst = Instantiate(explosionParticle, at, 0f);
+        burst.GetComponent<BallonParticleColorControl>()?.SetColor(colorType);
+    }
+}

@@ -1,0 +1,153 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The rhythm of a balloon game: a one-second lead-in, a balloon every spawnInterval seconds at a
+/// random point across the screen, the pops of a turn counted, and a one-second pause in which the
+/// next target is announced. Each game's spawner derives from this class; all of them share one
+/// singleton slot, which is how balloons find the spawner of their scene.
+/// </summary>
+public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
+{
+    /// <summary>Only its world y is used: the launch height.</summary>
+    public Transform? spawnTransform;
+    public float spawnInterval;
+    /// <summary>The width balloons are launched across: the visible width less one balloon.</summary>
+    public float gameWidth;
+    public float ballonSize;
+    public float timeCounter;
+    public bool hasStart;
+    /// <summary>The current target: a BallonColorType or BallonAnimalType value (MIX included), or a game's own index.</summary>
+    public int currTypeIndex;
+    public int numSpriteEachType = 3;
+    public int numBallonEachSingleTurn = 11;
+    public int numBallonEachMixTurn = 33;
+    public int numPopInTurn;
+    /// <summary>Launched balloons that have not yet reported a pop or a departure.</summary>
+    public List<GameObject> listBallonInTurn = new();
+    /// <summary>Set during the pause between two turns; nothing is launched then.</summary>
+    public bool isWaitingNextTurn;
+    public int numBallonBreakToShowBubble = 4;
+
+    private const int ColorMix = (int)BallonColorType.MIX;
+    private const int AnimalMix = (int)BallonAnimalType.MIX;
+
+    protected override void Start()
+    {
+        var cam = MainCamera;
+        float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
+        float orthographicSize = cam?.orthographicSize ?? 5f;
+        gameWidth = screenW / screenH * (2f * orthographicSize) - ballonSize;
+        // so that the first balloon goes up on the first frame of the game
+        timeCounter = spawnInterval;
+        Invoke("StartGame", 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!hasStart || isWaitingNextTurn) return;
+        timeCounter += Time.deltaTime;
+        if (timeCounter >= spawnInterval)
+        {
+            SpawnBallon();
+            // the time beyond the interval is dropped: launches fall on whole frames
+            timeCounter = 0f;
+        }
+    }
+
+    public virtual void StartGame()
+    {
+        hasStart = true;
+        BallonGameController.instance?.titleImg?.SetSprite((BallonColorType)currTypeIndex);
+        MakeTitleSound();
+    }
+
+    public virtual void MakeTitleSound() { }
+
+    public virtual void OnBallonPopOrDisable(GameObject ballon) => listBallonInTurn.Remove(ballon);
+
+    public virtual void ShowBubble()
+    {
+        if (IsBubbleColour(currTypeIndex)) Log.Info("Show bubble" + (BallonColorType)currTypeIndex);
+    }
+
+    public virtual void SpawnBallon() { }
+
+    /// <summary>
+    /// The launch shared by every game: a balloon from the pool, listed for this turn, placed at a
+    /// random x across the screen at the launch height and activated. The caller then gives it its look.
+    /// </summary>
+    protected BaseBallon LaunchBallon()
+    {
+        var ballon = (BallonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBallon();
+        var go = ballon.gameObject;
+        listBallonInTurn.Add(go);
+        float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
+        float y = spawnTransform?.position.Y ?? 0f;
+        go.transform.position = new System.Numerics.Vector3(x, y, 0f);
+        go.SetActive(true);
+        return ballon;
+    }
+
+    public void PopColorBallon(BallonColorType type)
+    {
+        if ((int)type == currTypeIndex || currTypeIndex == ColorMix) numPopInTurn++;
+        int threshold;
+        if (currTypeIndex == ColorMix)
+        {
+            threshold = numBallonEachMixTurn;
+        }
+        else
+        {
+            // Tested on every pop, counted or not: while the count stands at 4, a leftover balloon
+            // of the previous colour sends one more bubble.
+            if (numPopInTurn == numBallonBreakToShowBubble) ShowBubble();
+            threshold = numBallonEachSingleTurn;
+        }
+        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurn((BallonColorType)currTypeIndex));
+    }
+
+    public void PopAnimalBallon(BallonAnimalType type)
+    {
+        if ((int)type == currTypeIndex || currTypeIndex == AnimalMix) numPopInTurn++;
+        int threshold = currTypeIndex == AnimalMix ? numBallonEachMixTurn : numBallonEachSingleTurn;
+        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurnAnimal((BallonAnimalType)currTypeIndex));
+    }
+
+    protected IEnumerator<Wait> IENextTurn(BallonColorType type)
+    {
+        // Set within the pop that started the change, so no further pop starts a second one. Pops
+        // during the pause still count against the old colour and are dropped with the reset below.
+        isWaitingNextTurn = true;
+        yield return Wait.Seconds(1f);
+        currTypeIndex = type == BallonColorType.MIX ? 0 : currTypeIndex + 1;
+        numPopInTurn = 0;
+        BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
+        Log.Error("Next turn" + (BallonColorType)currTypeIndex);
+        MakeTitleSound();
+        isWaitingNextTurn = false;
+        // the first balloon of the new turn goes up on the next frame
+        timeCounter = spawnInterval;
+    }
+
+    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type)
+    {
+        isWaitingNextTurn = true;
+        yield return Wait.Seconds(1f);
+        currTypeIndex = type == BallonAnimalType.MIX ? 0 : currTypeIndex + 1;
+        numPopInTurn = 0;
+        BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
+        Log.Error("Next turn" + (BallonAnimalType)currTypeIndex);
+        MakeTitleSound();
+        // Launches resume at once with the counter as it stood; half a second later one is forced.
+        isWaitingNextTurn = false;
+        yield return Wait.Seconds(0.5f);
+        timeCounter = spawnInterval;
+    }
+
+    /// <summary>The eight colours whose turns send a bubble.</summary>
+    protected static bool IsBubbleColour(int colour) => (BallonColorType)colour is
+        BallonColorType.BLUE or BallonColorType.RED or BallonColorType.PURPLE or BallonColorType.PINK or
+        BallonColorType.ORANGE or BallonColorType.GREEN or BallonColorType.YELLOW or BallonColorType.BROWN;
+}

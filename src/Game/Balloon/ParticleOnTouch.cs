@@ -1,0 +1,60 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// Where a tap on the play area becomes a pop. On the frame the finger goes down it looks under the
+/// finger and hands the tap to the first poppable thing, known by its collider's tag; a tap that finds
+/// nothing poppable still gets a sparkle and a touch sound, so every tap is answered. Taps on the
+/// interface belong to the interface and never get here.
+/// </summary>
+public sealed class ParticleOnTouch : Component
+{
+    /// <summary>The small sparkle shown where a tap found nothing to pop.</summary>
+    public Prefab? particlePrefab;
+
+    private const float CastLength = 100f;
+    private readonly List<RaycastHit2D> _hits = new();
+
+    protected override void Update()
+    {
+        if (Input.IsPointerOverUI() || !Input.GetMouseButtonDown(0)) return;
+        var cam = MainCamera;
+        if (cam == null) return;
+        var screen = Input.mousePosition;
+        var p = new Vector3(screen.X, screen.Y, 0f);
+        var w = cam.ScreenToWorldPoint(p);
+        var d = cam.ScreenPointToRay(p).direction;
+        // The camera looks straight along depth, so the cast's direction is zero: a point query.
+        Physics.RaycastAll(new Vector2(w.X, w.Y), new Vector2(d.X, d.Y), CastLength, _hits);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            // The first tagged hit takes the tap whatever it does with it: a balloon already
+            // popped in this flight swallows the tap without a sparkle.
+            if (Dispatch(_hits[i].collider.gameObject)) return;
+        }
+        if (particlePrefab != null) Instantiate(particlePrefab, w, 0f);
+        SoundManager.Instance?.MakeTouchSound();
+    }
+
+    private static bool Dispatch(GameObject hit)
+    {
+        switch (hit.tag)
+        {
+            case "Ballon":
+                hit.GetComponent<BaseBallon>()?.ProcessOnMouseDown();
+                return true;
+            case "ColorBallon":
+            case "PumpingBallon":
+                // The pattern ball and the pumping balloon take their taps here once their games
+                // exist; until then nothing carries these tags.
+                return true;
+            case "Bubble":
+                hit.GetComponent<Bubble>()?.Break();
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace SkyPop.Game;
+
+/// <summary>The categories of the target game. Value 0 is spelt ANIMAl, with a small l.</summary>
+public enum TargetGameType
+{
+    ANIMAl = 0,
+    COLOR = 1,
+    FRUIT = 2,
+    LETTER = 3,
+    NUMBER = 4,
+    SHAPE = 5,
+    VEGETABLE = 6,
+}

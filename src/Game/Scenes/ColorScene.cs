@@ -1,0 +1,287 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The colour game: balloons of the turn's colour rise from below the screen, the title picture at
+/// the top shows the colour, and pops burst in the balloon's colour.
+/// </summary>
+public static class ColorScene
+{
+    private const float WorldPixelsPerUnit = 128f;
+    private const float UiPixelsPerUnit = 200f;
+    // balloon body centre: 150 px from the top of a 384 px tall picture
+    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+
+    // Burst colours in BallonColorType order.
+    private static readonly string[] BurstHex =
+    {
+        "#2b2b33", "#2f7fe8", "#8b5a2b", "#3bb54a", "#9aa0a6", "#ff8c1a",
+        "#ff6fb5", "#8e44d6", "#e8322f", "#f4f4f4", "#ffd21f",
+    };
+
+    // Pictures inside the bubbles, in BubbleType order.
+    private static readonly string[] BubbleItems =
+        { "Whale", "Strawberry", "Grapes", "Blossom", "Orange", "Frog", "Banana", "TeddyBear" };
+
+    public static void Build(World world)
+    {
+        var res = world.Resources;
+
+        var cam = world.CreateObject("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+
+        var sky = world.CreateObject("Sky");
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        skyRenderer.sprite = res.LoadSprite("Sprites/Sky", WorldPixelsPerUnit);
+        skyRenderer.sortingOrder = -100;
+        sky.AddComponent<FitToCamera>();
+
+        AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
+        AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
+        AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+
+        var launchPoint = world.CreateObject("Launch Point");
+        launchPoint.transform.position = new Vector3(0, -7f, 0);
+
+        var burst = BurstPrefab(res);
+
+        var ballonPrefab = new Prefab("Ballon", w =>
+        {
+            var go = w.CreateObject("Ballon");
+            go.tag = "Ballon";
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.sortingOrder = 0;
+            go.AddComponent<CircleCollider2D>().radius = 0.95f;
+            var ballon = go.AddComponent<BaseBallon>();
+            ballon.minSpeed = 1.3f;
+            ballon.maxSpeed = 2.0f;
+            ballon.superMaxSpeed = 2.8f;
+            ballon.explosionParticle = burst;
+            return go;
+        });
+
+        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
+        pool.ballonPrefab = ballonPrefab;
+        pool.poolSize = 25;
+
+        var spawner = world.CreateObject("BallonSpawner").AddComponent<BallonSpawner>();
+        spawner.spawnTransform = launchPoint.transform;
+        spawner.spawnInterval = 0.9f;
+        spawner.ballonSize = 1.8f;
+        spawner.currTypeIndex = (int)BallonColorType.BLACK;
+        spawner.blackBallonSprites = BalloonSprites(res, "Black");
+        spawner.blueBallonSprites = BalloonSprites(res, "Blue");
+        spawner.brownBallonSprites = BalloonSprites(res, "Brown");
+        spawner.greenBallonSprites = BalloonSprites(res, "Green");
+        spawner.greyBallonSprites = BalloonSprites(res, "Grey");
+        spawner.orangeBallonSprites = BalloonSprites(res, "Orange");
+        spawner.pinkBallonSprites = BalloonSprites(res, "Pink");
+        spawner.purpleBallonSprites = BalloonSprites(res, "Purple");
+        spawner.redBallonSprites = BalloonSprites(res, "Red");
+        spawner.whiteBallonSprites = BalloonSprites(res, "White");
+        spawner.yellowBallonSprites = BalloonSprites(res, "Yellow");
+        spawner.bubblePrefab = BubblePrefab(res);
+        spawner.bubbleX = -10.5f;
+        spawner.bubbleMinY = -1.5f;
+        spawner.bubbleMaxY = 2f;
+
+        var canvasObject = world.CreateObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1920, 1080);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<RectTransform>();
+
+        var titleObject = world.CreateObject("Title", canvasObject.transform);
+        var titleRect = titleObject.AddComponent<RectTransform>();
+        titleRect.anchorMin = titleRect.anchorMax = new Vector2(0.5f, 1f);
+        titleRect.pivot = new Vector2(0.5f, 1f);
+        titleRect.anchoredPosition = new Vector2(0, -24);
+        titleRect.sizeDelta = new Vector2(200, 200);
+        var titleImage = titleObject.AddComponent<Image>();
+        titleImage.preserveAspect = true;
+        // only a picture: a tap on it still reaches the sky and the balloons beneath
+        titleImage.raycastTarget = false;
+        // hidden until the first colour is announced
+        titleImage.enabled = false;
+        var title = titleObject.AddComponent<BallonTitleImg>();
+        foreach (var colour in SoundContent.ColourNames)
+            title.listTitleSprite.Add(res.LoadSprite("Sprites/ColorTitles/" + colour, UiPixelsPerUnit));
+        title.isRandom = false;
+
+        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        controller.titleImg = title;
+        controller.ballonSpawner = spawner;
+
+        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
+        touch.particlePrefab = TouchSparklePrefab(res);
+
+        SoundContent.AddSoundManager(world);
+        ShellUi.AddBackButton(world);
+        ShellUi.AddCameraFit(world);
+    }
+
+    private static void AddCloud(World world, string name, string sprite, Vector3 at, float scale, float speed)
+    {
+        var cloud = world.CreateObject(name);
+        cloud.transform.position = at;
+        cloud.transform.localScale = new Vector3(scale, scale, 1);
+        var renderer = cloud.AddComponent<SpriteRenderer>();
+        renderer.sprite = world.Resources.LoadSprite(sprite, WorldPixelsPerUnit);
+        renderer.sortingOrder = -90;
+        cloud.AddComponent<CloudDrift>().speed = speed;
+    }
+
+    private static Sprite[] BalloonSprites(Resources res, string colour) =>
+        new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
+
+    private static MinMaxGradient[] BurstColours()
+    {
+        var colours = new MinMaxGradient[BurstHex.Length];
+        for (int i = 0; i < BurstHex.Length; i++)
+        {
+            var saturated = Color.FromHex(BurstHex[i]);
+            var light = Color.Lerp(saturated, Color.white, 0.45f);
+            // white gets a light blue tint so that it shows against the sky
+            if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");
+            colours[i] = new MinMaxGradient(new Gradient(light, saturated));
+        }
+        return colours;
+    }
+
+    private static Prefab BurstPrefab(Resources res)
+    {
+        var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
+        var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
+        var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
+        var colours = BurstColours();
+        return new Prefab("Balloon Burst", w =>
+        {
+            var go = w.CreateObject("Balloon Burst");
+            var dots = go.AddComponent<ParticleSystem>();
+            dots.sprite = dot;
+            dots.burstCount = 24;
+            dots.maxParticles = 24;
+            dots.duration = 0.05f;
+            dots.startLifetime = new MinMaxCurve(0.45f, 0.7f);
+            dots.startSpeed = new MinMaxCurve(4f, 9f);
+            dots.startSize = new MinMaxCurve(0.28f, 0.55f);
+            dots.gravityModifier = 0.5f;
+            dots.drag = 2f;
+            dots.shapeRadius = 0.3f;
+            dots.endSizeFactor = 0.3f;
+            dots.sortingOrder = 20;
+            dots.stopAction = ParticleStopAction.Destroy;
+
+            var sparksObject = w.CreateObject("Sparks", go.transform);
+            var sparks = sparksObject.AddComponent<ParticleSystem>();
+            sparks.sprite = sparkle;
+            sparks.burstCount = 10;
+            sparks.maxParticles = 10;
+            sparks.duration = 0.05f;
+            // shorter than the dots, so the sparks are done before the burst removes itself
+            sparks.startLifetime = new MinMaxCurve(0.35f, 0.55f);
+            sparks.startSpeed = new MinMaxCurve(5f, 10f);
+            sparks.startSize = new MinMaxCurve(0.35f, 0.6f);
+            sparks.angularVelocity = new MinMaxCurve(-360f, 360f);
+            sparks.gravityModifier = 0.3f;
+            sparks.drag = 3f;
+            sparks.endSizeFactor = 0.1f;
+            sparks.sortingOrder = 21;
+
+            var ringObject = w.CreateObject("Ring", go.transform);
+            var flash = ringObject.AddComponent<ParticleSystem>();
+            flash.sprite = ring;
+            flash.burstCount = 1;
+            flash.maxParticles = 1;
+            flash.duration = 0.05f;
+            flash.startLifetime = 0.25f;
+            flash.startSpeed = 0f;
+            flash.startSize = 1.6f;
+            flash.endSizeFactor = 2.2f;
+            flash.startColor = new MinMaxGradient(Color.white.WithAlpha(0.8f));
+            flash.sortingOrder = 19;
+
+            var control = go.AddComponent<BallonParticleColorControl>();
+            control.sparkParticleSystem = sparks;
+            control.particleColors = colours;
+            return go;
+        });
+    }
+
+    private static Prefab TouchSparklePrefab(Resources res)
+    {
+        var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
+        var gold = Color.FromHex("#ffe27a");
+        return new Prefab("Touch Sparkle", w =>
+        {
+            var go = w.CreateObject("Touch Sparkle");
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.sprite = sparkle;
+            ps.burstCount = 8;
+            ps.maxParticles = 8;
+            ps.duration = 0.05f;
+            ps.startLifetime = new MinMaxCurve(0.3f, 0.5f);
+            ps.startSpeed = new MinMaxCurve(1.5f, 3.5f);
+            ps.startSize = new MinMaxCurve(0.2f, 0.35f);
+            ps.startColor = new MinMaxGradient(Color.white, gold);
+            ps.angularVelocity = new MinMaxCurve(-270f, 270f);
+            ps.drag = 2f;
+            ps.endSizeFactor = 0.2f;
+            ps.sortingOrder = 22;
+            ps.stopAction = ParticleStopAction.Destroy;
+            return go;
+        });
+    }
+
+    private static Prefab BubblePrefab(Resources res)
+    {
+        var bubbleSprite = res.LoadSprite("Sprites/Bubble/Bubble", WorldPixelsPerUnit);
+        var burstSprite = res.LoadSprite("Sprites/Bubble/BubbleBurst", WorldPixelsPerUnit);
+        var items = BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
+        const float scale = 0.8f;
+        var idle = new AnimationClip { name = "Idle", loop = true, length = 1f };
+        var breaking = new AnimationClip
+        {
+            name = "Break",
+            length = 0.35f,
+            sprites = new[] { new Keyframe<Sprite?>(0f, burstSprite) },
+            scale = new[] { new Keyframe<Vector3>(0f, new Vector3(scale, scale, 1)), new Keyframe<Vector3>(0.35f, new Vector3(1.15f, 1.15f, 1)) },
+            alpha = new[] { new Keyframe<float>(0f, 1f), new Keyframe<float>(0.35f, 0f) },
+            // the broken glass is gone when the animation ends; the picture falls on
+            endMessage = "Delete",
+        };
+        return new Prefab("Bubble", w =>
+        {
+            var go = w.CreateObject("Bubble");
+            go.tag = "Bubble";
+            go.transform.localScale = new Vector3(scale, scale, 1);
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.sprite = bubbleSprite;
+            // above the balloons, so that a tap on the bubble breaks the bubble
+            renderer.sortingOrder = 5;
+            go.AddComponent<CircleCollider2D>().radius = 1.45f;
+            var animator = go.AddComponent<Animator>();
+            animator.AddState(idle);
+            animator.AddState(breaking);
+
+            var itemObject = w.CreateObject("Item", go.transform);
+            itemObject.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+            var itemRenderer = itemObject.AddComponent<SpriteRenderer>();
+            itemRenderer.sortingOrder = 4;
+            var item = itemObject.AddComponent<InsideBubbleItem>();
+            item.fallingSpeed = 4f;
+            item.listSprite = items;
+            itemObject.AddComponent<RemoveBelowScreen>();
+
+            var bubble = go.AddComponent<Bubble>();
+            bubble.biendo = 0.4f;
+            bubble.chuky = 2.5f;
+            bubble.item = item;
+            return go;
+        });
+    }
+}

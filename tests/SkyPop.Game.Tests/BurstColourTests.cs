@@ -1,0 +1,80 @@
+using System.Numerics;
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests;
+
+public class BurstColourTests
+{
+    [Theory]
+    [InlineData(BallonColorType.GREEN)]
+    [InlineData(BallonColorType.BLACK)]
+    [InlineData(BallonColorType.YELLOW)]
+    public void A_popped_balloon_bursts_in_its_colour_on_the_main_and_the_spark_system(BallonColorType colour)
+    {
+        var game = ColorGame.Create();
+        game.host.Step();
+        game.Place(colour, new Vector2(0, 0));
+        game.Tap(new Vector2(0, 0));
+
+        var burst = Assert.Single(game.bursts);
+        var main = burst.GetComponent<ParticleSystem>()!;
+        var sparks = burst.transform.GetChild(0).gameObject.GetComponent<ParticleSystem>()!;
+        Assert.Same(game.burstColours[(int)colour], main.startColor);
+        Assert.Same(game.burstColours[(int)colour], sparks.startColor);
+    }
+
+    private static (HeadlessHost host, BallonParticleColorControl control, ParticleSystem main, ParticleSystem? sparks) Burst(int colours, bool withSparks)
+    {
+        var host = new HeadlessHost();
+        StaticSlots.BeginRun(host.World);
+        var go = host.World.CreateObject("Burst");
+        var main = go.AddComponent<ParticleSystem>();
+        ParticleSystem? sparks = withSparks ? host.World.CreateObject("Sparks", go.transform).AddComponent<ParticleSystem>() : null;
+        var control = go.AddComponent<BallonParticleColorControl>();
+        control.sparkParticleSystem = sparks;
+        control.particleColors = Enumerable.Range(0, colours).Select(i => new MinMaxGradient(new Color(i / 100f, 0, 0))).ToArray();
+        return (host, control, main, sparks);
+    }
+
+    [Fact]
+    public void A_burst_without_a_spark_system_is_coloured_on_its_main_system()
+    {
+        var (_, control, main, _) = Burst(11, withSparks: false);
+        control.SetColor(BallonColorType.GREEN);
+        Assert.Same(control.particleColors![3], main.startColor);
+    }
+
+    [Theory]
+    [InlineData(4, true, 8)]
+    [InlineData(4, false, 9)]
+    [InlineData(0, false, 1)]
+    public void Numbers_take_two_colours_each(int number, bool isTypeA, int entry)
+    {
+        var (_, control, main, sparks) = Burst(20, withSparks: true);
+        control.SetColor(number, isTypeA);
+        Assert.Same(control.particleColors![entry], main.startColor);
+        Assert.Same(main.startColor, sparks!.startColor);
+    }
+
+    [Fact]
+    public void A_kind_beyond_the_table_logs_its_name_and_bursts_in_the_empty_gradient()
+    {
+        var (host, control, main, sparks) = Burst(11, withSparks: true);
+        control.SetColor(BallonAnimalType.LION);
+        Assert.True(host.Log.Contains("Cant find particle type LION"));
+        Assert.Equal(GradientMode.Gradient, main.startColor.mode);
+        Assert.Null(main.startColor.gradient);
+        Assert.Same(main.startColor, sparks!.startColor);
+    }
+
+    [Fact]
+    public void A_plain_index_beyond_the_table_keeps_the_templates_colours()
+    {
+        var (host, control, main, _) = Burst(11, withSparks: true);
+        var own = main.startColor;
+        control.SetColor(30);
+        Assert.Same(own, main.startColor);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,162 @@
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests;
+
+public class SoundManagerTests
+{
+    private static (HeadlessHost host, SoundManager sound) NewRun(int seed = 1)
+    {
+        var host = new HeadlessHost(seed);
+        StaticSlots.BeginRun(host.World);
+        var sound = ColorGame.AddSoundManager(host.World);
+        return (host, sound);
+    }
+
+    public static TheoryData<string, Action<SoundManager>, string, float> Operations => new()
+    {
+        { "HitSound", s => s.HitSound(), "Hit", 0.3f },
+        { "WrongSound", s => s.WrongSound(), "Wrong", 1f },
+        { "MakeTouchSound", s => s.MakeTouchSound(), "Touch", 1f },
+        { "BallonColorSound", s => s.BallonColorSound(2), "Brown", 1f },
+        { "BubbleBreakSound", s => s.BubbleBreakSound(), "BubbleSound", 1f },
+        { "BallonAnimalSound", s => s.BallonAnimalSound(24), "Animal24", 1f },
+        { "BallonShapeSound", s => s.BallonShapeSound(3), "Shape3", 1f },
+        { "BallonAnimalPopSound", s => s.BallonAnimalPopSound(BallonAnimalType.LION), "AnimalPop14", 1f },
+        { "BallonFruitSound", s => s.BallonFruitSound(15), "Fruit15", 1f },
+        { "BallonVegetableSound", s => s.BallonVegetableSound(0), "Vegetable0", 1f },
+        { "MakeErrorSound", s => s.MakeErrorSound(), "Error", 1f },
+        { "BallonABCSound", s => s.BallonABCSound(25), "Letter25", 1f },
+        { "BallonNumberSound A", s => s.BallonNumberSound(3, true), "NumberEntry6", 1f },
+        { "BallonNumberSound B", s => s.BallonNumberSound(3, false), "NumberEntry7", 1f },
+        { "BtnPlaySound", s => s.BtnPlaySound(), "ButtonPlay", 1f },
+        { "BtnOtherSound", s => s.BtnOtherSound(), "ButtonOther", 1f },
+        { "PlaySound", s => s.PlaySound(s.khenVoice[1]), "Praise_2", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Each_operation_plays_its_clip_once_at_its_volume_on_a_one_shot_object(string operation, Action<SoundManager> play, string clip, float volume)
+    {
+        var (host, sound) = NewRun();
+        play(sound);
+        var played = Assert.Single(host.Audio.played);
+        Assert.True(played.clip == clip, $"{operation} played {played.clip}");
+        Assert.Equal(volume, played.volume);
+        var oneShot = Assert.Single(host.World.objects, o => o.name == "One shot audio");
+        Assert.True(oneShot.dontDestroyOnLoad);
+        Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
+    }
+
+    [Fact]
+    public void About_three_pops_in_five_use_the_first_pop_sound()
+    {
+        var (host, sound) = NewRun();
+        const int pops = 3000;
+        for (int i = 0; i < pops; i++) sound.BallonPopSound();
+        int a = host.Audio.played.Count(p => p.clip == "PopA");
+        Assert.Equal(pops, a + host.Audio.played.Count(p => p.clip == "PopB"));
+        Assert.InRange(a / (float)pops, 0.57f, 0.63f);
+    }
+
+    [Fact]
+    public void Praise_is_picked_among_the_voices_and_a_single_voice_is_always_that_one()
+    {
+        var (host, sound) = NewRun();
+        for (int i = 0; i < 60; i++) sound.MakeKhenVoice();
+        Assert.Equal(new[] { "Praise_1", "Praise_2", "Praise_3" }, host.Audio.played.Select(p => p.clip).Distinct().OrderBy(c => c));
+
+        sound.khenVoice = new List<AudioClip> { sound.khenVoice[2] };
+        host.Audio.played.Clear();
+        for (int i = 0; i < 10; i++) sound.MakeKhenVoice();
+        Assert.All(host.Audio.played, p => Assert.Equal("Praise_3", p.clip));
+    }
+
+    public static TheoryData<string, Action<SoundManager>> Unplayable => new()
+    {
+        { "colour 11", s => s.BallonColorSound(11) },
+        { "negative index", s => s.BallonShapeSound(-1) },
+        { "number past the list", s => s.BallonNumberSound(10, true) },
+        { "no letters yet", s => { s.ballonAbcSounds.Clear(); s.BallonABCSound(0); } },
+        { "no praise", s => { s.khenVoice.Clear(); s.MakeKhenVoice(); } },
+        { "no clip set", s => { s.hitSound = null; s.HitSound(); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_sound_it_does_not_have_is_skipped_with_an_error_line(string why, Action<SoundManager> play)
+    {
+        var (host, sound) = NewRun();
+        play(sound);
+        Assert.True(host.Audio.played.Count == 0, $"{why}: a sound was played");
+        Assert.DoesNotContain(host.World.objects, o => o.name == "One shot audio");
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Spoken_numbers_load_by_path_and_both_operations_play_the_same_resource()
+    {
+        var (host, sound) = NewRun();
+        sound.PlayNumber(7);
+        sound.PlayCountingNumber(7);
+        sound.PlayNumber(100);
+        Assert.Equal(new[] { "Female_Numbers_7", "Female_Numbers_7", "Female_Numbers_100" }, host.Audio.played.Select(p => p.clip));
+        // there are no recordings yet: each missing one is reported, and nothing is heard
+        Assert.True(host.Log.Contains("Sound not found: Number/Female_Numbers_7"));
+        Assert.True(host.Log.Contains("Sound not found: Number/Female_Numbers_100"));
+    }
+
+    [Fact]
+    public void Two_sounds_in_one_frame_play_on_two_objects_and_each_goes_when_its_clip_ends()
+    {
+        var (host, sound) = NewRun();
+        sound.MakeTouchSound();
+        sound.ballonPopSoundA = host.World.Resources.CreateClip("LongPop", 1f);
+        sound.ballonPopSoundB = sound.ballonPopSoundA;
+        sound.BallonPopSound();
+        Assert.Equal(2, host.World.objects.Count(o => o.name == "One shot audio"));
+        host.StepSeconds(0.5f);
+        Assert.Single(host.World.objects, o => o.name == "One shot audio");
+        host.StepSeconds(0.5f);
+        Assert.DoesNotContain(host.World.objects, o => o.name == "One shot audio");
+    }
+
+    [Fact]
+    public void A_sound_started_as_a_scene_load_is_asked_for_plays_on_in_the_next_scene()
+    {
+        var host = new HeadlessHost();
+        StaticSlots.BeginRun(host.World);
+        host.World.Scenes.Register(new SceneDefinition("First", w => ColorGame.AddSoundManager(w)));
+        host.World.Scenes.Register(new SceneDefinition("Second", w => { w.CreateObject("Backdrop"); ColorGame.AddSoundManager(w); }));
+        host.World.Scenes.LoadImmediately("First");
+        var first = SoundManager.Instance!;
+        host.Step();
+
+        host.World.Scenes.LoadScene("Second");
+        first.BtnOtherSound();
+        host.Step();
+
+        Assert.Equal("Second", host.World.Scenes.activeSceneName);
+        Assert.NotNull(host.World.Find("Backdrop"));
+        Assert.Same(first, SoundManager.Instance);
+        Assert.False(first.gameObject.isDestroyed);
+        // the second scene's manager removed its own object
+        Assert.Single(host.World.objects, o => o.name == "SoundManager" && !o.isDestroyRequested);
+        var oneShot = Assert.Single(host.World.objects, o => o.name == "One shot audio");
+        Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
+
+        host.StepSeconds(0.5f);
+        Assert.True(oneShot.isDestroyed);
+    }
+
+    [Fact]
+    public void Pausing_halts_all_sound_and_resuming_lifts_it()
+    {
+        var (host, sound) = NewRun();
+        sound.PauseSound();
+        Assert.True(host.World.Audio.paused);
+        Assert.True(host.Audio.paused);
+        sound.ResumeSound();
+        Assert.False(host.World.Audio.paused);
+    }
+}

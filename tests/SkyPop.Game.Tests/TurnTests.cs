@@ -1,0 +1,267 @@
+using System.Numerics;
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests;
+
+public class TurnTests
+{
+    private static void PopTimes(ColorGame game, BallonColorType colour, int times)
+    {
+        for (int i = 0; i < times; i++) game.spawner.PopColorBallon(colour);
+    }
+
+    [Fact]
+    public void The_first_balloon_rises_on_the_first_frame_after_the_one_second_lead_in()
+    {
+        var game = ColorGame.Create();
+        game.host.Step(); // Start
+        game.host.Step(59);
+        Assert.False(game.spawner.hasStart);
+        game.host.Step(); // the delayed StartGame fires after this frame's updates
+        Assert.True(game.spawner.hasStart);
+        Assert.Empty(game.Flying);
+        Assert.Equal("Title_Black", game.titleImage.sprite?.name);
+        Assert.True(game.titleImage.enabled);
+
+        game.host.Step();
+        var first = Assert.Single(game.Flying);
+        Assert.Equal(BallonColorType.BLACK, first.colorType);
+        Assert.Equal(-7f, first.transform.position.Y, 1);
+    }
+
+    [Fact]
+    public void With_an_interval_shorter_than_a_frame_one_balloon_rises_per_frame()
+    {
+        var game = ColorGame.Create(spawnInterval: 0.001f);
+        game.RunUntilStarted();
+        game.host.Step(10);
+        Assert.Equal(10, game.Flying.Count());
+        Assert.Equal(10, game.spawner.listBallonInTurn.Count);
+    }
+
+    [Fact]
+    public void Launches_spread_across_the_screen_less_one_balloon()
+    {
+        var game = ColorGame.Create(spawnInterval: 0.001f);
+        game.RunUntilStarted();
+        // 16:9 with half-height 5 and balloons 1.8 wide
+        Assert.Equal(1280f / 720f * 10f - 1.8f, game.spawner.gameWidth, 3);
+        game.host.Step(20);
+        float half = game.spawner.gameWidth / 2;
+        Assert.All(game.Flying, b => Assert.InRange(b.transform.position.X, -half, half));
+    }
+
+    [Fact]
+    public void The_eleventh_black_pop_brings_blue_one_second_later_and_a_blue_balloon_the_frame_after()
+    {
+        var game = ColorGame.Create();
+        game.RunUntilStarted();
+        PopTimes(game, BallonColorType.BLACK, 10);
+        Assert.False(game.spawner.isWaitingNextTurn);
+        game.spawner.PopColorBallon(BallonColorType.BLACK);
+        Assert.True(game.spawner.isWaitingNextTurn);
+
+        int spokenBefore = game.Played("Blue");
+        game.host.Step(59);
+        Assert.Empty(game.TurnLines);
+        var before = game.Flying.ToHashSet();
+        game.host.Step();
+        Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
+        Assert.Contains(game.host.Log.Entries, e => e is { Level: LogLevel.Error, Message: "Next turnBLUE" });
+        Assert.Equal((int)BallonColorType.BLUE, game.spawner.currTypeIndex);
+        Assert.Equal("Title_Blue", game.titleImage.sprite?.name);
+        // the title and the spawner each ask for the name, in the same frame
+        Assert.Equal(spokenBefore + 2, game.Played("Blue"));
+        Assert.Empty(game.Flying.Except(before));
+
+        game.host.Step();
+        var launched = Assert.Single(game.Flying.Except(before));
+        Assert.Equal(BallonColorType.BLUE, launched.colorType);
+    }
+
+    [Fact]
+    public void Pops_in_the_pause_start_no_second_change_and_do_not_carry_over()
+    {
+        var game = ColorGame.Create();
+        game.RunUntilStarted();
+        PopTimes(game, BallonColorType.BLACK, 11);
+        game.host.Step(30);
+        PopTimes(game, BallonColorType.BLACK, 5); // counted against black, then dropped
+        game.spawner.PopColorBallon(BallonColorType.BLUE);
+        game.host.Step(120);
+
+        Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
+        Assert.Equal(0, game.spawner.numPopInTurn);
+        PopTimes(game, BallonColorType.BLUE, 10);
+        game.host.Step(120);
+        Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
+    }
+
+    [Fact]
+    public void The_colours_come_in_order_then_the_mix_turn_of_33_pops_then_black_again()
+    {
+        var game = ColorGame.Create();
+        game.RunUntilStarted();
+        var expected = new List<string>();
+        for (int turn = 0; turn <= (int)BallonColorType.MIX; turn++)
+        {
+            var current = (BallonColorType)game.spawner.currTypeIndex;
+            Assert.Equal((BallonColorType)turn, current);
+            if (current == BallonColorType.MIX)
+            {
+                // any colour counts; one short of 33 changes nothing
+                for (int i = 0; i < 32; i++) game.spawner.PopColorBallon((BallonColorType)(i % 11));
+                game.host.Step(70);
+                Assert.Equal(BallonColorType.MIX, (BallonColorType)game.spawner.currTypeIndex);
+                game.spawner.PopColorBallon(BallonColorType.RED);
+            }
+            else
+            {
+                // another colour's pop does not count
+                game.spawner.PopColorBallon(current == BallonColorType.RED ? BallonColorType.BLUE : BallonColorType.RED);
+                PopTimes(game, current, 11);
+            }
+            game.host.Step(61);
+            expected.Add("Next turn" + (turn == (int)BallonColorType.MIX ? BallonColorType.BLACK : (BallonColorType)(turn + 1)));
+        }
+        Assert.Equal(expected, game.TurnLines);
+        Assert.Equal(BallonColorType.BLACK, (BallonColorType)game.spawner.currTypeIndex);
+    }
+
+    [Fact]
+    public void Every_balloon_of_a_turn_has_its_colour_and_the_mix_turn_draws_all_eleven_evenly()
+    {
+        var game = ColorGame.Create(spawnInterval: 0.001f, poolSize: 400);
+        game.spawner.currTypeIndex = (int)BallonColorType.ORANGE;
+        game.RunUntilStarted();
+        game.host.Step(30);
+        Assert.All(game.Flying, b =>
+        {
+            Assert.Equal(BallonColorType.ORANGE, b.colorType);
+            Assert.StartsWith("Orange_", b.GetComponent<SpriteRenderer>()!.sprite!.name);
+        });
+
+        foreach (var b in game.Flying.ToList()) b.gameObject.SetActive(false);
+        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
+        game.host.Step(240);
+        var counts = game.Flying.GroupBy(b => b.colorType).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(11, counts.Count);
+        Assert.All(counts.Values, n => Assert.InRange(n, 10, 40));
+        Assert.All(game.Flying, b => Assert.StartsWith(ColorGame.Colours[(int)b.colorType] + "_", b.GetComponent<SpriteRenderer>()!.sprite!.name));
+    }
+
+    [Theory]
+    [InlineData(BallonColorType.BLUE, "Whale")]
+    [InlineData(BallonColorType.RED, "Strawberry")]
+    [InlineData(BallonColorType.PURPLE, "Grapes")]
+    [InlineData(BallonColorType.PINK, "Blossom")]
+    [InlineData(BallonColorType.ORANGE, "Orange")]
+    [InlineData(BallonColorType.GREEN, "Frog")]
+    [InlineData(BallonColorType.YELLOW, "Banana")]
+    [InlineData(BallonColorType.BROWN, "TeddyBear")]
+    [InlineData(BallonColorType.BLACK, null)]
+    [InlineData(BallonColorType.GREY, null)]
+    [InlineData(BallonColorType.WHITE, null)]
+    [InlineData(BallonColorType.MIX, null)]
+    public void The_fourth_pop_sends_a_bubble_in_eight_colour_turns_only(BallonColorType turn, string? picture)
+    {
+        var game = ColorGame.Create();
+        game.spawner.currTypeIndex = (int)turn;
+        game.host.Step();
+        var colour = turn == BallonColorType.MIX ? BallonColorType.GREEN : turn;
+        PopTimes(game, colour, 3);
+        Assert.Equal(0, game.LiveObjects("Bubble"));
+        PopTimes(game, colour, 1);
+        PopTimes(game, colour, 4); // counts past 4 send nothing more
+
+        if (picture == null)
+        {
+            Assert.Equal(0, game.LiveObjects("Bubble"));
+            Assert.DoesNotContain(game.host.Log.Entries, e => e.Message.StartsWith("Show bubble"));
+            return;
+        }
+        var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble");
+        Assert.Equal(picture, bubble.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.Equal(-10.5f, bubble.transform.position.X);
+        Assert.InRange(bubble.transform.position.Y, -1f, 1f);
+        Assert.Equal(1, game.host.Log.Count("Show bubble" + turn));
+        Assert.Contains(game.host.Log.Entries, e => e.Level == LogLevel.Info && e.Message == "Show bubble" + turn);
+    }
+
+    [Fact]
+    public void While_the_count_stands_at_four_each_leftover_pop_sends_another_bubble()
+    {
+        var game = ColorGame.Create();
+        game.spawner.currTypeIndex = (int)BallonColorType.BLUE;
+        game.host.Step();
+        PopTimes(game, BallonColorType.BLUE, 4);
+        PopTimes(game, BallonColorType.BLACK, 2);
+        Assert.Equal(4, game.spawner.numPopInTurn);
+        Assert.Equal(3, game.LiveObjects("Bubble"));
+        Assert.Equal(3, game.host.Log.Count("Show bubbleBLUE"));
+    }
+
+    [Fact]
+    public void In_the_mix_turn_the_title_hides_and_then_shows_and_names_each_popped_colour()
+    {
+        var game = ColorGame.Create();
+        game.host.Step();
+        var ballon = game.Place(BallonColorType.GREEN, new Vector2(1, 0));
+
+        // a single-colour turn leaves the title alone
+        game.controller.SetTitleColor(BallonColorType.BLACK);
+        game.Tap(new Vector2(1, 0));
+        Assert.Equal("Title_Black", game.titleImage.sprite?.name);
+        Assert.Equal(0, game.Played("Green"));
+        game.Release();
+
+        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
+        Assert.True(game.controller.IsMixTurn());
+        int spoken = game.host.Audio.played.Count;
+        game.controller.SetTitleColor(BallonColorType.MIX);
+        Assert.False(game.titleImage.enabled);
+        Assert.Equal(spoken, game.host.Audio.played.Count);
+        game.spawner.MakeTitleSound();
+        Assert.Equal(spoken, game.host.Audio.played.Count);
+
+        game.Place(BallonColorType.PURPLE, new Vector2(1, 0));
+        game.Tap(new Vector2(1, 0));
+        Assert.True(game.titleImage.enabled);
+        Assert.Equal("Title_Purple", game.titleImage.sprite?.name);
+        Assert.Equal(1, game.Played("Purple"));
+        Assert.False(ballon.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Without_a_colour_or_animal_spawner_set_no_turn_is_a_mix_turn()
+    {
+        var game = ColorGame.Create();
+        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
+        game.controller.ballonSpawner = null;
+        Assert.False(game.controller.IsMixTurn());
+        game.controller.animalBallonSpawner = game.spawner;
+        Assert.False(game.controller.IsMixTurn());
+        game.spawner.currTypeIndex = (int)BallonAnimalType.MIX;
+        Assert.True(game.controller.IsMixTurn());
+    }
+
+    [Fact]
+    public void The_animal_cycle_runs_zebra_then_mix_then_bear_with_launches_forced_half_a_second_later()
+    {
+        var game = ColorGame.Create();
+        // the spawner base alone, without a title: the animal game's own spawner announces animals
+        game.controller.titleImg = null;
+        game.spawner.currTypeIndex = (int)BallonAnimalType.ZEBRA;
+        game.RunUntilStarted();
+        for (int i = 0; i < 11; i++) game.spawner.PopAnimalBallon(BallonAnimalType.ZEBRA);
+        game.host.Step(60);
+        for (int i = 0; i < 33; i++) game.spawner.PopAnimalBallon((BallonAnimalType)(i % 25));
+        game.host.Step(60);
+        Assert.Equal(new[] { "Next turnMIX", "Next turnBEAR" }, game.TurnLines);
+        Assert.False(game.spawner.isWaitingNextTurn);
+        game.spawner.timeCounter = 0f;
+        game.host.Step(30);
+        Assert.Equal(game.spawner.spawnInterval, game.spawner.timeCounter);
+    }
+}
