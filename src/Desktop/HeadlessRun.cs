@@ -39,6 +39,7 @@ internal static class HeadlessRun
             for (long done = 0; done < frames; done += Chunk)
                 host.Step((int)Math.Min(Chunk, frames - done));
 
+            world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return ExitCode.Ok;
         }

@@ -35,6 +35,7 @@ internal static class WindowedRun
 
         RaylibAudio? audio = null;
         RaylibRenderer? renderer = null;
+        DesktopPlatform? platform = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
@@ -43,17 +44,21 @@ internal static class WindowedRun
             int seed = o.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
             if (o.seed == null) log.Info("seed " + seed);
             audio = new RaylibAudio(log);
+            var assets = Startup.FindAssets(log);
+            platform = new DesktopPlatform(log, assets);
             var world = new World(new WorldOptions
             {
                 seed = seed,
                 log = log,
                 audio = audio,
-                assets = Startup.FindAssets(log),
+                assets = assets,
+                platform = platform.services,
                 settings = new SettingsStore(Path.Combine(o.dataDir ?? SettingsStore.DefaultDataDirectory(), "settings.json"), log),
             });
             int exceptions = 0;
             world.ExceptionThrown += (_, _) => exceptions++;
             world.Audio.traceSounds = o.traceSounds;
+            platform.AttachWorld(world);
             renderer = new RaylibRenderer(world, log);
             SetIcon(world.Resources.files);
 
@@ -62,11 +67,13 @@ internal static class WindowedRun
             if (o.fullscreen) fullscreen.Toggle();
 
             bool shotFailed = Loop(world, driver, renderer, fullscreen, o, log);
+            world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
         }
         finally
         {
+            platform?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

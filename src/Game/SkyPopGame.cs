@@ -24,7 +24,14 @@ public static class SkyPopGame
             world.Log.Error($"There is no scene named {first}; starting with {world.Scenes.NameAt(0)}");
             first = world.Scenes.NameAt(0);
         }
+        // the splash holds the persistent components itself; any other first scene finds them made
+        if (first != StringUtils.SceneName_Splash) PersistentContent.Build(world);
         world.Scenes.LoadImmediately(first);
-        return null;
+        return options.autoplay switch
+        {
+            "right" => new Autoplayer(world, AutoplayMode.Right),
+            "random" => new Autoplayer(world, AutoplayMode.Random),
+            _ => null,
+        };
     }
 }

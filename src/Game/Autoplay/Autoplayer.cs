@@ -25,6 +25,8 @@ public sealed class Autoplayer : IPointerDriver
     private int _holdFrames;
     private Vector2 _pointer = new(-1f, -1f);
     private bool _started;
+    // the way around the menu and the back button; only a right player tours the games
+    private readonly ShellAutoplay? _shell;
 
     // A child's pace in the right mode; a smashing toddler in the random one.
     private const float RightMinPause = 0.5f, RightMaxPause = 0.9f;
@@ -32,11 +34,13 @@ public sealed class Autoplayer : IPointerDriver
     // Without a balloon to tap, look again a few frames later.
     private const float RetryPause = 0.1f;
     private const float BubbleChance = 0.5f;
+    private const float RisenFraction = 0.3f;
 
     public Autoplayer(World world, AutoplayMode mode)
     {
         _mode = mode;
         _random = new Rand((int)world.Random.NextUInt());
+        if (mode == AutoplayMode.Right) _shell = new ShellAutoplay(new Rand((int)_random.NextUInt()));
     }
 
     public AutoplayMode mode => _mode;
@@ -49,6 +53,9 @@ public sealed class Autoplayer : IPointerDriver
             world.Log.Info(_mode == AutoplayMode.Right ? "autoplay right" : "autoplay random");
             _nextTapAt = world.Time.time + RightMinPause;
         }
+
+        // Between its own taps the shell may take the pointer: the menu, the play button, the back button.
+        if (_shell != null && _holdFrames == 0 && _shell.Drive(world, ref input)) return;
 
         // The snapshot is written in full every frame, so a host that rebuilds it from its own
         // pointer still sees the held finger.
@@ -124,7 +131,9 @@ public sealed class Autoplayer : IPointerDriver
             {
                 var b = go.GetComponent<BaseBallon>();
                 var c = go.GetComponent<Collider2D>();
-                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds) || !OnTop(world, c)
+                // a child taps a balloon once it has floated up a little, not the moment it appears
+                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds)
+                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
                 // reservoir pick: every candidate equally likely, in one pass
                 if (_random.Range(0, ++ballonChoices) == 0) ballon = c;

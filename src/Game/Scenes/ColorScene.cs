@@ -45,7 +45,7 @@ public static class ColorScene
         AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
 
         var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -7f, 0);
+        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
 
         var burst = BurstPrefab(res);
 

@@ -7,6 +7,10 @@ public static class GameScenes
 {
     public static void Register(SceneManager scenes)
     {
+        // the splash first; the menu at position 1, where the splash goes
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Splash, SplashScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_MainMenu, MainMenuScene.Build));
+        scenes.Register(new SceneDefinition("Color", ColorScene.Build));
         scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
     }
 }

@@ -428,6 +428,26 @@ public sealed class World
         return t.gameObject;
     }
 
+    /// <summary>
+    /// Ends the run: every object, persistent ones included, is disabled and destroyed, so that
+    /// components that save on their way out (the menu's play time) do so when the window closes.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (isShutDown) return;
+        isShutDown = true;
+        foreach (var go in _objects)
+            if (!go._destroyed && go.transform.parent == null && !go._destroyRequested)
+            {
+                go._destroyRequested = true;
+                _pendingObjectDestroys.Add(go);
+            }
+        _timedDestroys.Clear();
+        ProcessRemovals();
+    }
+
+    public bool isShutDown { get; private set; }
+
     internal void RegisterCamera(Camera c) => _cameras.Add(c);
     internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
 
@@ -436,6 +456,7 @@ public sealed class World
     /// <summary>Runs one frame. realDelta is the host's elapsed real time since the previous frame.</summary>
     public void Step(float realDelta, in HostInput input)
     {
+        if (isShutDown) return;
         if (_firstFrame) { Input.Feed(input); _firstFrame = false; }
         Input.Feed(input);
         Time.Advance(realDelta);

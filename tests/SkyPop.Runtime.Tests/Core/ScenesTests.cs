@@ -59,6 +59,25 @@ public class ScenesTests
     }
 
     [Fact]
+    public void Shutting_down_destroys_every_object_surviving_ones_included_and_stops_the_frames()
+    {
+        var log = new List<string>();
+        var host = WithScenes(log);
+        var w = host.World;
+        w.Scenes.LoadImmediately("MainMenu");
+        var keeper = w.CreateObject("keeper thing");
+        keeper.AddComponent<Marker>().log = log;
+        w.DontDestroyOnLoad(keeper);
+        host.Step();
+        w.Shutdown();
+        Assert.Equal(new[] { "built MainMenu", "destroyed menu thing", "destroyed keeper thing" }, log);
+        Assert.Equal(0, w.objectCount);
+        int frame = w.Time.frameCount;
+        host.Step();
+        Assert.Equal(frame, w.Time.frameCount);
+    }
+
+    [Fact]
     public void A_delayed_destroy_of_a_surviving_object_still_happens_after_a_load()
     {
         var log = new List<string>();

@@ -1,0 +1,58 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The two addresses a grown-up can open: the store page (more button, review prompt) and the
+/// privacy policy. Each is a setting; without one the game opens its own bundled page, found
+/// beside the assets folder.
+/// </summary>
+public static class AppAddresses
+{
+    public const string StoreUrlKey = "StoreUrl";
+    public const string PrivacyUrlKey = "PrivacyUrl";
+    public const string AboutPage = "docs/about.html";
+    public const string PrivacyPage = "PRIVACY.md";
+
+    public static string StoreUrl(World world) => Setting(world, StoreUrlKey) ?? BundledFile(world, AboutPage);
+
+    public static string PrivacyUrl(World world) => Setting(world, PrivacyUrlKey) ?? BundledFile(world, PrivacyPage);
+
+    /// <summary>The folder the game's own files live in: the one that holds the assets folder.</summary>
+    public static string? AppFolder(World world)
+    {
+        string? root = world.Resources.files?.Root;
+        return root == null ? null : Path.GetDirectoryName(root);
+    }
+
+    private static string? Setting(World world, string key)
+    {
+        if (!world.Settings.HasKey(key)) return null;
+        string value = world.Settings.GetString(key).Trim();
+        return value.Length == 0 ? null : value;
+    }
+
+    /// <summary>A file:// address of a bundled file, or "" when the game's folder is unknown.</summary>
+    public static string BundledFile(World world, string relativePath)
+    {
+        string? folder = AppFolder(world);
+        if (folder == null) return "";
+        return new Uri(Path.GetFullPath(Path.Combine(folder, relativePath))).AbsoluteUri;
+    }
+}
+
+/// <summary>Hands an address to the platform's opener, with a log line when there is none or it is refused.</summary>
+public static class UrlOpening
+{
+    public static bool Open(World world, string? url, string what)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            world.Log.Error("There is no address for the " + what + " page");
+            return false;
+        }
+        bool opened = world.Platform.urlOpener.Open(url);
+        if (!opened) world.Log.Warning("The " + what + " page was not opened");
+        return opened;
+    }
+}

@@ -1,0 +1,79 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// A game's tile in the main menu. The first tap plays the preview sound and shows the play button
+/// (the tile's first child) for five seconds; every tap bounces the tile. The play button speaks the
+/// game's name and loads the game's scene.
+/// </summary>
+public sealed class GameButton : Component
+{
+    private Button? _button;
+    private Animator? _animator;
+    public string sceneName = "";
+    public string Trigger_Touch = "Touch";
+    private Button? playButton;
+    private bool isShowingPlayBtn;
+    private AudioClip? gameNameClip;
+    public string gameNameClipPath = "";
+    private AudioClip? previewSoundClip;
+    public string previewSoundClipPath = "";
+
+    /// <summary>How long the play button stays after the first tap; later taps do not extend it.</summary>
+    public const float PlayButtonSeconds = 5f;
+
+    public bool isPlayButtonShown => isShowingPlayBtn;
+    public Button? playButtonOfTile => playButton;
+
+    protected override void Start()
+    {
+        _button = GetComponent<Button>();
+        _animator = GetComponent<Animator>();
+        if (_button == null)
+        {
+            Log.Error("GameButton on " + name + " has no button");
+            return;
+        }
+        _button.onClick.AddListener(OnButtonClick);
+        playButton = transform.childCount > 0 ? transform.GetChild(0).gameObject.GetComponent<Button>() : null;
+        if (playButton == null) Log.Error("GameButton on " + name + " has no play button as its first child");
+        else playButton.onClick.AddListener(OnPlayButtonClick);
+    }
+
+    private void OnButtonClick()
+    {
+        _animator?.SetTrigger(Trigger_Touch);
+        previewSoundClip ??= Resources.LoadClip(previewSoundClipPath);
+        gameNameClip ??= Resources.LoadClip(gameNameClipPath);
+        if (isShowingPlayBtn) return;
+        SoundManager.Instance?.PlaySound(previewSoundClip);
+        isShowingPlayBtn = true;
+        playButton?.gameObject.SetActive(true);
+        Invoke(nameof(HidePlayButton), PlayButtonSeconds);
+    }
+
+    private void HidePlayButton()
+    {
+        playButton?.gameObject.SetActive(false);
+        isShowingPlayBtn = false;
+    }
+
+    private void OnPlayButtonClick()
+    {
+        if (string.IsNullOrEmpty(sceneName)) return;
+        Scenes.LoadScene(sceneName);
+        gameNameClip ??= Resources.LoadClip(gameNameClipPath);
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        sound.PlaySound(gameNameClip);
+        sound.BtnPlaySound();
+    }
+
+    protected override void OnDestroy()
+    {
+        // a clip that still sounds (the game's name, spoken as the menu goes) plays to its end first
+        if (gameNameClip != null) Resources.UnloadAsset(gameNameClip);
+        if (previewSoundClip != null) Resources.UnloadAsset(previewSoundClip);
+    }
+}

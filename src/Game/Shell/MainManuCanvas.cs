@@ -1,0 +1,13 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>The menu canvas's colour-game button: straight into the colour game.</summary>
+public sealed class MainManuCanvas : Component
+{
+    public Button? colorGameBtn;
+
+    protected override void Start() => colorGameBtn?.onClick.AddListener(OnColorGameClick);
+
+    private void OnColorGameClick() => Scenes.LoadScene(StringUtils.SceneName_Color);
+}

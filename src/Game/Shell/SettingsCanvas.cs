@@ -1,0 +1,62 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The canvas above everything that holds the parental gate and the settings panel. One lives for
+/// the whole run: the first registers on creation and survives every scene load; a later copy
+/// removes its own object.
+/// </summary>
+public sealed class SettingsCanvas : Component
+{
+    public static SettingsCanvas? Instance;
+
+    /// <summary>Root panel of the gate; it carries the SettingPanelControl.</summary>
+    public GameObject? gateRootPanel;
+    public GameObject? questionPanel;
+    public GameObject? settingPanel;
+
+    static SettingsCanvas() => StaticSlots.Register(() => Instance = null);
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        else if (Instance != this)
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    // A grown-up's "sound off" holds across runs.
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        if (!SettingPanelControl.IsSoundOn(world)) SoundManager.Instance?.PauseSound();
+    }
+
+    public bool isGateShown => gateRootPanel != null && gateRootPanel.activeSelf;
+
+    /// <summary>Shows the gate asking its question; a right answer opens the settings panel.</summary>
+    public void ShowSettingsGate()
+    {
+        if (gateRootPanel == null || questionPanel == null || settingPanel == null)
+        {
+            Log.Error("SettingsCanvas is missing a panel");
+            return;
+        }
+        gateRootPanel.SetActive(true);
+        questionPanel.SetActive(true);
+        settingPanel.SetActive(false);
+    }
+
+    /// <summary>Shows the gate in front of something that leaves the game (a web page): a right answer runs it instead of opening the settings.</summary>
+    public void ShowGateFor(Action afterRightAnswer)
+    {
+        ShowSettingsGate();
+        gateRootPanel?.GetComponent<SettingPanelControl>()?.SetAfterRightAnswer(afterRightAnswer);
+    }
+}

@@ -1,0 +1,27 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>Keeps the screen awake for the whole run. The first one registers at its start; later copies remove their objects.</summary>
+public sealed class SetupSleepTimeout : Component
+{
+    public static SetupSleepTimeout? Instance;
+
+    /// <summary>The platform's never-sleep setting.</summary>
+    public const int NeverSleep = -1;
+
+    static SetupSleepTimeout() => StaticSlots.Register(() => Instance = null);
+
+    // At start, not on creation: a copy lives through its first frame before it goes.
+    protected override void Start()
+    {
+        if (Instance != null)
+        {
+            if (Instance != this) Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        world.Platform.screenSleep.SetSleepTimeout(NeverSleep);
+    }
+}

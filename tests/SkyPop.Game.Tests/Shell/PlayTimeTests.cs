@@ -1,0 +1,71 @@
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests.Shell;
+
+public class PlayTimeTests
+{
+    private const string Key = "TimePlay";
+
+    private static void StepTo(ShellRun run, float realSeconds)
+    {
+        while (run.world.Time.realtimeSinceStartup < realSeconds) run.host.Step();
+    }
+
+    private static void Leave(ShellRun run, string scene)
+    {
+        run.world.Scenes.LoadScene(scene);
+        run.host.Step();
+    }
+
+    [Fact]
+    public void On_the_first_run_the_play_time_is_created_at_0_and_saved_at_once()
+    {
+        using var run = ShellRun.Start();
+        run.host.Step(2);
+
+        Assert.True(run.log.Contains("has play for 0"));
+        var onDisk = new SettingsStore(run.settingsFile, new Log());
+        Assert.True(onDisk.HasKey(Key));
+        Assert.Equal(0f, onDisk.GetFloat(Key));
+    }
+
+    [Fact]
+    public void Each_departure_adds_the_time_since_the_previous_one_game_time_included()
+    {
+        using var run = ShellRun.Start();
+
+        StepTo(run, 60f);
+        Leave(run, StringUtils.SceneName_Color);
+        Assert.Equal(60f, run.settings.GetFloat(Key), 1);
+
+        StepTo(run, 300f);
+        Leave(run, StringUtils.SceneName_MainMenu);
+        StepTo(run, 320f);
+        Leave(run, StringUtils.SceneName_Color);
+
+        Assert.Equal(320f, run.settings.GetFloat(Key), 1);
+        var increments = run.log.Entries.Where(e => e.Message.StartsWith("time played new: ")).Select(e => float.Parse(e.Message["time played new: ".Length..])).ToList();
+        Assert.Equal(2, increments.Count);
+        Assert.Equal(260f, increments[1], 1);
+        Assert.Equal(2, run.log.Entries.Count(e => e.Message.StartsWith("Time scen start: ")));
+        Assert.Contains(run.log.Entries, e => e.Message.StartsWith("Save time played: 320"));
+        // what the store keeps on disk, not only in memory
+        Assert.Equal(320f, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key), 1);
+    }
+
+    [Theory]
+    [InlineData(1200f, false)]       // exactly 1200 does not ask
+    [InlineData(1200.01f, true)]     // a fraction above does, and the time starts again from 0
+    [InlineData(5000f, true)]
+    public void Past_1200_seconds_the_menu_asks_for_a_review_and_resets_the_play_time(float stored, bool asks)
+    {
+        var review = new ScriptedReview(ReviewErrorCode.NotAvailable, ReviewErrorCode.NoError);
+        using var run = ShellRun.Start(prepare: s => { s.SetFloat(Key, stored); s.Save(); }, beforeStart: w => w.Platform.storeReview = review);
+        run.host.Step(3);
+
+        Assert.Equal(asks, run.log.Contains("try show inapp review"));
+        Assert.Equal(asks ? 1 : 0, review.requests);
+        Assert.Equal(asks ? 0f : stored, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key));
+    }
+}

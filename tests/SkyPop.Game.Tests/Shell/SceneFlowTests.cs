@@ -1,0 +1,107 @@
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests.Shell;
+
+public class SceneFlowTests
+{
+    [Fact]
+    public void The_splash_loads_whatever_scene_sits_second_in_the_build_after_its_time()
+    {
+        var host = new HeadlessHost();
+        StaticSlots.BeginRun(host.World);
+        var scenes = host.World.Scenes;
+        scenes.Register(new SceneDefinition("Splash", SplashScene.Build));
+        scenes.Register(new SceneDefinition("NotTheMenu", w => w.CreateObject("Marker")));
+        scenes.Register(new SceneDefinition("MainMenu", MainMenuScene.Build));
+        scenes.LoadImmediately("Splash");
+
+        host.StepSeconds(1.9f);
+        Assert.Equal("Splash", scenes.activeSceneName);
+        host.StepSeconds(0.2f);
+        Assert.Equal("NotTheMenu", scenes.activeSceneName);
+    }
+
+    [Fact]
+    public void A_run_from_the_splash_reaches_the_menu_with_its_persistent_components_alive()
+    {
+        using var run = ShellRun.Start(scene: null);
+        Assert.Equal(StringUtils.SceneName_Splash, run.world.Scenes.activeSceneName);
+        Assert.Equal(0, run.world.Scenes.BuildIndexOf(StringUtils.SceneName_Splash));
+        Assert.Equal(1, run.world.Scenes.BuildIndexOf(StringUtils.SceneName_MainMenu));
+        Assert.Equal(2, run.world.Scenes.BuildIndexOf(StringUtils.SceneName_Color));
+
+        run.host.StepSeconds(2.1f);
+
+        Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
+        Component?[] persistent = { SoundManager.Instance, SettingsCanvas.Instance, SetupSleepTimeout.Instance, InAppReviewHelper.instance };
+        Assert.All(persistent, c =>
+        {
+            Assert.NotNull(c);
+            Assert.False(c!.gameObject.isDestroyRequested);
+            Assert.True(c.gameObject.dontDestroyOnLoad);
+        });
+        Assert.Equal(new[] { -1 }, run.sleep.requests);
+    }
+
+    [Fact]
+    public void A_run_started_in_the_colour_game_makes_the_persistent_components_first_and_the_scenes_copy_goes()
+    {
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
+        var first = SoundManager.Instance;
+        run.host.Step(2);
+
+        Assert.Same(first, SoundManager.Instance);
+        Assert.Single(run.world.objects, o => o.name == "SoundManager" && !o.isDestroyRequested);
+        Assert.NotNull(SettingsCanvas.Instance);
+        Assert.NotNull(SetupSleepTimeout.Instance);
+        Assert.NotNull(InAppReviewHelper.instance);
+        Assert.Equal(new[] { -1 }, run.sleep.requests);
+    }
+
+    [Fact]
+    public void A_second_SetupSleepTimeout_removes_its_object_at_its_start_and_the_screen_stays_awake()
+    {
+        using var run = ShellRun.Start();
+        run.host.Step(2);
+        var registered = SetupSleepTimeout.Instance;
+
+        var copy = run.world.CreateObject("Later copy");
+        copy.AddComponent<SetupSleepTimeout>();
+        Assert.False(copy.isDestroyRequested); // not on creation
+        run.host.Step(2);
+
+        Assert.True(copy.isDestroyed);
+        Assert.Same(registered, SetupSleepTimeout.Instance);
+        Assert.Equal(new[] { -1 }, run.sleep.requests);
+    }
+
+    [Fact]
+    public void The_back_button_loads_the_menu_and_its_sound_plays_on_into_the_menu()
+    {
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
+        SoundManager.Instance!.buttonOtherSound = run.world.Resources.CreateClip("ButtonOther", 0.5f);
+        run.host.Step(5);
+
+        var back = run.world.FindObjectOfType<InGameUI>()!.backBtn!;
+        run.Tap(back.gameObject.GetComponent<RectTransform>()!);
+
+        Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
+        var click = Assert.Single(run.host.Audio.played, p => p.clip == "ButtonOther");
+        var oneShot = Assert.Single(run.world.objects, o => o.name == "One shot audio" && !o.isDestroyRequested);
+        Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
+        Assert.NotNull(run.world.FindObjectOfType<MainMenuController>());
+
+        run.host.StepSeconds(0.6f);
+        Assert.True(oneShot.isDestroyed);
+        Assert.True(click.frame < run.world.Time.frameCount);
+    }
+
+    [Fact]
+    public void The_colour_game_widens_its_camera_to_its_play_area_on_a_4_to_3_screen()
+    {
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, width: 1024, height: 768);
+        run.host.Step(2);
+        Assert.Equal(2 * ShellUi.PlayAreaHalfWidth / (1024f / 768f) * 0.5f, run.world.MainCamera!.orthographicSize, 4);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests.Shell;
+
+/// <summary>Counts every sleep time-out the game asks for.</summary>
+internal sealed class CountingScreenSleep : IScreenSleep
+{
+    public readonly List<int> requests = new();
+    public void SetSleepTimeout(int timeout) => requests.Add(timeout);
+}
+
+/// <summary>A store review service whose answers a test chooses; both operations complete at once.</summary>
+internal sealed class ScriptedReview(ReviewErrorCode requestError, ReviewErrorCode launchError) : IStoreReviewService
+{
+    public int requests, launches;
+
+    public AsyncOperation<ReviewInfo> RequestReviewFlow()
+    {
+        requests++;
+        var op = new AsyncOperation<ReviewInfo>();
+        op.Complete(requestError == ReviewErrorCode.NoError ? new ReviewInfo("scripted info") : null, requestError);
+        return op;
+    }
+
+    public AsyncOperation<bool> LaunchReviewFlow(ReviewInfo info)
+    {
+        launches++;
+        var op = new AsyncOperation<bool>();
+        op.Complete(launchError == ReviewErrorCode.NoError, launchError);
+        return op;
+    }
+}
+
+/// <summary>
+/// A run of the whole game in a headless host, with its settings in a folder of its own and
+/// recording stand-ins for the platform. Taps go through the interface like a finger.
+/// </summary>
+internal sealed class ShellRun : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly string folder;
+    public readonly RecordingUrlOpener urls = new();
+    public readonly CountingScreenSleep sleep = new();
+    public readonly SettingsStore settings;
+    public readonly IPointerDriver? driver;
+
+    public World world => host.World;
+    public MemoryLogSink log => host.Log;
+    public string settingsFile => settings.FilePath;
+
+    private ShellRun(string? scene, int width, int height, Action<SettingsStore>? prepare, Action<World>? beforeStart, AssetFiles? assets, string? autoplay, int seed)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "skypop-shell-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var worldLog = new Log();
+        settings = new SettingsStore(Path.Combine(folder, "settings.json"), worldLog);
+        prepare?.Invoke(settings);
+        var platform = new PlatformServices { urlOpener = urls, screenSleep = sleep };
+        host = new HeadlessHost(seed, width, height, new WorldOptions { log = worldLog, settings = settings, platform = platform, assets = assets });
+        beforeStart?.Invoke(host.World);
+        driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene, autoplay = autoplay });
+        host.driver = driver;
+    }
+
+    public static ShellRun Start(string? scene = "MainMenu", int width = 1280, int height = 720, Action<SettingsStore>? prepare = null,
+        Action<World>? beforeStart = null, AssetFiles? assets = null, string? autoplay = null, int seed = 1) =>
+        new(scene, width, height, prepare, beforeStart, assets, autoplay, seed);
+
+    public GameObject Object(string name) => world.Find(name) ?? throw new InvalidOperationException("No active object " + name);
+
+    public RectTransform Rect(string name) => Object(name).GetComponent<RectTransform>()!;
+
+    public GameButton Tile(string game) => Object("Tile_" + game).GetComponent<GameButton>()!;
+
+    public SettingPanelControl Gate => SettingsCanvas.Instance!.gateRootPanel!.GetComponent<SettingPanelControl>()!;
+
+    /// <summary>Taps the middle of a drawn element: one frame to lay it out, press, hold, release (the click frame).</summary>
+    public void Tap(RectTransform target)
+    {
+        host.Step();
+        host.Tap(target.screenRect.center);
+        host.Step(3);
+    }
+
+    public void Tap(string name) => Tap(Rect(name));
+
+    /// <summary>Taps a point of a drawn element given as fractions of its width and height from its top-left corner.</summary>
+    public void TapAt(string name, float fx, float fy)
+    {
+        host.Step();
+        var r = Rect(name).screenRect;
+        host.Tap(new Vector2(r.x + r.width * fx, r.y + r.height * fy));
+        host.Step(3);
+    }
+
+    public void TapWindow(Vector2 pixel)
+    {
+        host.Tap(pixel);
+        host.Step(3);
+    }
+
+    public int Played(string clip) => host.Audio.played.Count(p => p.clip == clip);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A throwaway assets folder holding silent sound files of chosen lengths.</summary>
+internal sealed class SoundFixture : IDisposable
+{
+    public readonly string root;
+    public readonly AssetFiles files;
+
+    public SoundFixture(params (string path, float seconds)[] sounds)
+    {
+        root = Path.Combine(Path.GetTempPath(), "skypop-sounds-" + Guid.NewGuid().ToString("N"), "assets");
+        foreach (var (path, seconds) in sounds)
+        {
+            string file = Path.Combine(root, path + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, SilentWav(seconds));
+        }
+        files = new AssetFiles(root);
+    }
+
+    private static byte[] SilentWav(float seconds)
+    {
+        const int rate = 8000;
+        int dataBytes = (int)(rate * seconds) * 2;
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); }
+        catch (IOException) { }
+    }
+}
