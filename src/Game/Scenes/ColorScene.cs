@@ -9,7 +9,7 @@ namespace SkyPop.Game;
 /// </summary>
 public static class ColorScene
 {
-    private const float WorldPixelsPerUnit = 128f;
+    private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = 200f;
     // balloon body centre: 150 px from the top of a 384 px tall picture
     private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
@@ -29,20 +29,11 @@ public static class ColorScene
     {
         var res = world.Resources;
 
-        var cam = world.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5f;
+        ShellUi.AddCameraAndSky(world);
 
-        var sky = world.CreateObject("Sky");
-        var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = res.LoadSprite("Sprites/Sky", WorldPixelsPerUnit);
-        skyRenderer.sortingOrder = -100;
-        sky.AddComponent<FitToCamera>();
-
-        AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
-        AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
-        AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
+        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
+        ShellUi.AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
 
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
@@ -124,16 +115,6 @@ public static class ColorScene
         ShellUi.AddCameraFit(world);
     }
 
-    private static void AddCloud(World world, string name, string sprite, Vector3 at, float scale, float speed)
-    {
-        var cloud = world.CreateObject(name);
-        cloud.transform.position = at;
-        cloud.transform.localScale = new Vector3(scale, scale, 1);
-        var renderer = cloud.AddComponent<SpriteRenderer>();
-        renderer.sprite = world.Resources.LoadSprite(sprite, WorldPixelsPerUnit);
-        renderer.sortingOrder = -90;
-        cloud.AddComponent<CloudDrift>().speed = speed;
-    }
 
     private static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();

@@ -8,16 +8,7 @@ public static class SkyScene
 {
     public static void Build(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5f;
-
-        var sky = world.CreateObject("Sky");
-        var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = world.Resources.LoadSprite("Sprites/Sky", 128f);
-        skyRenderer.sortingOrder = -100;
-        sky.AddComponent<FitToCamera>();
+        ShellUi.AddCameraAndSky(world);
 
         string[] colours = { "Red", "Blue", "Yellow", "Green", "Purple", "Orange", "Pink" };
         for (int i = 0; i < colours.Length; i++)
