@@ -34,6 +34,21 @@ public class ColorSceneTests
         Assert.Same(BaseBallonSpawner.instance, BallonGameController.instance!.ballonSpawner);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    public void Balloons_are_launched_across_the_whole_visible_width_once_the_camera_is_fitted(int width, int height)
+    {
+        var host = new HeadlessHost(1, width, height);
+        SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
+        host.Step();
+        var cam = host.World.MainCamera!;
+        Assert.Equal(cam.worldViewRect.width - 1.8f, BaseBallonSpawner.instance!.gameWidth, 3);
+        // launched below the bottom edge, so a balloon rises into view rather than appearing
+        var launchTop = BaseBallonSpawner.instance.spawnTransform!.position.Y + 1.2f;
+        Assert.True(launchTop < cam.worldViewRect.y);
+    }
+
     [Fact]
     public void Playing_right_walks_every_colour_the_mix_and_back_to_black_well_within_400_seconds()
     {

@@ -30,6 +30,8 @@ public static class ColorScene
         var res = world.Resources;
 
         ShellUi.AddCameraAndSky(world);
+        // made before the spawner, so that the camera is fitted before the launch width is measured
+        ShellUi.AddCameraFit(world);
 
         ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
         ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
@@ -112,7 +114,6 @@ public static class ColorScene
 
         SoundContent.AddSoundManager(world);
         ShellUi.AddBackButton(world);
-        ShellUi.AddCameraFit(world);
     }
 
 
