@@ -48,6 +48,7 @@ public sealed class World
         Time = new GameTime();
         if (options.clockStart is { } start) Time.SetClockStart(start);
         Random = new Rand(options.seed);
+        EffectsRandom = new Rand(options.seed ^ 0x5EED);
         Input = new InputState();
         Scheduler = new Scheduler(this);
         Physics = new Physics2D(this);
@@ -63,6 +64,8 @@ public sealed class World
     public Log Log { get; }
     public GameTime Time { get; }
     public Rand Random { get; }
+    /// <summary>Random numbers for looks only (particles), apart from the game's own, so that a change to a burst never changes where balloons go.</summary>
+    public Rand EffectsRandom { get; }
     public InputState Input { get; }
     public Scheduler Scheduler { get; }
     public Physics2D Physics { get; }
@@ -160,17 +163,23 @@ public sealed class World
     public void EndConstruction()
     {
         if (--_constructionDepth > 0) return;
-        // Waking may build further templates; take the list as it stands and loop.
-        int i = 0;
-        while (i < _constructed.Count)
+        // Take this construction's objects out first: a hook that builds a template while they wake
+        // starts a construction of its own, which must wake only its own objects.
+        var batch = _wakeBatches.Count > 0 ? _wakeBatches.Pop() : new List<GameObject>();
+        batch.AddRange(_constructed);
+        _constructed.Clear();
+        foreach (var go in batch) go._inConstruction = false;
+        for (int i = 0; i < batch.Count; i++)
         {
-            var go = _constructed[i++];
-            go._inConstruction = false;
+            var go = batch[i];
             if (go._destroyed || !go.activeInHierarchy) continue;
             WakeObject(go);
         }
-        _constructed.Clear();
+        batch.Clear();
+        _wakeBatches.Push(batch);
     }
+
+    private readonly Stack<List<GameObject>> _wakeBatches = new();
 
     private void WakeObject(GameObject go)
     {
@@ -234,7 +243,7 @@ public sealed class World
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (_constructionDepth > 0 || c._destroyed || c._gameObject == null || !c._gameObject.activeInHierarchy || !c._awoken) return;
+        if (c._destroyed || c._gameObject == null || c._gameObject._inConstruction || !c._gameObject.activeInHierarchy || !c._awoken) return;
         if (c._enabled) { if (!c._enableCalled) RunEnable(c); }
         else RunDisable(c);
     }
@@ -435,6 +444,8 @@ public sealed class World
     public void Shutdown()
     {
         if (isShutDown) return;
+        // inside a frame, the frame finishes first
+        if (isStepping) { _shutdownRequested = true; return; }
         isShutDown = true;
         foreach (var go in _objects)
             if (!go._destroyed && go.transform.parent == null && !go._destroyRequested)
@@ -447,6 +458,9 @@ public sealed class World
     }
 
     public bool isShutDown { get; private set; }
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool isStepping { get; private set; }
+    private bool _shutdownRequested;
 
     internal void RegisterCamera(Camera c) => _cameras.Add(c);
     internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
@@ -457,6 +471,14 @@ public sealed class World
     public void Step(float realDelta, in HostInput input)
     {
         if (isShutDown) return;
+        isStepping = true;
+        try { RunFrame(realDelta, input); }
+        finally { isStepping = false; }
+        if (_shutdownRequested) Shutdown();
+    }
+
+    private void RunFrame(float realDelta, in HostInput input)
+    {
         if (_firstFrame) { Input.Feed(input); _firstFrame = false; }
         Input.Feed(input);
         Time.Advance(realDelta);

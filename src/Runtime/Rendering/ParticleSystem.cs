@@ -87,7 +87,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         if (_particles.Length < maxParticles) _particles = new Particle[Math.Max(1, maxParticles)];
-        var rand = world.Random;
+        var rand = world.EffectsRandom;
         var origin = transform.position;
         var scale = transform.lossyScale;
         float sizeScale = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));

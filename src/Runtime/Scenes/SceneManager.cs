@@ -60,11 +60,11 @@ public sealed class SceneManager
         _pending = _build[buildIndex];
     }
 
-    /// <summary>Builds a scene at once, outside the frame (the host uses it for the first scene).</summary>
+    /// <summary>Builds a scene at once when called between frames (the host does so for the first scene); inside a frame it is an ordinary load at the frame's end.</summary>
     public void LoadImmediately(string name)
     {
         LoadScene(name);
-        ApplyPendingLoad();
+        if (!_world.isStepping) ApplyPendingLoad();
     }
 
     internal void ApplyPendingLoad()

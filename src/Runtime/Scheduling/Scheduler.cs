@@ -41,7 +41,8 @@ public sealed class Scheduler
     private long _order;
     private readonly List<Delayed> _delayed = new();
     private readonly List<Delayed> _dueScratch = new();
-    private readonly List<int> _resumeScratch = new();
+    // slot and generation: a sequence that another one stops and replaces in the same pass is not resumed
+    private readonly List<(int slot, int generation)> _resumeScratch = new();
     private readonly Dictionary<(Type, string), Action<Component>> _methods = new();
 
     internal Scheduler(World world) { _world = world; }
@@ -165,13 +166,13 @@ public sealed class Scheduler
                 WaitKind.Until => !endOfFrame && frame >= r.resumeFrame && SafeCheck(r.condition),
                 _ => false,
             };
-            if (due) _resumeScratch.Add(i);
+            if (due) _resumeScratch.Add((i, r.generation));
         }
         // resume in start order, whatever slot each sequence took
-        if (_resumeScratch.Count > 1) _resumeScratch.Sort(_byOrder ??= (a, b) => _routines[a].order.CompareTo(_routines[b].order));
+        if (_resumeScratch.Count > 1) _resumeScratch.Sort(_byOrder ??= (a, b) => _routines[a.slot].order.CompareTo(_routines[b.slot].order));
     }
 
-    private Comparison<int>? _byOrder;
+    private Comparison<(int slot, int generation)>? _byOrder;
 
     private bool SafeCheck(Func<bool>? c)
     {
@@ -183,8 +184,8 @@ public sealed class Scheduler
     {
         for (int k = 0; k < _resumeScratch.Count; k++)
         {
-            int slot = _resumeScratch[k];
-            if (_routines[slot].alive) Advance(slot);
+            var (slot, generation) = _resumeScratch[k];
+            if (_routines[slot].alive && _routines[slot].generation == generation) Advance(slot);
         }
     }
 
