@@ -158,18 +158,7 @@ public sealed class Autoplayer : IPointerDriver
     }
 
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
-    private static bool UnderInterface(World world, Vector2 windowPoint)
-    {
-        var objects = world.objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var g = objects[i].GetComponent<Graphic>();
-            if (g == null || !g.raycastTarget || !g.isActiveAndEnabled) continue;
-            var rt = objects[i].GetComponent<RectTransform>();
-            if (rt != null && rt.screenRect.Contains(windowPoint)) return true;
-        }
-        return false;
-    }
+    private static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
     private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
         spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;

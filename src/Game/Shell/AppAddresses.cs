@@ -44,6 +44,18 @@ public static class AppAddresses
 /// <summary>Hands an address to the platform's opener, with a log line when there is none or it is refused.</summary>
 public static class UrlOpening
 {
+    /// <summary>Opens the address only after a grown-up has answered the parental gate: what leaves the game is theirs to open.</summary>
+    public static void OpenBehindGate(World world, string? url, string what)
+    {
+        var gate = SettingsCanvas.Instance;
+        if (gate == null)
+        {
+            world.Log.Error("No SettingsCanvas in this run; the " + what + " page stays closed");
+            return;
+        }
+        gate.ShowGateFor(() => Open(world, url, what));
+    }
+
     public static bool Open(World world, string? url, string what)
     {
         if (string.IsNullOrWhiteSpace(url))

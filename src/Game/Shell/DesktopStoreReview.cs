@@ -33,17 +33,7 @@ public sealed class DesktopStoreReview(World world) : IStoreReviewService
         return op;
     }
 
-    private void OpenStoreBehindGate()
-    {
-        var gate = SettingsCanvas.Instance;
-        if (gate == null)
-        {
-            _world.Log.Error("No SettingsCanvas in this run; the store page stays closed");
-            return;
-        }
-        var w = _world;
-        gate.ShowGateFor(() => UrlOpening.Open(w, AppAddresses.StoreUrl(w), "store"));
-    }
+    private void OpenStoreBehindGate() => UrlOpening.OpenBehindGate(_world, AppAddresses.StoreUrl(_world), "store");
 }
 
 /// <summary>Completes a review request on its first frame, then goes.</summary>

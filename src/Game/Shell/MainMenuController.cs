@@ -67,18 +67,7 @@ public sealed class MainMenuController : Component
     }
 
     // The store page leaves the game, so a grown-up opens it: the gate stands in front of it.
-    private void OnMoreClick()
-    {
-        var gate = SettingsCanvas.Instance;
-        if (gate == null)
-        {
-            Log.Error("No SettingsCanvas in this run; the more button stays closed");
-            return;
-        }
-        gate.ShowGateFor(OpenStore);
-    }
-
-    private void OpenStore() => UrlOpening.Open(world, storeURL, "store");
+    private void OnMoreClick() => UrlOpening.OpenBehindGate(world, storeURL, "store");
 
     private void OnSettingClick()
     {

@@ -39,12 +39,7 @@ public sealed class UiSystem
         Layout();
         var input = _world.Input;
         var p = input.pointerWindowPosition;
-        hovered = null;
-        for (int i = _drawOrder.Count - 1; i >= 0; i--)
-        {
-            var e = _drawOrder[i];
-            if (e.graphic.raycastTarget && e.rect.Contains(p)) { hovered = e.graphic; break; }
-        }
+        hovered = HitTest(p);
         input.SetOverUi(hovered != null);
 
         if (input.GetMouseButtonDown(0))
@@ -64,6 +59,17 @@ public sealed class UiSystem
                 catch (Exception e) { _world.ReportException(e, pressed); }
             }
         }
+    }
+
+    /// <summary>The top-most graphic that takes pointer input at a window pixel, as of the last layout.</summary>
+    public Graphic? HitTest(Vector2 windowPoint)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var e = _drawOrder[i];
+            if (e.graphic.raycastTarget && e.rect.Contains(windowPoint)) return e.graphic;
+        }
+        return null;
     }
 
     private static Button? FindButton(GameObject go)
