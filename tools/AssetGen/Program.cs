@@ -53,6 +53,8 @@ public static class Program
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
+                // the same check CI runs on the committed files
+                Console.Write(Tools.Run("bash", [Path.Combine(paths.Root, "tools", "check-loudness.sh")]));
             }
             CreditsGen.Run(paths);
 
