@@ -126,9 +126,8 @@ public static class ColorScene
         for (int i = 0; i < BurstHex.Length; i++)
         {
             var saturated = Color.FromHex(BurstHex[i]);
+            // white stays white: the dot picture's soft grey rim is what makes it show on the sky
             var light = Color.Lerp(saturated, Color.white, 0.45f);
-            // white gets a light blue tint so that it shows against the sky
-            if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");
             colours[i] = new MinMaxGradient(new Gradient(light, saturated));
         }
         return colours;
