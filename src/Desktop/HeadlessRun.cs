@@ -17,13 +17,16 @@ internal static class HeadlessRun
         // changes the settings or progress of whoever plays on this machine.
         string? scratch = o.dataDir == null ? Path.Combine(Path.GetTempPath(), "skypop-headless-" + Guid.NewGuid().ToString("N")) : null;
         string dataDir = o.dataDir ?? scratch!;
+        DataFolderLock? folderLock = null;
         try
         {
+            var settings = Startup.OpenSettings(dataDir, log, out folderLock);
+            if (settings == null) return ExitCode.AlreadyRunning;
             var options = new WorldOptions
             {
                 log = log,
                 assets = Startup.FindAssets(log),
-                settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log),
+                settings = settings,
             };
             var host = new HeadlessHost(o.seed ?? 1, o.width, o.height, options, keepLog: false);
             var world = host.World;
@@ -35,8 +38,10 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            const int Chunk = 1 << 20;
-            for (long done = 0; done < frames; done += Chunk)
+            // a signal is looked at between short runs of frames, so that it ends the run within moments
+            const int Chunk = 240;
+            using var signals = new ShutdownSignals();
+            for (long done = 0; done < frames && !signals.Requested(log); done += Chunk)
                 host.Step((int)Math.Min(Chunk, frames - done));
 
             world.Shutdown();
@@ -45,6 +50,7 @@ internal static class HeadlessRun
         }
         finally
         {
+            folderLock?.Dispose();
             if (scratch != null)
             {
                 try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }

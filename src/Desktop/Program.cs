@@ -6,6 +6,7 @@ internal static class ExitCode
     public const int Failure = 1;
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
+    public const int AlreadyRunning = 4;
 }
 
 internal static class Program

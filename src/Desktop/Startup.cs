@@ -26,5 +26,20 @@ internal static class Startup
         return new AssetFiles(root);
     }
 
+    /// <summary>
+    /// The settings in <paramref name="folder"/>, with the folder locked for this run; null (and one
+    /// line on the error stream) when another copy of the game already runs on it.
+    /// </summary>
+    public static SettingsStore? OpenSettings(string folder, Log log, out DataFolderLock? folderLock)
+    {
+        folderLock = DataFolderLock.TryAcquire(folder, log);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"SkyPop is already running with the data folder {folder}; this copy ends.");
+            return null;
+        }
+        return new SettingsStore(Path.Combine(folder, "settings.json"), log);
+    }
+
     public static GameOptions GameOptions(DesktopOptions o) => new() { startScene = o.scene, autoplay = o.autoplay };
 }

@@ -25,6 +25,11 @@ internal static class WindowedRun
         }
 
         var log = Startup.ConsoleLog();
+        // before the window opens, so that a second copy leaves without flashing one
+        string dataDir = o.dataDir ?? SettingsStore.DefaultDataDirectory();
+        var settings = Startup.OpenSettings(dataDir, log, out var folderLock);
+        if (settings == null) return ExitCode.AlreadyRunning;
+        using var heldLock = folderLock;
         // raylib's own chatter goes to the console in its own format; keep only what points at trouble.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(o.width, o.height, log))
@@ -43,7 +48,11 @@ internal static class WindowedRun
 
             int seed = o.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
             if (o.seed == null) log.Info("seed " + seed);
+            // without a sound card only the game's own one-line notice is printed
+            AlsaErrors.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             audio = new RaylibAudio(log);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var assets = Startup.FindAssets(log);
             platform = new DesktopPlatform(log, assets);
             var world = new World(new WorldOptions
@@ -53,7 +62,7 @@ internal static class WindowedRun
                 audio = audio,
                 assets = assets,
                 platform = platform.services,
-                settings = new SettingsStore(Path.Combine(o.dataDir ?? SettingsStore.DefaultDataDirectory(), "settings.json"), log),
+                settings = settings,
             });
             int exceptions = 0;
             world.ExceptionThrown += (_, _) => exceptions++;
@@ -66,7 +75,8 @@ internal static class WindowedRun
             var fullscreen = new Fullscreen(o.width, o.height);
             if (o.fullscreen) fullscreen.Toggle();
 
-            bool shotFailed = Loop(world, driver, renderer, fullscreen, o, log);
+            using var signals = new ShutdownSignals();
+            bool shotFailed = Loop(world, driver, renderer, fullscreen, o, log, signals);
             world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
@@ -81,7 +91,7 @@ internal static class WindowedRun
     }
 
     /// <summary>Runs frames until the window is closed or the time is up; true when a wanted screenshot could not be saved.</summary>
-    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, DesktopOptions o, Log log)
+    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, DesktopOptions o, Log log, ShutdownSignals signals)
     {
         var input = new InputReader();
         var drawList = new DrawList();
@@ -90,7 +100,7 @@ internal static class WindowedRun
         bool shotFailed = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) quit = true;
+            if (Raylib.WindowShouldClose() || signals.Requested(log)) quit = true;
             if (!quit)
             {
                 var host = input.Read();

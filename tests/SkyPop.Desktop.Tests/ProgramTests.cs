@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace SkyPop.Desktop.Tests;
@@ -7,6 +8,19 @@ namespace SkyPop.Desktop.Tests;
 public class ProgramTests
 {
     private static (int code, string stdout, string stderr) Run(string[] args, bool withoutDisplay = false, string? display = null)
+    {
+        using var p = Process.Start(StartInfo(args, withoutDisplay, display))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("SkyPop did not end: " + string.Join(' ', args));
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string[] args, bool withoutDisplay = false, string? display = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -23,16 +37,82 @@ public class ProgramTests
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("SkyPop did not end: " + string.Join(' ', args));
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
+
+    /// <summary>A headless game that runs until it is stopped, started in the colour game on its own data folder.</summary>
+    private sealed class RunningGame : IDisposable
+    {
+        public readonly string dataDir = Path.Combine(Path.GetTempPath(), "skypop-program-" + Guid.NewGuid().ToString("N"));
+        public readonly Process process;
+        private readonly StringBuilder _out = new();
+
+        public RunningGame()
+        {
+            process = Process.Start(StartInfo(["--headless", "--scene", "Color", "--seconds", "1000000", "--data-dir", dataDir]))!;
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (_out) _out.AppendLine(e.Data);
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public string output { get { lock (_out) return _out.ToString(); } }
+
+        /// <summary>Waits until the game has played a while: the lock is held and time has passed.</summary>
+        public void WaitUntilPlaying()
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(dataDir, "settings.lock")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Thread.Sleep(1500);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void SIGTERM_ends_a_run_in_the_colour_game_like_a_window_close_and_saves_the_play_time()
+    {
+        if (OperatingSystem.IsWindows()) return; // no signals to send there
+        using var game = new RunningGame();
+        game.WaitUntilPlaying();
+
+        Assert.Equal(0, kill(game.process.Id, 15));
+        Assert.True(game.process.WaitForExit(60_000), "SkyPop did not end on SIGTERM");
+
+        Assert.Equal(0, game.process.ExitCode);
+        string[] lines = game.output.TrimEnd().Split('\n');
+        Assert.Contains("info: SIGTERM received; the run ends", lines);
+        Assert.Matches(new Regex(@"^info: run ended after \d+ frames, 0 exceptions$"), lines[^1]);
+        string saved = File.ReadAllText(Path.Combine(game.dataDir, "settings.json"));
+        var match = Regex.Match(saved, @"""TimePlay"":\s*\{\s*""type"":\s*""float"",\s*""value"":\s*([0-9.]+)");
+        Assert.True(match.Success, saved);
+        // a headless run plays many simulated seconds in the second and a half it was given
+        Assert.True(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 10, saved);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_ends()
+    {
+        using var game = new RunningGame();
+        game.WaitUntilPlaying();
+
+        var (code, stdout, stderr) = Run(["--headless", "--seconds", "1", "--data-dir", game.dataDir]);
+
+        Assert.Equal(4, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"SkyPop is already running with the data folder {game.dataDir}; this copy ends.", stderr.TrimEnd());
+        Assert.False(game.process.HasExited);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     [Fact]
     public void Help_prints_usage_and_succeeds()

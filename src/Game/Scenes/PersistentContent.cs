@@ -36,6 +36,10 @@ public static class PersistentContent
             BuildSettingsCanvas(world);
 
             world.CreateObject("InAppReviewHelper").AddComponent<InAppReviewHelper>();
+
+            var keeper = world.CreateObject("PlayTimeKeeper");
+            keeper.AddComponent<PlayTimeKeeper>();
+            world.DontDestroyOnLoad(keeper);
         }
         finally { world.EndConstruction(); }
     }
