@@ -6,13 +6,16 @@ public sealed class GameOptions
 {
     /// <summary>Scene to start in instead of the first scene of the build; the run's persistent objects are still made first.</summary>
     public string? startScene;
-    /// <summary>"right" or "random": let the autoplayer play.</summary>
+    /// <summary>One of <see cref="SkyPopGame.AutoplayModes"/>: let the autoplayer play.</summary>
     public string? autoplay;
 }
 
 /// <summary>Starts a run of the game in a world.</summary>
 public static class SkyPopGame
 {
+    /// <summary>The autoplayer's modes, as the command line takes them.</summary>
+    public static readonly string[] AutoplayModes = { "right", "random" };
+
     public static IPointerDriver? Start(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
@@ -31,7 +34,14 @@ public static class SkyPopGame
         {
             "right" => new Autoplayer(world, AutoplayMode.Right),
             "random" => new Autoplayer(world, AutoplayMode.Random),
-            _ => null,
+            null => null,
+            var unknown => Unknown(world, unknown),
         };
+    }
+
+    private static IPointerDriver? Unknown(World world, string mode)
+    {
+        world.Log.Error($"There is no autoplay mode {mode} ({string.Join(" or ", AutoplayModes)}); nobody plays");
+        return null;
     }
 }

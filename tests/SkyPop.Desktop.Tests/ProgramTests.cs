@@ -122,14 +122,17 @@ public class ProgramTests
         Assert.StartsWith("Usage: SkyPop", stdout);
     }
 
-    [Fact]
-    public void Bad_arguments_end_with_code_2_and_the_reason()
+    [Theory]
+    [InlineData("SkyPop: --autoplay must be right or random, not 'wrong' (see --help)", "--autoplay", "wrong")]
+    [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not '1e308' (see --help)", "--seconds", "1e308")]
+    [InlineData("SkyPop: --seed needs a whole number from -2147483648 to 2147483647, not '99999999999' (see --help)", "--seed", "99999999999")]
+    [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not 'soon' (see --help)", "--seconds", "soon")]
+    public void Bad_arguments_end_with_code_2_and_one_line_naming_what_is_accepted(string message, params string[] args)
     {
-        var (code, stdout, stderr) = Run(["--seconds", "soon"]);
+        var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith("SkyPop: --seconds needs", stderr);
-        Assert.Contains("Usage: SkyPop", stderr);
+        Assert.Equal(message, stderr.TrimEnd());
     }
 
     [Fact]
