@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
     public bool fullscreen;
     public string? autoplay;
     public bool traceSounds;
+    public bool traceLaunches;
 }
 
 internal readonly record struct ParseResult(DesktopOptions? options, bool help, string? error)
@@ -88,6 +89,7 @@ internal static class CommandLine
             return null;
         }),
         new("--trace-sounds", null, "log every sound that starts", (o, _) => { o.traceSounds = true; return null; }),
+        new("--trace-launches", null, "log every balloon launch with the view it was made for", (o, _) => { o.traceLaunches = true; return null; }),
         new("--help", null, "show this help", (_, _) => null),
     };
 

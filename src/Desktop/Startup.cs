@@ -41,5 +41,5 @@ internal static class Startup
         return new SettingsStore(Path.Combine(folder, "settings.json"), log);
     }
 
-    public static GameOptions GameOptions(DesktopOptions o) => new() { startScene = o.scene, autoplay = o.autoplay };
+    public static GameOptions GameOptions(DesktopOptions o) => new() { startScene = o.scene, autoplay = o.autoplay, traceLaunches = o.traceLaunches };
 }

@@ -8,6 +8,8 @@ public sealed class GameOptions
     public string? startScene;
     /// <summary>One of <see cref="SkyPopGame.AutoplayModes"/>: let the autoplayer play.</summary>
     public string? autoplay;
+    /// <summary>Log every balloon launch with the view it was made for.</summary>
+    public bool traceLaunches;
 }
 
 /// <summary>Starts a run of the game in a world.</summary>
@@ -20,6 +22,7 @@ public static class SkyPopGame
     {
         options ??= new GameOptions();
         StaticSlots.BeginRun(world);
+        BaseBallonSpawner.traceLaunches = options.traceLaunches;
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);
         if (world.Scenes.Find(first) == null)

@@ -54,6 +54,8 @@ public sealed class FitToCamera : Component
         if (size.X <= 0 || size.Y <= 0) return;
         float k = MathF.Max(view.width / size.X, view.height / size.Y);
         transform.localScale = new Vector3(k, k, 1);
-        transform.position = new Vector3(view.center.X, view.center.Y, transform.position.Z);
+        // Sat on the bottom of the view: on a wide window the plain sky at the top is cut, never the ground.
+        var pivot = _renderer.sprite.pivot;
+        transform.position = new Vector3(view.center.X, view.y + size.Y * k * pivot.Y, transform.position.Z);
     }
 }
