@@ -83,6 +83,11 @@ public static class PersistentContent
         ShellUi.AddLabel(world, "FullScreenNote", settings.transform, "Full screen: press F11", ShellUi.ReadingFont, 40, ShellUi.Ink,
             new Vector2(0, -225), new Vector2(800, 70));
         AddCloseButton(world, settings.transform).onClick.AddListener(control.Close);
+        // where no program opens the privacy page, its address shows here for a grown-up to type
+        var address = ShellUi.AddLabel(world, "PrivacyAddress", settings.transform, "", ShellUi.ReadingFont, 26, ShellUi.Ink,
+            new Vector2(0, -290), new Vector2(940, 50));
+        address.gameObject.SetActive(false);
+        control.addressLabel = address;
         settings.SetActive(false);
 
         control.questionPanel = question;

@@ -70,7 +70,20 @@ public sealed class SettingPanelControl : Component
         }
     }
 
-    public void PrivacyPolicy() => UrlOpening.Open(world, privacyUrl, "privacy policy");
+    /// <summary>Shown on the settings panel when no program could open the privacy page: its address, for a grown-up to type.</summary>
+    public Text? addressLabel;
+    private UrlOpenAttempt? _privacyAttempt;
+
+    public void PrivacyPolicy() => _privacyAttempt = UrlOpening.Open(world, privacyUrl, "privacy policy");
+
+    protected override void Update()
+    {
+        if (_privacyAttempt is not { isDone: true } attempt) return;
+        _privacyAttempt = null;
+        if (!attempt.failed || addressLabel == null || string.IsNullOrWhiteSpace(privacyUrl)) return;
+        addressLabel.text = "Privacy policy: " + privacyUrl;
+        addressLabel.gameObject.SetActive(true);
+    }
 
     public void Close()
     {
