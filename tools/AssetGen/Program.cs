@@ -54,6 +54,7 @@ public static class Program
             {
                 SoundGen.Run(paths);
             }
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
