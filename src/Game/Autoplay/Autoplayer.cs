@@ -160,8 +160,18 @@ public sealed class Autoplayer : IPointerDriver
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
     private static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
-    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
-        spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+    /// <summary>Each game's own knowledge of what counts; a balloon none of them knows is a colour balloon.</summary>
+    private static readonly IGameAutoplay[] Games =
+    {
+        new PictureGamesAutoplay(),
+    };
+
+    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon)
+    {
+        foreach (var game in Games)
+            if (game.Counts(spawner, ballon) is { } counts) return counts;
+        return spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+    }
 
     private static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
 

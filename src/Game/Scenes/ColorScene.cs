@@ -130,12 +130,13 @@ public static class ColorScene
         return colours;
     }
 
-    private static Prefab BurstPrefab(Resources res)
+    /// <summary>The pop burst: dots, sparks and a ring; the colour game's colours unless a game brings its own table.</summary>
+    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[]? particleColors = null)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
-        var colours = BurstColours();
+        var colours = particleColors ?? BurstColours();
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");
@@ -190,7 +191,7 @@ public static class ColorScene
         });
     }
 
-    private static Prefab TouchSparklePrefab(Resources res)
+    internal static Prefab TouchSparklePrefab(Resources res)
     {
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var gold = Color.FromHex("#ffe27a");
@@ -215,11 +216,12 @@ public static class ColorScene
         });
     }
 
-    private static Prefab BubblePrefab(Resources res)
+    /// <summary>The bubble; its item shows the colour game's pictures unless a game brings its own list.</summary>
+    internal static Prefab BubblePrefab(Resources res, List<Sprite?>? itemPictures = null)
     {
         var bubbleSprite = res.LoadSprite("Sprites/Bubble/Bubble", WorldPixelsPerUnit);
         var burstSprite = res.LoadSprite("Sprites/Bubble/BubbleBurst", WorldPixelsPerUnit);
-        var items = BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
+        var items = itemPictures ?? BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
         const float scale = 0.8f;
         var idle = new AnimationClip { name = "Idle", loop = true, length = 1f };
         var breaking = new AnimationClip
