@@ -82,10 +82,9 @@ public static class PictureGen
     /// <summary>The balloon's skin: a light tint of the thing's own colour, so the picture on it stands out.</summary>
     private static (SKColor skin, bool white) Skin(SKColor main)
     {
-        var skin = Palette.Lighter(main, 0.55f);
-        float luminance = (0.2126f * skin.Red + 0.7152f * skin.Green + 0.0722f * skin.Blue) / 255f;
+        float luminance = (0.2126f * main.Red + 0.7152f * main.Green + 0.0722f * main.Blue) / 255f;
         // a white animal on a white balloon would vanish: its balloon is a pale blue-grey instead
-        return luminance > 0.9f ? (new SKColor(0xcf, 0xdb, 0xf0), false) : (skin, false);
+        return luminance > 0.9f ? (new SKColor(0xcf, 0xdb, 0xf0), false) : (Palette.Lighter(main, 0.55f), false);
     }
 
     /// <summary>A balloon with the picture as a white-edged sticker on its body, under the balloon's gloss.</summary>
