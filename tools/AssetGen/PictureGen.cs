@@ -239,7 +239,7 @@ public static class PictureGen
             if (a.call != null)
                 SoundGen.Speak(paths, voice, a.call, PictureCatalogue.AnimalCall(i) + ".ogg", speed: 88, pitch: 128);
             else
-                SoundGen.Encode(paths, SynthCall(a.synthCall).Normalise(-15, -1), PictureCatalogue.AnimalCall(i) + ".ogg");
+                SoundGen.Encode(paths, SynthCall(a.synthCall).Normalise(-13, -1), PictureCatalogue.AnimalCall(i) + ".ogg");
         }
         for (int i = 0; i < PictureCatalogue.Fruits.Length; i++)
             SoundGen.Speak(paths, voice, PictureCatalogue.Fruits[i].spoken, PictureCatalogue.FruitName(i) + ".ogg", speed: 76, pitch: 112);
@@ -252,11 +252,24 @@ public static class PictureGen
     /// <summary>The calls no word says well, made by the synthesiser.</summary>
     private static Synth SynthCall(string? kind) => kind switch
     {
+        "growl" => Growl(),
         "buzz" => Buzz(),
         "trumpet" => Trumpet(),
         "hop" => Hop(),
         _ => throw new AssetGenException($"No synthesised call named '{kind}'."),
     };
+
+    /// <summary>A friendly bear's "grrr": a low rolling buzz of a voice with breath in it, rising and falling.</summary>
+    private static Synth Growl()
+    {
+        var s = new Synth(0.75);
+        Curve roll = t => 0.6 + 0.4 * Math.Sin(2 * Math.PI * 24 * t);
+        Curve env = t => Math.Sin(Math.PI * Math.Min(1, t / 0.75)) * roll(t);
+        s.Tone(0, 0.75, t => 105 + 25 * Math.Sin(Math.PI * Math.Min(1, t / 0.75)), env, Wave.Saw, 0.9);
+        s.Tone(0, 0.75, t => 210 + 50 * Math.Sin(Math.PI * Math.Min(1, t / 0.75)), env, Wave.SoftSquare, 0.25);
+        s.Noise(0, 0.75, 520, 1.1, env, 0.35, 45);
+        return s.LowPass(1400);
+    }
 
     /// <summary>A bee flying past: a buzzing saw that swells, wobbles in pitch and fades.</summary>
     private static Synth Buzz()

@@ -19,7 +19,7 @@ public static class PictureCatalogue
 {
     public static readonly PictureEntry[] Animals =
     {
-        new("Bear", "Bear", "1f43b", new[] { "#8b5a2b", "#c98d52", "#5a3414" }, "Grrrrr!"),
+        new("Bear", "Bear", "1f43b", new[] { "#8b5a2b", "#c98d52", "#5a3414" }, synthCall: "growl"),
         new("Bee", "Bee", "1f41d", new[] { "#ffd21f", "#2b2b33", "#ffd21f" }, synthCall: "buzz"),
         new("Cat", "Cat", "1f431", new[] { "#ffb43a", "#ffe1a0", "#e8862a" }, "Meow!"),
         new("Chicken", "Chicken", "1f414", new[] { "#ffffff", "#e8322f", "#ffd21f" }, "Bawk bawk bawk!"),
