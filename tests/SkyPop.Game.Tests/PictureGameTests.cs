@@ -480,6 +480,29 @@ public class PictureGameTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void Balloons_rise_into_view_from_just_below_the_bottom_edge_at_any_window_shape(int width, int height)
+    {
+        var host = new HeadlessHost(1, width, height);
+        SkyPopGame.Start(host.World, new GameOptions { startScene = "Shapes" });
+        Assert.True(host.StepUntil(() => BallonPooling.instance!.ballons.Any(b => b.gameObject.activeSelf), 200));
+        var view = host.World.MainCamera!.worldViewRect;
+        var ballon = BallonPooling.instance!.ballons.First(b => b.gameObject.activeSelf);
+        var top = ballon.GetComponent<Collider2D>()!.bounds.yMax;
+        Assert.InRange(view.y - top, 0f, 1f);
+        Assert.Equal(view.width - 2.25f, BaseBallonSpawner.instance!.gameWidth, 3);
+
+        // a camera refitted during play (a taller window) takes the launch below its new bottom edge
+        host.World.MainCamera!.orthographicSize *= 2f;
+        host.Step(2);
+        float bottom = host.World.MainCamera.worldViewRect.y;
+        Assert.InRange(BaseBallonSpawner.instance.spawnTransform!.position.Y, bottom - 2f, bottom - 1.46f);
+    }
+
+    [Theory]
     [InlineData("Animals")]
     [InlineData("Fruits")]
     [InlineData("Shapes")]

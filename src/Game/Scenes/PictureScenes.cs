@@ -16,7 +16,8 @@ public static class PictureScenes
     private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
     private const float BalloonWidth = 2.25f;
     private const float HitRadius = 1.2f;
-    private const float LaunchY = -9f;
+    // a picture balloon reaches 1.46 units above its launch point
+    private const float LaunchMargin = 1.7f;
 
     public static void BuildAnimals(World world)
     {
@@ -112,8 +113,9 @@ public static class PictureScenes
         ShellUi.AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
 
         var launchPoint = world.CreateObject("Launch Point");
-        // below the bottom edge even at 4:3, so a balloon rises into view rather than appearing
-        launchPoint.transform.position = new Vector3(0, LaunchY, 0);
+        launchPoint.transform.position = new Vector3(0, -5f - LaunchMargin, 0);
+        // below the bottom edge at any window shape, so a balloon rises into view rather than appearing
+        launchPoint.AddComponent<LaunchBelowView>().margin = LaunchMargin;
 
         var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
         pool.ballonPrefab = ballonPrefab;
