@@ -100,7 +100,8 @@ public static class PatternScene
         go.tag = "ColorBallon";
         go.transform.localPosition = at;
         go.AddComponent<SpriteRenderer>();
-        go.AddComponent<CircleCollider2D>().radius = PatternBallArt.radius;
+        // half a step: a small finger that lands between two balls still pops one
+        go.AddComponent<CircleCollider2D>().radius = Step * 0.5f;
         var ball = go.AddComponent<ColorBall>();
         ball.explosionParticle = burst;
         return ball;
