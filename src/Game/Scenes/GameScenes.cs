@@ -14,6 +14,7 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Animals, PictureScenes.BuildAnimals));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Fruits, PictureScenes.BuildFruits));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Shapes, PictureScenes.BuildShapes));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Pattern, PatternScene.Build));
         scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
     }
 }
