@@ -1,20 +1,27 @@
+using SkyPop.Runtime;
+
 namespace SkyPop.Game;
 
-/// <summary>What the right player knows about a game: which balloons count in the current turn.</summary>
-public interface IGameAutoplay
-{
-    /// <summary>Whether tapping this balloon counts now; null when the balloon is not of this game.</summary>
-    bool? Counts(BaseBallonSpawner spawner, BaseBallon ballon);
-}
-
-/// <summary>The animal, fruit and shape games: the turn's own kind counts, and anything in the mix turn.</summary>
+/// <summary>
+/// Plays the animal, fruit and shape games as the colour game is played, knowing what counts there:
+/// the turn's own animal, fruit or shape, and anything at all in the mix turn.
+/// </summary>
 public sealed class PictureGamesAutoplay : IGameAutoplay
 {
-    public bool? Counts(BaseBallonSpawner spawner, BaseBallon ballon) => ballon switch
+    private readonly List<RaycastHit2D> _hits = new();
+
+    public bool IsPlaying(World world) => BaseBallonSpawner.instance is AnimalBallonSpawner or FruitBallSpawner or ShapeBallonSpawner;
+
+    public Collider2D? PickTarget(World world, Camera cam, Rand random) =>
+        Autoplayer.PickBallonOrBubble(world, cam, random, _hits, CountsNow);
+
+    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> CountsNow = Counts;
+
+    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) => ballon switch
     {
         AnimalBallon a => spawner.currTypeIndex == (int)BallonAnimalType.MIX || (int)a.animalType == spawner.currTypeIndex,
         FruitBallon f => spawner.currTypeIndex == FruitBallSpawner.MixTurn || f.index == spawner.currTypeIndex,
         ShapeBallon s => spawner.currTypeIndex == ShapeBallonSpawner.MixTurn || s.index == spawner.currTypeIndex,
-        _ => null,
+        _ => false,
     };
 }
