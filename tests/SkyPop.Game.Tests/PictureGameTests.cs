@@ -400,6 +400,21 @@ public class PictureGameTests
         Assert.DoesNotContain(after, p => p.clip is "PopA" or "PopB");
     }
 
+    [Fact]
+    public void An_animal_without_a_name_or_call_is_silent_with_a_line_in_the_log()
+    {
+        var run = new Run("Animals");
+        run.host.Step();
+        int heard = run.host.Audio.played.Count;
+        SoundManager.Instance!.BallonAnimalNameAndCall((BallonAnimalType)30);
+        SoundManager.Instance.BallonAnimalNameAndCall(BallonAnimalType.MIX);
+        run.host.StepSeconds(0.5f);
+        Assert.Equal(heard, run.host.Audio.played.Count);
+        Assert.True(run.host.Log.Contains("SoundManager has no clip 30 in animalSound"));
+        Assert.True(run.host.Log.Contains("SoundManager has no clip 25 in ballonAnimalSounds"));
+        Assert.Empty(run.errors);
+    }
+
     [Theory]
     [InlineData("Animals")]
     [InlineData("Fruits")]
