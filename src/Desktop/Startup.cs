@@ -41,5 +41,14 @@ internal static class Startup
         return new SettingsStore(Path.Combine(folder, "settings.json"), log);
     }
 
-    public static GameOptions GameOptions(DesktopOptions o) => new() { startScene = o.scene, autoplay = o.autoplay, traceLaunches = o.traceLaunches };
+    /// <summary>SKYPOP_TEST_KEYS=1 turns on the games' test keys: a run mode for testers, out of a child's reach.</summary>
+    public const string TestKeysVariable = "SKYPOP_TEST_KEYS";
+
+    public static GameOptions GameOptions(DesktopOptions o) => new()
+    {
+        startScene = o.scene,
+        autoplay = o.autoplay,
+        traceLaunches = o.traceLaunches,
+        testKeys = Environment.GetEnvironmentVariable(TestKeysVariable) == "1",
+    };
 }

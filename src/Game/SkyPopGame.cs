@@ -10,6 +10,8 @@ public sealed class GameOptions
     public string? autoplay;
     /// <summary>Log every balloon launch with the view it was made for.</summary>
     public bool traceLaunches;
+    /// <summary>A run for testing: the games' test keys work (never in a child's normal play).</summary>
+    public bool testKeys;
 }
 
 /// <summary>Starts a run of the game in a world.</summary>
@@ -23,6 +25,7 @@ public static class SkyPopGame
         options ??= new GameOptions();
         StaticSlots.BeginRun(world);
         BaseBallonSpawner.traceLaunches = options.traceLaunches;
+        TestKeys.enabled = options.testKeys;
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);
         if (world.Scenes.Find(first) == null)

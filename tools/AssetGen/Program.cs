@@ -49,14 +49,19 @@ public static class Program
             if (all || only == "sprites")
             {
                 SpriteGen.Run(paths);
+                BallArt.Run(paths);
             }
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
-                // the same check CI runs on the committed files
+            }
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
+            CreditsGen.Run(paths);
+            if (all || only == "sounds")
+            {
+                // the same check CI runs on the committed files, once every step has spoken its clips
                 Console.Write(Tools.Run("bash", [Path.Combine(paths.Root, "tools", "check-loudness.sh")]));
             }
-            CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
             return 0;

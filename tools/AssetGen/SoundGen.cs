@@ -79,7 +79,7 @@ public static class SoundGen
     }
 
     /// <summary>Speaks <paramref name="text"/> and writes the trimmed, normalised clip. Returns its length in seconds.</summary>
-    private static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
+    internal static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
     {
         string raw = paths.WorkFile("speech.wav");
         File.Delete(raw);
@@ -120,15 +120,13 @@ public static class SoundGen
     private static double Length(string file) =>
         double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);
 
-    private static void Encode(Paths paths, Synth synth, string relative)
+    internal static void Encode(Paths paths, Synth synth, string relative)
     {
         string wav = paths.WorkFile("synth.wav");
         synth.WriteWav(wav);
-        if (IsVoicePath(relative))
-        {
-            throw new AssetGenException($"{relative}: effects and jingles belong in Sounds/Sfx or Sounds/Menu/Preview_.");
-        }
-        double lufs = Loudness.EncodeAt(wav, paths.Asset(relative), Loudness.EffectLufs);
+        // a synthesised clip that stands where voices do (an animal's call) is as loud as the voices
+        double target = IsVoicePath(relative) ? Loudness.VoiceLufs : Loudness.EffectLufs;
+        double lufs = Loudness.EncodeAt(wav, paths.Asset(relative), target);
         Console.WriteLine($"  {relative} ({synth.Seconds:F2} s, {lufs:F1} LUFS)");
     }
 

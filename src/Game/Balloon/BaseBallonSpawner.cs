@@ -55,7 +55,8 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     /// <summary>
     /// The launch height: the scene's launch point, or lower where a tall window shows more sky, so
-    /// that a balloon (up to one balloon size above its pivot) always rises in from below the view.
+    /// that a balloon always rises in from below the view. A balloon picture reaches at most
+    /// <see cref="AbovePivotPerSize"/> of the balloon's width above its pivot.
     /// </summary>
     protected float LaunchHeight()
     {
@@ -63,8 +64,11 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         var cam = MainCamera;
         if (cam == null) return y;
         float bottom = cam.worldViewRect.y;
-        return MathF.Min(y, bottom - ballonSize);
+        return MathF.Min(y, bottom - ballonSize * AbovePivotPerSize);
     }
+
+    /// <summary>The colour balloon's picture top is 1.17 units above its pivot at 1.8 units wide; a little to spare.</summary>
+    public const float AbovePivotPerSize = 0.7f;
 
     /// <summary>Logs every launch with the view it was made for, when asked (--trace-launches).</summary>
     public static bool traceLaunches;
