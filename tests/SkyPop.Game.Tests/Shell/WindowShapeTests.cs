@@ -161,3 +161,23 @@ public class WindowShapeTests
         Assert.True(r.xMax < view.x + 0.2f, $"the bubble at {r} starts inside the view {view}");
     }
 }
+
+public class WhiteBurstTests
+{
+    [Fact]
+    public void The_white_burst_is_white_from_start_to_end_not_tinted_another_colour()
+    {
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
+        run.host.Step(2);
+        var prefab = BallonPooling.instance!.ballons[0].explosionParticle!;
+        var burst = run.world.Instantiate(prefab, System.Numerics.Vector3.Zero);
+        var colours = burst.GetComponent<BallonParticleColorControl>()!.particleColors!;
+
+        var white = colours[(int)BallonColorType.WHITE].gradient!;
+        foreach (float t in new[] { 0f, 0.5f, 1f })
+        {
+            var c = white.Evaluate(t);
+            Assert.True(c.r > 0.9f && c.g > 0.9f && c.b > 0.9f && MathF.Abs(c.r - c.b) < 0.02f, $"the white burst is {c} at {t}");
+        }
+    }
+}
