@@ -76,19 +76,22 @@ public class ProgramTests
         }
     }
 
-    [Fact]
-    public void SIGTERM_ends_a_run_in_the_colour_game_like_a_window_close_and_saves_the_play_time()
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")] // the terminal or the session ending
+    public void A_signal_ends_a_run_in_the_colour_game_like_a_window_close_and_saves_the_play_time(int signal, string name)
     {
         if (OperatingSystem.IsWindows()) return; // no signals to send there
         using var game = new RunningGame();
         game.WaitUntilPlaying();
 
-        Assert.Equal(0, kill(game.process.Id, 15));
-        Assert.True(game.process.WaitForExit(60_000), "SkyPop did not end on SIGTERM");
+        Assert.Equal(0, kill(game.process.Id, signal));
+        Assert.True(game.process.WaitForExit(60_000), "SkyPop did not end on " + name);
 
         Assert.Equal(0, game.process.ExitCode);
         string[] lines = game.output.TrimEnd().Split('\n');
-        Assert.Contains("info: SIGTERM received; the run ends", lines);
+        Assert.Contains($"info: {name} received; the run ends", lines);
         Assert.Matches(new Regex(@"^info: run ended after \d+ frames, 0 exceptions$"), lines[^1]);
         string saved = File.ReadAllText(Path.Combine(game.dataDir, "settings.json"));
         var match = Regex.Match(saved, @"""TimePlay"":\s*\{\s*""type"":\s*""float"",\s*""value"":\s*([0-9.]+)");
@@ -109,6 +112,33 @@ public class ProgramTests
         Assert.Equal("", stdout);
         Assert.Equal($"SkyPop is already running with the data folder {game.dataDir}; this copy ends.", stderr.TrimEnd());
         Assert.False(game.process.HasExited);
+    }
+
+    [Fact]
+    public async Task A_window_without_a_sound_card_prints_the_one_notice_and_no_ALSA_line()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return; // needs a display server to open a window in
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return; // this machine has a card
+        string data = Path.Combine(Path.GetTempPath(), "skypop-alsa-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = StartInfo([]);
+            string dotnet = start.FileName;
+            start.FileName = "/usr/bin/xvfb-run";
+            start.ArgumentList.Clear();
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1024x768x24", dotnet, Path.Combine(AppContext.BaseDirectory, "SkyPop.dll"), "--seconds", "1", "--data-dir", data })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the windowed run did not end");
+            string all = await stdout + await stderr;
+
+            Assert.True(p.ExitCode == 0, all);
+            Assert.DoesNotContain("ALSA lib", all);
+            Assert.Single(all.Split('\n'), l => l.Contains("No sound device could be opened"));
+        }
+        finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
