@@ -5,9 +5,9 @@ namespace SkyPop.Game;
 
 public enum AutoplayMode
 {
-    /// <summary>Taps balloons that count for the current turn, now and then a bubble, at a child's pace.</summary>
+    /// <summary>Plays the game on screen as a child who knows it, at a child's pace: what counts for the turn, the target, a pump.</summary>
     Right,
-    /// <summary>Taps anywhere in the window, the interface included, like a child smashing the screen.</summary>
+    /// <summary>Taps and presses anywhere in the window, the interface included, like a child smashing the screen.</summary>
     Random,
 }
 
@@ -20,7 +20,7 @@ public sealed class Autoplayer : IPointerDriver
 {
     private readonly AutoplayMode _mode;
     private readonly Rand _random;
-    private readonly List<RaycastHit2D> _hits = new();
+    private AutoplayView? _view;
     private float _nextTapAt;
     private int _holdFrames;
     private Vector2 _pointer = new(-1f, -1f);
@@ -33,8 +33,16 @@ public sealed class Autoplayer : IPointerDriver
     private const float RandomMinPause = 0.12f, RandomMaxPause = 0.6f;
     // Without a balloon to tap, look again a few frames later.
     private const float RetryPause = 0.1f;
-    private const float BubbleChance = 0.5f;
-    private const float RisenFraction = 0.3f;
+    // A smashing toddler also leans on the screen now and then: a press held for up to three seconds.
+    private const float LongPressChance = 0.25f;
+    private const int LongPressMinFrames = 20, LongPressMaxFrames = 180;
+
+    /// <summary>Each game's right player, asked in this order; the first that plays the game on screen gets the pointer.</summary>
+    private static readonly IGameAutoplay[] Games =
+    {
+        new ColorAutoplay(),
+        new CountingAutoplay(),
+    };
 
     public Autoplayer(World world, AutoplayMode mode)
     {
@@ -79,20 +87,33 @@ public sealed class Autoplayer : IPointerDriver
     private void TapRight(World world, ref HostInput input)
     {
         var cam = world.MainCamera;
-        Collider2D? target = cam == null ? null : PickTarget(world, cam);
-        if (cam == null || target == null)
+        var game = cam == null ? null : GameOnScreen(world);
+        AutoplayPress? press = game == null ? null : game.NextPress(ViewOf(world, cam!));
+        if (press is not { } p)
         {
             _nextTapAt = world.Time.time + RetryPause;
             return;
         }
-        Press(ref input, WindowPoint(cam, target, input.screenHeight), 2 + _random.Range(0, 3));
+        Press(ref input, p.windowPoint, p.holdFrames);
         _nextTapAt = world.Time.time + _random.Range(RightMinPause, RightMaxPause);
+    }
+
+    // a new scene brings a new camera, and with it a new view
+    private AutoplayView ViewOf(World world, Camera cam) =>
+        _view is { } v && v.camera == cam ? v : _view = new AutoplayView(world, cam, _random);
+
+    private static IGameAutoplay? GameOnScreen(World world)
+    {
+        foreach (var game in Games)
+            if (game.Plays(world)) return game;
+        return null;
     }
 
     private void TapAnywhere(World world, ref HostInput input)
     {
         var at = new Vector2(_random.Range(0f, input.screenWidth - 1), _random.Range(0f, input.screenHeight - 1));
-        Press(ref input, at, 2 + _random.Range(0, 10));
+        bool lean = _random.value < LongPressChance;
+        Press(ref input, at, lean ? _random.Range(LongPressMinFrames, LongPressMaxFrames) : 2 + _random.Range(0, 10));
         _nextTapAt = world.Time.time + _random.Range(RandomMinPause, RandomMaxPause);
     }
 
@@ -109,65 +130,5 @@ public sealed class Autoplayer : IPointerDriver
     {
         if (_random.value < 0.7f) return;
         _pointer += new Vector2(_random.Range(-12f, 12f), _random.Range(-12f, 12f));
-    }
-
-    /// <summary>
-    /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
-    /// top-most thing under its centre (so that the tap pops that very balloon).
-    /// </summary>
-    private Collider2D? PickTarget(World world, Camera cam)
-    {
-        var spawner = BaseBallonSpawner.instance;
-        if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
-        var view = cam.worldViewRect;
-        Collider2D? ballon = null, bubble = null;
-        int ballonChoices = 0, bubbleChoices = 0;
-        var objects = world.objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.isDestroyRequested || !go.activeInHierarchy) continue;
-            if (go.CompareTag("Ballon"))
-            {
-                var b = go.GetComponent<BaseBallon>();
-                var c = go.GetComponent<Collider2D>();
-                // a child taps a balloon once it has floated up a little, not the moment it appears
-                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds)
-                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c)
-                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
-                // reservoir pick: every candidate equally likely, in one pass
-                if (_random.Range(0, ++ballonChoices) == 0) ballon = c;
-            }
-            else if (go.CompareTag("Bubble"))
-            {
-                var b = go.GetComponent<Bubble>();
-                var c = go.GetComponent<Collider2D>();
-                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c)
-                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
-                if (_random.Range(0, ++bubbleChoices) == 0) bubble = c;
-            }
-        }
-        if (bubble != null && (ballon == null || _random.value < BubbleChance)) return bubble;
-        return ballon;
-    }
-
-    private static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
-    {
-        var screen = cam.WorldToScreenPoint(new Vector3(c.worldCenter, 0f));
-        return new Vector2(screen.X, screenHeight - screen.Y);
-    }
-
-    /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
-    private static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
-
-    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
-        spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
-
-    private static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
-
-    private bool OnTop(World world, Collider2D c)
-    {
-        world.Physics.OverlapPointAll(c.worldCenter, _hits);
-        return _hits.Count > 0 && _hits[0].collider == c;
     }
 }

@@ -12,7 +12,7 @@ public static class ColorScene
     private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = 200f;
     // balloon body centre: 150 px from the top of a 384 px tall picture
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+    internal static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
 
     // Burst colours in BallonColorType order.
     private static readonly string[] BurstHex =
@@ -117,10 +117,11 @@ public static class ColorScene
     }
 
 
-    private static Sprite[] BalloonSprites(Resources res, string colour) =>
+    internal static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
-    private static MinMaxGradient[] BurstColours()
+    /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
+    internal static MinMaxGradient[] BurstColours()
     {
         var colours = new MinMaxGradient[BurstHex.Length];
         for (int i = 0; i < BurstHex.Length; i++)
@@ -134,12 +135,13 @@ public static class ColorScene
         return colours;
     }
 
-    private static Prefab BurstPrefab(Resources res)
+    /// <summary>The balloon burst; its colour table is the colour game's unless another is given.</summary>
+    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[]? burstColours = null)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
-        var colours = BurstColours();
+        var colours = burstColours ?? BurstColours();
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");
@@ -194,7 +196,7 @@ public static class ColorScene
         });
     }
 
-    private static Prefab TouchSparklePrefab(Resources res)
+    internal static Prefab TouchSparklePrefab(Resources res)
     {
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var gold = Color.FromHex("#ffe27a");
