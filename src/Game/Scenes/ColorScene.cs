@@ -15,11 +15,7 @@ public static class ColorScene
     internal static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
 
     // Burst colours in BallonColorType order.
-    private static readonly string[] BurstHex =
-    {
-        "#2b2b33", "#2f7fe8", "#8b5a2b", "#3bb54a", "#9aa0a6", "#ff8c1a",
-        "#ff6fb5", "#8e44d6", "#e8322f", "#f4f4f4", "#ffd21f",
-    };
+    private static readonly string[] BurstHex = PictureCatalogue.Colours.Select(c => c.burst[0]).ToArray();
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =

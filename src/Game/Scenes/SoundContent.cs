@@ -9,8 +9,7 @@ namespace SkyPop.Game;
 public static class SoundContent
 {
     /// <summary>Spoken colour names in BallonColorType order.</summary>
-    public static readonly string[] ColourNames =
-        { "Black", "Blue", "Brown", "Green", "Grey", "Orange", "Pink", "Purple", "Red", "White", "Yellow" };
+    public static readonly string[] ColourNames = PictureCatalogue.Colours.Select(c => c.name).ToArray();
 
     private const int PraiseVoices = 6;
 
