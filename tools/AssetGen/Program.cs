@@ -54,6 +54,7 @@ public static class Program
             {
                 SoundGen.Run(paths);
                 NumberVoiceGen.Run(paths);
+                PumpingSoundGen.Run(paths);
             }
             CreditsGen.Run(paths);
 

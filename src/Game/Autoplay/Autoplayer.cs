@@ -42,6 +42,7 @@ public sealed class Autoplayer : IPointerDriver
     {
         new ColorAutoplay(),
         new CountingAutoplay(),
+        new PumpingAutoplay(),
     };
 
     public Autoplayer(World world, AutoplayMode mode)

@@ -117,7 +117,7 @@ public static class ColorScene
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
     /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
-    internal static MinMaxGradient[] BurstColours()
+    public static MinMaxGradient[] BurstColours()
     {
         var colours = new MinMaxGradient[BurstHex.Length];
         for (int i = 0; i < BurstHex.Length; i++)
