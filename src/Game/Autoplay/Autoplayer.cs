@@ -38,10 +38,11 @@ public sealed class Autoplayer : IPointerDriver
     private const int LongPressMinFrames = 20, LongPressMaxFrames = 180;
 
     /// <summary>Each game's right player, asked in this order; the first that plays the game on screen gets the pointer.</summary>
-    private static readonly IGameAutoplay[] Games =
+    private static readonly IGamePlayer[] Games =
     {
         new ColorAutoplay(),
         new CountingAutoplay(),
+        new TargetAutoplay(),
         new PumpingAutoplay(),
     };
 
@@ -103,7 +104,7 @@ public sealed class Autoplayer : IPointerDriver
     private AutoplayView ViewOf(World world, Camera cam) =>
         _view is { } v && v.camera == cam ? v : _view = new AutoplayView(world, cam, _random);
 
-    private static IGameAutoplay? GameOnScreen(World world)
+    private static IGamePlayer? GameOnScreen(World world)
     {
         foreach (var game in Games)
             if (game.Plays(world)) return game;

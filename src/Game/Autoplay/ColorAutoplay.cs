@@ -3,7 +3,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>The colour game, played right: balloons of the turn's colour (any in the mix turn), now and then a bubble.</summary>
-public sealed class ColorAutoplay : IGameAutoplay
+public sealed class ColorAutoplay : IGamePlayer
 {
     private const float BubbleChance = 0.5f;
     private const float RisenFraction = 0.3f;

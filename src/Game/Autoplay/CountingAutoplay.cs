@@ -3,7 +3,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>The counting game, played right: the one numbered balloon, once it has floated up a little.</summary>
-public sealed class CountingAutoplay : IGameAutoplay
+public sealed class CountingAutoplay : IGamePlayer
 {
     private const float RisenFraction = 0.25f;
 

@@ -11,7 +11,7 @@ public readonly record struct AutoplayPress(Vector2 windowPoint, int holdFrames)
 /// next press a child who plays it well would make. Each game has its own small class, listed once
 /// in <see cref="Autoplayer"/>.
 /// </summary>
-public interface IGameAutoplay
+public interface IGamePlayer
 {
     /// <summary>Whether this game is the one running in the world now.</summary>
     bool Plays(World world);

@@ -7,7 +7,7 @@ namespace SkyPop.Game;
 /// The pumping game, played right: it blows up a balloon on empty sky (a press held from a moment to
 /// a few seconds) and, once a few drift about, pops one of them.
 /// </summary>
-public sealed class PumpingAutoplay : IGameAutoplay
+public sealed class PumpingAutoplay : IGamePlayer
 {
     private const int FewBalloons = 3, ManyBalloons = 8;
     private const float PopChance = 0.5f;

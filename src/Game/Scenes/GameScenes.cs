@@ -12,6 +12,7 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_MainMenu, MainMenuScene.Build));
         scenes.Register(new SceneDefinition("Color", ColorScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Counting, CountingScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Target, TargetScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Pumping, PumpingScene.Build));
         scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
     }
