@@ -62,6 +62,8 @@ public static class TargetScene
         title.timeRandom = 3.5f;
         title.gameType = GameType.TARGET;
         foreach (var path in PictureCatalogue.TargetTitles()) title.listTitleSprite.Add(res.LoadSprite(path, UiPixelsPerUnit));
+        // a picture from the first frame; the flicker takes over at once
+        titleImage.sprite = title.listTitleSprite[0];
 
         var controller = world.CreateObject("TargetGameController").AddComponent<TargetGameController>();
         controller.spawnPoint = launchPoint.transform;
