@@ -20,7 +20,7 @@ public sealed class Autoplayer : IPointerDriver
 {
     private readonly AutoplayMode _mode;
     private readonly Rand _random;
-    private AutoplayView? _view;
+    private readonly List<RaycastHit2D> _hits = new();
     private float _nextTapAt;
     private int _holdFrames;
     private Vector2 _pointer = new(-1f, -1f);
@@ -28,23 +28,25 @@ public sealed class Autoplayer : IPointerDriver
     // the way around the menu and the back button; only a right player tours the games
     private readonly ShellAutoplay? _shell;
 
+    /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
+    private static readonly IGameAutoplay[] Games =
+    {
+        new PatternAutoplay(),
+        new CountingAutoplay(),
+        new TargetAutoplay(),
+        new PumpingAutoplay(),
+    };
+
     // A child's pace in the right mode; a smashing toddler in the random one.
     private const float RightMinPause = 0.5f, RightMaxPause = 0.9f;
     private const float RandomMinPause = 0.12f, RandomMaxPause = 0.6f;
     // Without a balloon to tap, look again a few frames later.
     private const float RetryPause = 0.1f;
+    private const float BubbleChance = 0.5f;
+    private const float RisenFraction = 0.3f;
     // A smashing toddler also leans on the screen now and then: a press held for up to three seconds.
     private const float LongPressChance = 0.25f;
     private const int LongPressMinFrames = 20, LongPressMaxFrames = 180;
-
-    /// <summary>Each game's right player, asked in this order; the first that plays the game on screen gets the pointer.</summary>
-    private static readonly IGamePlayer[] Games =
-    {
-        new ColorAutoplay(),
-        new CountingAutoplay(),
-        new TargetAutoplay(),
-        new PumpingAutoplay(),
-    };
 
     public Autoplayer(World world, AutoplayMode mode)
     {
@@ -89,8 +91,10 @@ public sealed class Autoplayer : IPointerDriver
     private void TapRight(World world, ref HostInput input)
     {
         var cam = world.MainCamera;
-        var game = cam == null ? null : GameOnScreen(world);
-        AutoplayPress? press = game == null ? null : game.NextPress(ViewOf(world, cam!));
+        var game = Array.Find(Games, g => g.IsPlaying(world));
+        AutoplayPress? press = cam == null ? null
+            : game != null ? game.PickPress(world, cam, _random)
+            : PickTarget(world, cam) is { } target ? new AutoplayPress(WindowPoint(cam, target, input.screenHeight), TapFrames(_random)) : null;
         if (press is not { } p)
         {
             _nextTapAt = world.Time.time + RetryPause;
@@ -98,17 +102,6 @@ public sealed class Autoplayer : IPointerDriver
         }
         Press(ref input, p.windowPoint, p.holdFrames);
         _nextTapAt = world.Time.time + _random.Range(RightMinPause, RightMaxPause);
-    }
-
-    // a new scene brings a new camera, and with it a new view
-    private AutoplayView ViewOf(World world, Camera cam) =>
-        _view is { } v && v.camera == cam ? v : _view = new AutoplayView(world, cam, _random);
-
-    private static IGamePlayer? GameOnScreen(World world)
-    {
-        foreach (var game in Games)
-            if (game.Plays(world)) return game;
-        return null;
     }
 
     private void TapAnywhere(World world, ref HostInput input)
@@ -132,5 +125,73 @@ public sealed class Autoplayer : IPointerDriver
     {
         if (_random.value < 0.7f) return;
         _pointer += new Vector2(_random.Range(-12f, 12f), _random.Range(-12f, 12f));
+    }
+
+    /// <summary>
+    /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
+    /// top-most thing under its centre (so that the tap pops that very balloon).
+    /// </summary>
+    private Collider2D? PickTarget(World world, Camera cam)
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
+        var view = cam.worldViewRect;
+        Collider2D? ballon = null, bubble = null;
+        int ballonChoices = 0, bubbleChoices = 0;
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.isDestroyRequested || !go.activeInHierarchy) continue;
+            if (go.CompareTag("Ballon"))
+            {
+                var b = go.GetComponent<BaseBallon>();
+                var c = go.GetComponent<Collider2D>();
+                // a child taps a balloon once it has floated up a little, not the moment it appears
+                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds)
+                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c)
+                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                // reservoir pick: every candidate equally likely, in one pass
+                if (_random.Range(0, ++ballonChoices) == 0) ballon = c;
+            }
+            else if (go.CompareTag("Bubble"))
+            {
+                var b = go.GetComponent<Bubble>();
+                var c = go.GetComponent<Collider2D>();
+                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c)
+                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                if (_random.Range(0, ++bubbleChoices) == 0) bubble = c;
+            }
+        }
+        if (bubble != null && (ballon == null || _random.value < BubbleChance)) return bubble;
+        return ballon;
+    }
+
+    /// <summary>A short tap, held across a few frames like a finger.</summary>
+    internal static int TapFrames(Rand random) => 2 + random.Range(0, 3);
+
+    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight) => WindowPoint(cam, c.worldCenter, screenHeight);
+
+    internal static Vector2 WindowPoint(Camera cam, Vector2 worldPoint, int screenHeight)
+    {
+        var screen = cam.WorldToScreenPoint(new Vector3(worldPoint, 0f));
+        return new Vector2(screen.X, screenHeight - screen.Y);
+    }
+
+    /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
+    internal static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
+
+    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
+        spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+
+    internal static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
+
+    private bool OnTop(World world, Collider2D c) => OnTop(world, c, _hits);
+
+    /// <summary>Whether a tap on the collider's centre reaches that very collider first.</summary>
+    internal static bool OnTop(World world, Collider2D c, List<RaycastHit2D> hits)
+    {
+        world.Physics.OverlapPointAll(c.worldCenter, hits);
+        return hits.Count > 0 && hits[0].collider == c;
     }
 }

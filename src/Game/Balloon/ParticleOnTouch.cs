@@ -46,7 +46,7 @@ public sealed class ParticleOnTouch : Component
                 hit.GetComponent<BaseBallon>()?.ProcessOnMouseDown();
                 return true;
             case "ColorBallon":
-                // The pattern ball takes its taps here once its game exists; until then nothing carries this tag.
+                hit.GetComponent<ColorBall>()?.ProcessOnMouseDown();
                 return true;
             case "PumpingBallon":
                 hit.GetComponent<PumpingBallon>()?.Break();

@@ -36,7 +36,7 @@ public static class ColorScene
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
 
-        var burst = BurstPrefab(res);
+        var burst = BurstPrefab(res, BurstColours());
 
         var ballonPrefab = new Prefab("Ballon", w =>
         {
@@ -123,21 +123,24 @@ public static class ColorScene
         for (int i = 0; i < BurstHex.Length; i++)
         {
             var saturated = Color.FromHex(BurstHex[i]);
-            var light = Color.Lerp(saturated, Color.white, 0.45f);
             // white gets a light blue tint so that it shows against the sky
-            if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");
-            colours[i] = new MinMaxGradient(new Gradient(light, saturated));
+            colours[i] = i == (int)BallonColorType.WHITE
+                ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))
+                : BurstGradient(saturated);
         }
         return colours;
     }
 
-    /// <summary>The balloon burst; its colour table is the colour game's unless another is given.</summary>
-    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[]? burstColours = null)
+    /// <summary>A burst colour: from a light tint to the full colour.</summary>
+    internal static MinMaxGradient BurstGradient(Color saturated) =>
+        new(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
+
+    /// <summary>Dots, sparks and a ring; the copy takes its colour from the table by the popped thing's index.</summary>
+    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[] colours)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
-        var colours = burstColours ?? BurstColours();
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");

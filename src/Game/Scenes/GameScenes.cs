@@ -14,6 +14,7 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Counting, CountingScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Target, TargetScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Pumping, PumpingScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Pattern, PatternScene.Build));
         scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
     }
 }

@@ -33,7 +33,7 @@ public static class TargetScene
         launchPoint.AddComponent<BelowScreenPoint>().margin = 2f;
 
         // each balloon bursts in the colours it carries, passed to the burst when it pops
-        var burst = ColorScene.BurstPrefab(res);
+        var burst = ColorScene.BurstPrefab(res, ColorScene.BurstColours());
         var ballonPrefab = new Prefab("Ballon", w =>
         {
             var go = w.CreateObject("Ballon");

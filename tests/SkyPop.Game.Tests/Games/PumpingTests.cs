@@ -7,10 +7,10 @@ namespace SkyPop.Game.Tests.Games;
 /// <summary>The pumping scene as it ships: presses blow balloons up, they drift, bounce and pop.</summary>
 public class PumpingTests
 {
-    private static HeadlessHost Start(int seed = 1, int width = 1280, int height = 720)
+    private static HeadlessHost Start(int seed = 1, int width = 1280, int height = 720, bool testKeys = false)
     {
         var host = new HeadlessHost(seed, width, height);
-        SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Pumping });
+        SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Pumping, testKeys = testKeys });
         host.Step(2);
         return host;
     }
@@ -173,10 +173,12 @@ public class PumpingTests
         }
     }
 
-    [Fact]
-    public void Space_turns_every_drifting_balloon_but_not_the_one_being_pumped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_test_keys_on_Space_turns_every_drifting_balloon_but_not_the_one_being_pumped(bool testKeys)
     {
-        var host = Start(3);
+        var host = Start(3, testKeys: testKeys);
         var drifting = new[] { Pump(host, new Vector2(-4, 2), 2), Pump(host, new Vector2(0, -2), 2), Pump(host, new Vector2(4, 2), 2) };
         host.StepSeconds(1f);
         foreach (var b in drifting) b.driftDirection = new Vector3(0.6f, 0.8f, 0);
@@ -187,7 +189,9 @@ public class PumpingTests
         host.SetKey(Key.Space, true);
         host.Step();
         host.SetKey(Key.Space, false);
-        Assert.All(drifting, b => Assert.NotEqual(new Vector3(0.6f, 0.8f, 0), b.driftDirection));
+        // a child's keyboard turns nothing
+        if (testKeys) Assert.All(drifting, b => Assert.NotEqual(new Vector3(0.6f, 0.8f, 0), b.driftDirection));
+        else Assert.All(drifting, b => Assert.Equal(new Vector3(0.6f, 0.8f, 0), b.driftDirection));
         Assert.Equal(pumpedDirection, pumped.driftDirection);
     }
 

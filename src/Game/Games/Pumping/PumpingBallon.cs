@@ -73,8 +73,8 @@ public sealed class PumpingBallon : Component
     protected override void Update()
     {
         if (!isMoving) return;
-        // a test key: every drifting balloon turns at once
-        if (Input.GetKeyDown(Key.Space)) RandomDirection();
+        // a test key, out of a child's reach (see TestKeys): every drifting balloon turns at once
+        if (TestKeys.enabled && Input.GetKeyDown(Key.Space)) RandomDirection();
         transform.position += direction * moveSpeed * Time.deltaTime;
     }
 
