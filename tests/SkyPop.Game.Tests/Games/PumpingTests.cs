@@ -216,6 +216,47 @@ public class PumpingTests
         }
     }
 
+    [Fact]
+    public void Played_right_it_pumps_balloons_of_many_sizes_and_pops_them_again()
+    {
+        var host = new HeadlessHost(2, 1280, 720);
+        var errors = new List<Exception>();
+        host.World.ExceptionThrown += (e, _) => errors.Add(e);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Pumping, autoplay = "right" });
+        var sizes = new List<float>();
+        int most = 0;
+        for (int second = 0; second < 180; second++)
+        {
+            host.StepSeconds(1f);
+            var balloons = Balloons(host);
+            most = Math.Max(most, balloons.Count);
+            sizes.AddRange(balloons.Where(b => b.isMovingNow).Select(b => b.transform.localScale.X));
+        }
+        Assert.Empty(errors);
+        Assert.Equal(StringUtils.SceneName_Pumping, host.World.Scenes.activeSceneName);
+        Assert.Contains(sizes, s => s < 1f);
+        Assert.Contains(sizes, s => s > 1.8f);
+        Assert.True(host.Audio.played.Count(p => p.clip is "PopA" or "PopB") >= 20);
+        Assert.InRange(most, 3, 12);
+    }
+
+    [Fact]
+    public void The_random_player_leans_on_the_screen_as_well_as_tapping_it()
+    {
+        var host = new HeadlessHost(4, 1280, 720, keepLog: false);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Pumping, autoplay = "random" });
+        var holds = new List<int>();
+        int held = 0;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            host.Step();
+            if (host.World.Input.GetMouseButton(0)) held++;
+            else if (held > 0) { holds.Add(held); held = 0; }
+        }
+        Assert.Contains(holds, h => h <= 10);
+        Assert.Contains(holds, h => h >= 60);
+    }
+
     /// <summary>A toddler on the screen: taps and long presses anywhere but the back button.</summary>
     private sealed class Smasher(Rand random) : IPointerDriver
     {
