@@ -57,6 +57,7 @@ public static class Program
                 NumberVoiceGen.Run(paths);
                 PumpingSoundGen.Run(paths);
             }
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");

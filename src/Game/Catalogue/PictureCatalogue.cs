@@ -19,7 +19,7 @@ public static class PictureCatalogue
 {
     public static readonly PictureEntry[] Animals =
     {
-        new("Bear", "Bear", "1f43b", new[] { "#8b5a2b", "#c98d52", "#5a3414" }, "Grrrrr!"),
+        new("Bear", "Bear", "1f43b", new[] { "#8b5a2b", "#c98d52", "#5a3414" }, synthCall: "growl"),
         new("Bee", "Bee", "1f41d", new[] { "#ffd21f", "#2b2b33", "#ffd21f" }, synthCall: "buzz"),
         new("Cat", "Cat", "1f431", new[] { "#ffb43a", "#ffe1a0", "#e8862a" }, "Meow!"),
         new("Chicken", "Chicken", "1f414", new[] { "#ffffff", "#e8322f", "#ffd21f" }, "Bawk bawk bawk!"),
@@ -98,7 +98,7 @@ public static class PictureCatalogue
         new("Potato", "Potato", "1f954", new[] { "#c98d52", "#e8c08a", "#8b5a2b" }),
         new("Cucumber", "Cucumber", "1f952", new[] { "#3bb54a", "#a6e36b", "#2a8a36" }),
         new("Eggplant", "Eggplant", "1f346", new[] { "#7a3a9a", "#a65ac8", "#3bb54a" }),
-        new("Pepper", "Pepper", "1fad1", new[] { "#e8322f", "#3bb54a", "#ff6a5c" }),
+        new("Pepper", "Pepper", "1fad1", new[] { "#3bb54a", "#7cc242", "#2a8a36" }),
         new("Onion", "Onion", "1f9c5", new[] { "#c98d52", "#f0d8a8", "#a0652d" }),
         new("Peas", "Peas", "1fadb", new[] { "#7cc242", "#b5e07a", "#3bb54a" }),
     };

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -45,14 +44,11 @@ public sealed class TargetGameBallon : BaseBallon
         isFlyingAway = true;
     }
 
+    /// <summary>The burst at the touch point, in the colours of the balloon's picture.</summary>
     public override void InstantiateParticle()
     {
-        var cam = MainCamera;
-        if (explosionParticle == null || cam == null) return;
-        var screen = Input.mousePosition;
-        var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        var burst = Instantiate(explosionParticle, at, 0f);
-        if (color != null) burst.GetComponent<BallonParticleColorControl>()?.SetColor(color);
+        var burst = BurstAtTouch();
+        if (burst != null && color != null) burst.SetColor(color);
     }
 
     public void FlyAway() => isFlyingAway = true;
