@@ -132,6 +132,24 @@ public class TargetTests
         Assert.False(b.isFlying);
     }
 
+    [Theory]
+    [InlineData(TargetGameType.LETTER, 0)]
+    [InlineData(TargetGameType.ANIMAl, 40)]
+    public void A_target_the_scene_has_no_pictures_for_logs_once_and_releases_nothing(TargetGameType type, int index)
+    {
+        var host = Playing();
+        var errors = new List<Exception>();
+        host.World.ExceptionThrown += (e, _) => errors.Add(e);
+        host.StepSeconds(3f);
+        int flying = BallonPooling.instance!.ballons.Count(b => b.gameObject.activeSelf);
+        Controller.StartGame(type, index);
+        host.StepSeconds(3f);
+        Assert.Empty(errors);
+        Assert.Equal(1, host.Log.Count("The target game has no pictures for " + type + " " + index));
+        Assert.False(Controller.isPlaying);
+        Assert.True(BallonPooling.instance!.ballons.Count(b => b.gameObject.activeSelf) <= flying);
+    }
+
     [Fact]
     public void Played_right_for_900_seconds_it_finds_targets_of_several_kinds_and_never_pops_a_wrong_one()
     {
