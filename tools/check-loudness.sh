@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Prints the EBU R128 loudness of every clip under assets/Sounds and fails when a voice is more than
+# Prints the EBU R128 loudness of every clip under assets/ and fails when a voice is more than
 # 1 LU off -16 LUFS, an effect or jingle (Sounds/Sfx, Sounds/Menu/Preview_*) more than 1 LU off -22,
 # or the two pops differ by more than 1 LU. Clips shorter than a 400 ms measuring block are padded
 # with half a second of silence on each side; the gates keep the silence out of the figure. The
@@ -25,7 +25,7 @@ while IFS= read -r -d '' file; do
   if awk -v l="$level" -v t="$target" 'BEGIN {d = l - t; exit !(d <= 1 && d >= -1)}'; then mark="ok  "; else mark=FAIL; bad=$((bad + 1)); fi
   case $rel in Sounds/Sfx/PopA.ogg|Sounds/Sfx/PopB.ogg) pops+=("$level") ;; esac
   printf '%s %6s LUFS (target %s) %-6s %s\n' "$mark" "$level" "$target" "$kind" "$rel"
-done < <(find assets/Sounds -name '*.ogg' -print0 | sort -z)
+done < <(find assets -name "*.ogg" -print0 | sort -z)
 
 if [ ${#pops[@]} -eq 2 ]; then
   spread=$(awk -v a="${pops[0]}" -v b="${pops[1]}" 'BEGIN {d = a - b; if (d < 0) d = -d; printf "%.1f", d}')

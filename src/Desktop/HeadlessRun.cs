@@ -38,14 +38,20 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            // a signal is looked at between short runs of frames, so that it ends the run within moments
-            const int Chunk = 240;
+            // a second of play at a time: a signal ends the run within moments, and the most objects
+            // the scene ever holds at once is seen
+            const int Chunk = 60;
+            int mostObjects = world.objectCount;
             using var signals = new ShutdownSignals();
             for (long done = 0; done < frames && !signals.Requested(log); done += Chunk)
+            {
                 host.Step((int)Math.Min(Chunk, frames - done));
+                mostObjects = Math.Max(mostObjects, world.objectCount);
+            }
 
+            int objects = world.objectCount;
             world.Shutdown();
-            log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
+            log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions, {objects} objects (at most {mostObjects})");
             return ExitCode.Ok;
         }
         finally

@@ -92,7 +92,7 @@ public class ProgramTests
         Assert.Equal(0, game.process.ExitCode);
         string[] lines = game.output.TrimEnd().Split('\n');
         Assert.Contains($"info: {name} received; the run ends", lines);
-        Assert.Matches(new Regex(@"^info: run ended after \d+ frames, 0 exceptions$"), lines[^1]);
+        Assert.Matches(new Regex(@"^info: run ended after \d+ frames, 0 exceptions, \d+ objects \(at most \d+\)$"), lines[^1]);
         string saved = File.ReadAllText(Path.Combine(game.dataDir, "settings.json"));
         var match = Regex.Match(saved, @"""TimePlay"":\s*\{\s*""type"":\s*""float"",\s*""value"":\s*([0-9.]+)");
         Assert.True(match.Success, saved);
@@ -171,7 +171,7 @@ public class ProgramTests
         var (code, stdout, stderr) = Run(["--headless", "--seconds", "1.5", "--seed", "3"], withoutDisplay: true);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         string last = stdout.TrimEnd().Split('\n')[^1];
-        Assert.Matches(new Regex(@"^info: run ended after 90 frames, \d+ exceptions$"), last);
+        Assert.Matches(new Regex(@"^info: run ended after 90 frames, \d+ exceptions, \d+ objects \(at most \d+\)$"), last);
         Assert.All(stdout.TrimEnd().Split('\n'), line => Assert.Matches(new Regex("^(info|warning|error): "), line));
     }
 
