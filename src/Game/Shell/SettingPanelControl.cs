@@ -82,6 +82,9 @@ public sealed class SettingPanelControl : Component
         _privacyAttempt = null;
         if (!attempt.failed || addressLabel == null || string.IsNullOrWhiteSpace(privacyUrl)) return;
         addressLabel.text = "Privacy policy: " + privacyUrl;
+        // an address has no spaces to wrap at: the letters shrink until it fits on its line
+        float width = addressLabel.rectTransform.sizeDelta.X;
+        addressLabel.fontSize = MathF.Min(addressLabel.fontSize, width / (0.55f * addressLabel.text.Length));
         addressLabel.gameObject.SetActive(true);
     }
 
