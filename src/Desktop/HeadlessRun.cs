@@ -35,8 +35,9 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            const int Chunk = 1 << 20;
-            for (long done = 0; done < frames; done += Chunk)
+            // a frame at a time only matters when the game asks to quit; look every simulated second
+            const int Chunk = 60;
+            for (long done = 0; done < frames && !world.quitRequested; done += Chunk)
                 host.Step((int)Math.Min(Chunk, frames - done));
 
             world.Shutdown();

@@ -194,7 +194,7 @@ public static class ColorScene
         });
     }
 
-    private static Prefab TouchSparklePrefab(Resources res)
+    internal static Prefab TouchSparklePrefab(Resources res)
     {
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var gold = Color.FromHex("#ffe27a");

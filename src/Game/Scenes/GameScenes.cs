@@ -12,5 +12,6 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_MainMenu, MainMenuScene.Build));
         scenes.Register(new SceneDefinition("Color", ColorScene.Build));
         scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
+        scenes.Register(new SceneDefinition(PlayTimeLimit.SleepScene, SleepContent.BuildSleepScene));
     }
 }
