@@ -116,3 +116,18 @@ public class ChildLockTests
         if (locked && !leaves) Assert.InRange(filled, (holdFrames - 2) / 60f, holdFrames / 60f + 0.02f);
     }
 }
+
+public class RandomPlayerTests
+{
+    [Fact]
+    public void The_random_player_smashes_keys_and_asks_to_close_but_never_passes_the_lock()
+    {
+        using var run = ShellRun.Start(autoplay: "random", seed: 3);
+        run.host.StepSeconds(900f);
+        Assert.True(run.log.Count("the window's close request: the child lock asks the gate first") >= 3);
+        Assert.False(run.world.quitRequested);
+        Assert.False(run.log.Contains("true"));
+        Assert.Empty(run.urls.opened);
+        Assert.DoesNotContain(run.log.Entries, e => e.Message.StartsWith("setting ", StringComparison.Ordinal));
+    }
+}
