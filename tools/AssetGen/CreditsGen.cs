@@ -67,7 +67,7 @@ public static class CreditsGen
         md.Append($"- **Andika** Regular and Bold (`Fonts/Andika-Regular.ttf`, `Fonts/Andika-Bold.ttf`), copyright SIL International, ");
         md.Append("with Reserved Font Names \"Andika\" and \"SIL\". ");
         md.Append($"From the Debian package `fonts-sil-andika` {andika}, copied unchanged. SIL Open Font License 1.1, text in `licenses/OFL-Andika.txt`. ");
-        md.Append("Also used to draw the parental gate questions and the letters on the Letters menu tile.\n");
+        md.Append("Also used to draw the letters on the Letters menu tile.\n");
         if (fredoka)
         {
             md.Append($"- **Fredoka** Bold, weight {FontGen.FredokaWeight} (`Fonts/Fredoka.ttf`), copyright 2016 The Fredoka Project Authors. ");

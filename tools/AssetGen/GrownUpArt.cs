@@ -8,7 +8,7 @@ namespace SkyPop.AssetGen;
 /// </summary>
 public static partial class SpriteGen
 {
-    /// <summary>The hold ring is drawn in this many steps, from empty (0) to full.</summary>
+    /// <summary>The hold ring is drawn in this many steps, from empty (0) to full; the game reads as many (ShellUi.HoldRingSteps).</summary>
     public const int HoldRingSteps = 24;
 
     private static void GrownUpSprites(Paths paths)
