@@ -58,6 +58,9 @@ public static class PersistentContent
 
         var question = BuildQuestionPanel(world, root.transform, control);
         var settings = BuildSettingPanel(world, root.transform, control);
+        var canvas = canvasObject.GetComponent<Canvas>();
+        question.AddComponent<FitInCanvas>().canvas = canvas;
+        settings.AddComponent<FitInCanvas>().canvas = canvas;
         settings.SetActive(false);
 
         control.questionPanel = question;

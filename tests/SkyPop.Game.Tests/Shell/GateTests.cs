@@ -213,4 +213,25 @@ public class GateTests
         next.host.Step(2);
         Assert.True(next.world.Audio.paused);
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1000)]
+    [InlineData(3840, 1080)]
+    [InlineData(1280, 720)]
+    public void The_gate_and_the_settings_stay_whole_on_screen_from_portrait_to_32_by_9(int width, int height)
+    {
+        using var run = ShellRun.Start(width: width, height: height);
+        run.host.Step(2);
+        run.Tap("SettingsButton");
+        var screen = new Rect(0, 0, width, height);
+        foreach (var panel in new[] { "QuestionPanel", "SettingPanel" })
+        {
+            if (panel == "SettingPanel") run.PadAnswer(run.ShownAnswer());
+            run.host.Step(2);
+            var r = run.Rect(panel).screenRect;
+            Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= screen.xMax && r.yMax <= screen.yMax, panel + " at " + r);
+        }
+        Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+    }
 }
