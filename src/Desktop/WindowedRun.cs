@@ -102,7 +102,8 @@ internal static class WindowedRun
                 hold.Update(ChildLock.IsOn(world) && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 var host = input.Read();
                 host.closeRequested = closeRequested;
-                if (input.pressedF11) fullscreen.Toggle();
+                // with the child lock on the game stays fullscreen: F11 is one more key a child may hit
+                if (input.pressedF11 && !ChildLock.IsOn(world)) fullscreen.Toggle();
                 driver?.Drive(world, ref host);
                 world.Step(Raylib.GetFrameTime(), host);
                 if (world.quitRequested) quit = true;

@@ -9,7 +9,8 @@ namespace SkyPop.Desktop;
 /// X11: a keyboard grab on the game's window; Windows: a low-level keyboard hook for the Windows
 /// key, Alt+Tab, Alt+Esc and Ctrl+Esc; elsewhere nothing can be held. It lets go when the window
 /// loses focus, when the lock goes off and on exit; a crash cannot leave it held, since a grab
-/// ends with the X connection and a hook with the process.
+/// ends with the X connection and a hook with the process, and a game that hangs lets go of an X
+/// grab after a few seconds (a Windows hook that stops answering is dropped by the system).
 /// </summary>
 internal abstract class KeyboardHold : IDisposable
 {
@@ -65,11 +66,34 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     private readonly IntPtr _event = Marshal.AllocHGlobal(256);
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
+    // every use of the connection goes through this lock: the watchdog below uses it from its own thread
+    private readonly object _gate = new();
+    private long _lastUpdate = Environment.TickCount64;
+    private readonly Timer _watchdog;
+    /// <summary>A game that stops answering for this long lets go of the keyboard, so nobody is locked out by a hang.</summary>
+    public const int StallMilliseconds = 3000;
 
     // Xlib's default answer to an error (a window that went away) ends the process: answer quietly instead.
     private static readonly XErrorHandler IgnoreErrors = (_, _) => 0;
 
-    private X11KeyboardGrab(Log log, IntPtr display) { _log = log; _display = display; }
+    private X11KeyboardGrab(Log log, IntPtr display)
+    {
+        _log = log;
+        _display = display;
+        _watchdog = new Timer(_ => ReleaseIfStalled(), null, 1000, 1000);
+    }
+
+    private void ReleaseIfStalled()
+    {
+        lock (_gate)
+        {
+            if (!_grabbed || _display == IntPtr.Zero || Environment.TickCount64 - Interlocked.Read(ref _lastUpdate) < StallMilliseconds) return;
+            XUngrabKeyboard(_display, 0);
+            XFlush(_display);
+            _grabbed = false;
+            // it is grabbed again at the next frame, if one comes
+        }
+    }
 
     public static X11KeyboardGrab? TryOpen(Log log)
     {
@@ -86,6 +110,12 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     public override bool isHeld => _grabbed;
 
     public override void Update(bool hold)
+    {
+        Interlocked.Exchange(ref _lastUpdate, Environment.TickCount64);
+        lock (_gate) UpdateLocked(hold);
+    }
+
+    private void UpdateLocked(bool hold)
     {
         if (_display == IntPtr.Zero) return;
         if (!hold)
@@ -114,6 +144,11 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     }
 
     public override void AddKeys(bool[] pressed, bool[] down)
+    {
+        lock (_gate) AddKeysLocked(pressed, down);
+    }
+
+    private void AddKeysLocked(bool[] pressed, bool[] down)
     {
         for (int k = 1; k < (int)Key.Count; k++)
         {
@@ -211,13 +246,17 @@ internal sealed class X11KeyboardGrab : KeyboardHold
 
     public override void Dispose()
     {
-        if (_display != IntPtr.Zero)
+        _watchdog.Dispose();
+        lock (_gate)
         {
-            Release();
-            XCloseDisplay(_display);
-            _display = IntPtr.Zero;
+            if (_display != IntPtr.Zero)
+            {
+                Release();
+                XCloseDisplay(_display);
+                _display = IntPtr.Zero;
+            }
+            Marshal.FreeHGlobal(_event);
         }
-        Marshal.FreeHGlobal(_event);
     }
 
     private delegate int XErrorHandler(IntPtr display, IntPtr errorEvent);
