@@ -53,6 +53,7 @@ public static class Program
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
+                NumberVoiceGen.Run(paths);
             }
             CreditsGen.Run(paths);
 
