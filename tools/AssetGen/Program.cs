@@ -55,6 +55,7 @@ public static class Program
                 SoundGen.Run(paths);
                 NumberVoiceGen.Run(paths);
             }
+            LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");

@@ -26,6 +26,10 @@ public sealed class Autoplayer : IPointerDriver
     private Vector2 _pointer = new(-1f, -1f);
     private bool _started;
     // the way around the menu and the back button; only a right player tours the games
+    private static readonly IRightPlay[] Games =
+    {
+        new InOrderRightPlay(),
+    };
     private readonly ShellAutoplay? _shell;
 
     // A child's pace in the right mode; a smashing toddler in the random one.
@@ -160,8 +164,13 @@ public sealed class Autoplayer : IPointerDriver
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
     private static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
-    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
-        spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+    /// <summary>The game's own knowledge where it has some; otherwise the colour game's: the turn's colour, or any in the mix.</summary>
+    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon)
+    {
+        foreach (var game in Games)
+            if (game.Serves(spawner)) return game.Counts(spawner, ballon);
+        return spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+    }
 
     private static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
 

@@ -12,7 +12,7 @@ public static class ColorScene
     private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = 200f;
     // balloon body centre: 150 px from the top of a 384 px tall picture
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+    internal static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
 
     // Burst colours in BallonColorType order.
     private static readonly string[] BurstHex =
@@ -124,22 +124,28 @@ public static class ColorScene
     {
         var colours = new MinMaxGradient[BurstHex.Length];
         for (int i = 0; i < BurstHex.Length; i++)
-        {
-            var saturated = Color.FromHex(BurstHex[i]);
-            var light = Color.Lerp(saturated, Color.white, 0.45f);
-            // white gets a light blue tint so that it shows against the sky
-            if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");
-            colours[i] = new MinMaxGradient(new Gradient(light, saturated));
-        }
+            colours[i] = BurstGradient(BurstHex[i]);
+        // white gets a light blue tint so that it shows against the sky
+        int white = (int)BallonColorType.WHITE;
+        colours[white] = new MinMaxGradient(new Gradient(Color.Lerp(Color.FromHex(BurstHex[white]), Color.white, 0.45f), Color.FromHex("#bcdcff")));
         return colours;
     }
 
-    private static Prefab BurstPrefab(Resources res)
+    /// <summary>A burst colour: from a light tint of the colour to the colour itself.</summary>
+    internal static MinMaxGradient BurstGradient(string hex)
+    {
+        var saturated = Color.FromHex(hex);
+        return new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
+    }
+
+    private static Prefab BurstPrefab(Resources res) => BurstPrefab(res, BurstColours());
+
+    /// <summary>The balloon burst (dots, sparks and a ring) with a table of colours to take.</summary>
+    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[] colours)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
-        var colours = BurstColours();
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");
@@ -194,7 +200,7 @@ public static class ColorScene
         });
     }
 
-    private static Prefab TouchSparklePrefab(Resources res)
+    internal static Prefab TouchSparklePrefab(Resources res)
     {
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var gold = Color.FromHex("#ffe27a");

@@ -30,7 +30,8 @@ public static class SoundContent
         sound.touchSound = res.LoadClip("Sounds/Sfx/Touch");
         for (int i = 1; i <= PraiseVoices; i++) sound.khenVoice.Add(res.LoadClip("Sounds/Praise/Praise_" + i));
         sound.errorSound = res.LoadClip("Sounds/Sfx/Error");
-        // Letters, numbers, animals, fruits, vegetables and shapes have no recordings yet: their
+        LetterAndNumberSounds.Add(sound, res);
+        // Animals, fruits, vegetables and shapes have no recordings yet: their
         // lists stay empty and their sounds are skipped with a line in the log.
         return sound;
     }
