@@ -15,7 +15,8 @@ public static class NumbersScene
         for (int i = 0; i < NumberTable.Count; i++)
         {
             colours[2 * i] = ColorScene.BurstGradient(NumberTable.Colours[i]);
-            colours[2 * i + 1] = ColorScene.BurstGradient(NumberTable.Colours[i]);
+            // the dots are white: a dot balloon bursts from white into its colour
+            colours[2 * i + 1] = new MinMaxGradient(new Gradient(Color.white, Color.FromHex(NumberTable.Colours[i])));
         }
         var launch = InOrderScene.Build<NumberBallon>(world, colours);
         var spawner = world.CreateObject("NUmberBallonSpawner").AddComponent<NUmberBallonSpawner>();
