@@ -103,7 +103,7 @@ public static class LettersAndNumbersGen
         }
         else
         {
-            foreach (var (x, y) in Face(number)) Dot(pic.Canvas, BalloonArt.Cx + x * 54, BalloonArt.Cy + y * 54, 21, ink);
+            foreach (var (x, y) in Face(number)) Dot(pic.Canvas, BalloonArt.Cx + x * 58, BalloonArt.Cy + y * 58, 24, ink);
         }
         return pic;
     }
