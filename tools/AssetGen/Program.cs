@@ -49,6 +49,7 @@ public static class Program
             if (all || only == "sprites")
             {
                 SpriteGen.Run(paths);
+                BallArt.Run(paths);
             }
             if (all || only == "sounds")
             {
@@ -56,6 +57,7 @@ public static class Program
                 NumberVoiceGen.Run(paths);
             }
             LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");

@@ -109,7 +109,7 @@ public static class SoundGen
     private static double Length(string file) =>
         double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);
 
-    private static void Encode(Paths paths, Synth synth, string relative)
+    internal static void Encode(Paths paths, Synth synth, string relative)
     {
         string wav = paths.WorkFile("synth.wav");
         synth.WriteWav(wav);

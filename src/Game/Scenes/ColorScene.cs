@@ -15,11 +15,7 @@ public static class ColorScene
     internal static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
 
     // Burst colours in BallonColorType order.
-    private static readonly string[] BurstHex =
-    {
-        "#2b2b33", "#2f7fe8", "#8b5a2b", "#3bb54a", "#9aa0a6", "#ff8c1a",
-        "#ff6fb5", "#8e44d6", "#e8322f", "#f4f4f4", "#ffd21f",
-    };
+    private static readonly string[] BurstHex = PictureCatalogue.Colours.Select(c => c.burst[0]).ToArray();
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =
@@ -40,7 +36,7 @@ public static class ColorScene
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
 
-        var burst = BurstPrefab(res);
+        var burst = BurstPrefab(res, BurstColours());
 
         var ballonPrefab = new Prefab("Ballon", w =>
         {
@@ -124,23 +120,21 @@ public static class ColorScene
     {
         var colours = new MinMaxGradient[BurstHex.Length];
         for (int i = 0; i < BurstHex.Length; i++)
-            colours[i] = BurstGradient(BurstHex[i]);
-        // white gets a light blue tint so that it shows against the sky
-        int white = (int)BallonColorType.WHITE;
-        colours[white] = new MinMaxGradient(new Gradient(Color.Lerp(Color.FromHex(BurstHex[white]), Color.white, 0.45f), Color.FromHex("#bcdcff")));
+        {
+            var saturated = Color.FromHex(BurstHex[i]);
+            // white gets a light blue tint so that it shows against the sky
+            colours[i] = i == (int)BallonColorType.WHITE
+                ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))
+                : BurstGradient(saturated);
+        }
         return colours;
     }
 
-    /// <summary>A burst colour: from a light tint of the colour to the colour itself.</summary>
-    internal static MinMaxGradient BurstGradient(string hex)
-    {
-        var saturated = Color.FromHex(hex);
-        return new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
-    }
+    /// <summary>A burst colour: from a light tint to the full colour.</summary>
+    internal static MinMaxGradient BurstGradient(Color saturated) =>
+        new(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
 
-    private static Prefab BurstPrefab(Resources res) => BurstPrefab(res, BurstColours());
-
-    /// <summary>The balloon burst (dots, sparks and a ring) with a table of colours to take.</summary>
+    /// <summary>Dots, sparks and a ring; the copy takes its colour from the table by the popped thing's index.</summary>
     internal static Prefab BurstPrefab(Resources res, MinMaxGradient[] colours)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
@@ -225,11 +219,12 @@ public static class ColorScene
         });
     }
 
-    private static Prefab BubblePrefab(Resources res)
+    /// <summary>The bubble; its item shows the colour game's pictures unless a game brings its own list.</summary>
+    internal static Prefab BubblePrefab(Resources res, List<Sprite?>? itemPictures = null)
     {
         var bubbleSprite = res.LoadSprite("Sprites/Bubble/Bubble", WorldPixelsPerUnit);
         var burstSprite = res.LoadSprite("Sprites/Bubble/BubbleBurst", WorldPixelsPerUnit);
-        var items = BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
+        var items = itemPictures ?? BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
         const float scale = 0.8f;
         var idle = new AnimationClip { name = "Idle", loop = true, length = 1f };
         var breaking = new AnimationClip

@@ -8,7 +8,7 @@ public static class LettersScene
     public static void Build(World world)
     {
         var letters = AlphabetTable.Letters;
-        var launch = InOrderScene.Build<ABCBallon>(world, letters.Select(l => ColorScene.BurstGradient(l.colour)).ToArray());
+        var launch = InOrderScene.Build<ABCBallon>(world, letters.Select(l => ColorScene.BurstGradient(Color.FromHex(l.colour))).ToArray());
         var spawner = world.CreateObject("AbcBallonSpawner").AddComponent<AbcBallonSpawner>();
         spawner.spawnTransform = launch;
         spawner.spawnInterval = InOrderScene.SpawnInterval;

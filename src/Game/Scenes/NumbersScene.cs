@@ -14,7 +14,7 @@ public static class NumbersScene
         var colours = new MinMaxGradient[2 * NumberTable.Count];
         for (int i = 0; i < NumberTable.Count; i++)
         {
-            colours[2 * i] = ColorScene.BurstGradient(NumberTable.Colours[i]);
+            colours[2 * i] = ColorScene.BurstGradient(Color.FromHex(NumberTable.Colours[i]));
             // the dots are white: a dot balloon bursts from white into its colour
             colours[2 * i + 1] = new MinMaxGradient(new Gradient(Color.white, Color.FromHex(NumberTable.Colours[i])));
         }
