@@ -273,4 +273,30 @@ public class InOrderGameTests
         Tap(host.World.FindObjectOfType<InGameUI>()!.backBtn!.gameObject);
         Assert.Equal(StringUtils.SceneName_MainMenu, host.World.Scenes.activeSceneName);
     }
+
+    public static TheoryData<string, string[]> ColourTables => new()
+    {
+        { "letters", AlphabetTable.Letters.Select(l => l.colour).ToArray() },
+        { "numbers", NumberTable.Colours },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColourTables))]
+    public void Neighbours_in_the_alphabet_and_in_the_numbers_burst_in_clearly_different_bright_colours(string table, string[] colours)
+    {
+        static (float hue, float saturation, float value) Hsv(Color c)
+        {
+            float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b)), d = max - min;
+            float h = d == 0 ? 0 : max == c.r ? (c.g - c.b) / d % 6 : max == c.g ? (c.b - c.r) / d + 2 : (c.r - c.g) / d + 4;
+            return ((h * 60 + 360) % 360, max == 0 ? 0 : d / max, max);
+        }
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var (hue, saturation, value) = Hsv(Color.FromHex(colours[i]));
+            Assert.True(saturation > 0.6f && value > 0.8f, $"{table} {i}: {colours[i]} is not bright");
+            if (i == 0) continue;
+            float apart = MathF.Abs(hue - Hsv(Color.FromHex(colours[i - 1])).hue);
+            Assert.True(MathF.Min(apart, 360 - apart) >= 60f, $"{table} {i - 1} and {i} are only {apart:F0} degrees apart");
+        }
+    }
 }
