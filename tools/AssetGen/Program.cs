@@ -55,6 +55,7 @@ public static class Program
             {
                 SoundGen.Run(paths);
                 NumberVoiceGen.Run(paths);
+                PumpingSoundGen.Run(paths);
             }
             LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");

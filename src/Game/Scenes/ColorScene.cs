@@ -113,10 +113,11 @@ public static class ColorScene
     }
 
 
-    private static Sprite[] BalloonSprites(Resources res, string colour) =>
+    internal static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
-    private static MinMaxGradient[] BurstColours()
+    /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
+    public static MinMaxGradient[] BurstColours()
     {
         var colours = new MinMaxGradient[BurstHex.Length];
         for (int i = 0; i < BurstHex.Length; i++)
