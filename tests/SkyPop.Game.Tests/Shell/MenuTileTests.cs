@@ -62,16 +62,16 @@ public class MenuTileTests
     {
         using var run = ShellRun.Start();
         run.host.Step(2);
-        // the first tile whose game is not built yet
-        var missing = MainMenuScene.Tiles.First(t => run.world.Scenes.Find(t.sceneName) == null);
+        // every game is built now: a tile that names a scene the build does not hold
+        run.Tile("Letters").sceneName = "NoSuchGame";
 
-        run.Tap("Tile_" + missing.game);
-        run.Tap(run.Tile(missing.game).playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
+        run.Tap("Tile_Letters");
+        run.Tap(run.Tile("Letters").playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
         run.host.Step(2);
 
-        Assert.True(run.log.Contains($"Scene '{missing.sceneName}' couldn't be loaded because it has not been added to the build settings"));
+        Assert.True(run.log.Contains("Scene 'NoSuchGame' couldn't be loaded because it has not been added to the build settings"));
         Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
-        Assert.Equal(1, run.Played("Name_" + missing.game));
+        Assert.Equal(1, run.Played("Name_Letters"));
     }
 
     [Fact]
