@@ -35,6 +35,7 @@ public sealed class Autoplayer : IPointerDriver
     {
         new PatternAutoplay(),
         new PictureGamesAutoplay(),
+        new InOrderGamesAutoplay(),
         new CountingAutoplay(),
         new TargetAutoplay(),
         new PumpingAutoplay(),
