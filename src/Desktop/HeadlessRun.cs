@@ -38,12 +38,12 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            // a second of play at a time: a signal ends the run within moments, and the most objects
-            // the scene ever holds at once is seen
+            // a second of play at a time: to see how many objects the scene ever holds at once, whether
+            // the game has asked to quit, and whether a signal asks the run to end
             const int Chunk = 60;
             int mostObjects = world.objectCount;
             using var signals = new ShutdownSignals();
-            for (long done = 0; done < frames && !signals.Requested(log); done += Chunk)
+            for (long done = 0; done < frames && !world.quitRequested && !signals.Requested(log); done += Chunk)
             {
                 host.Step((int)Math.Min(Chunk, frames - done));
                 mostObjects = Math.Max(mostObjects, world.objectCount);

@@ -67,6 +67,7 @@ public static class UrlOpening
             world.Log.Error("There is no address for the " + what + " page");
             return UrlOpenAttempt.Finished(false, "there is no address");
         }
+        world.Log.Info("opening the " + what + " page");
         var attempt = world.Platform.urlOpener.Begin(url);
         if (attempt.isDone) Report(world, attempt, url, what);
         else if (SettingsCanvas.Instance is { } watcher) watcher.StartCoroutine(Watch(world, attempt, url, what));
