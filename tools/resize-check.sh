@@ -16,6 +16,10 @@ log=$(mktemp)
 data=$(mktemp -d)
 trap 'rm -rf "$log" "$data"' EXIT
 dll=$(ls src/Desktop/bin/Debug/net*/SkyPop.dll | head -n 1)
+# the child lock (on by default) keeps the game fullscreen; this check resizes a window, so it is off
+cat >"$data/settings.json" <<'JSON'
+{"version": 1, "values": {"ChildLock": {"type": "int", "value": 0}}}
+JSON
 dotnet "$dll" --scene Color --size 1280x720 --seconds 120 --trace-launches --data-dir "$data" >"$log" 2>&1 &
 game=$!
 
