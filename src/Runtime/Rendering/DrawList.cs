@@ -28,6 +28,7 @@ public struct DrawItem
     public Color outline;
     internal int order;
     internal long sequence;
+    internal int subIndex;
 }
 
 /// <summary>The only output of rendering: a clear colour and the items in drawing order (world first, then the interface).</summary>
@@ -42,8 +43,12 @@ public sealed class DrawList
 
 internal static class DrawListBuilder
 {
+    // Sorting order first, then creation order of the component, then a particle's place in its system.
     // A cached Comparison: sorting through an IComparer would allocate a delegate every frame.
-    private static readonly Comparison<DrawItem> Order = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+    private static readonly Comparison<DrawItem> Order = static (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order)
+        : a.sequence != b.sequence ? a.sequence.CompareTo(b.sequence)
+        : a.subIndex.CompareTo(b.subIndex);
 
     public static void Build(World world, DrawList list)
     {
@@ -85,7 +90,7 @@ internal static class DrawListBuilder
             }
             foreach (var ps in world._particles)
             {
-                if (ps._destroyed || ps.particleCount == 0 || ps.sprite == null || !ps._gameObject!.activeInHierarchy) continue;
+                if (!ps._enabled || ps._destroyed || ps.particleCount == 0 || ps.sprite == null || !ps._gameObject!.activeInHierarchy) continue;
                 var sp = ps.sprite;
                 var parts = ps.particles;
                 for (int i = 0; i < parts.Length; i++)
@@ -102,7 +107,8 @@ internal static class DrawListBuilder
                         rotation = -parts[i].rotation,
                         color = color,
                         order = ps.sortingOrder,
-                        sequence = ps._creationIndex * 4096 + i,
+                        sequence = ps._creationIndex,
+                        subIndex = i,
                     });
                 }
             }
