@@ -54,7 +54,16 @@ public static class Program
             {
                 SoundGen.Run(paths);
             }
-            CreditsGen.Run(paths);
+            try
+            {
+                CreditsGen.Run(paths);
+            }
+            catch (AssetGenException e) when (!all)
+            {
+                // A partial run may lack what only the other steps need; it keeps the credits it found.
+                Console.Error.WriteLine($"  warning: credits not rewritten ({e.Message})");
+            }
+            ManifestGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
             return 0;

@@ -9,17 +9,9 @@ namespace SkyPop.Game;
 /// </summary>
 public static class ColorScene
 {
-    private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
-    private const float UiPixelsPerUnit = 200f;
-    // balloon body centre: 150 px from the top of a 384 px tall picture
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
-
-    // Burst colours in BallonColorType order.
-    private static readonly string[] BurstHex =
-    {
-        "#2b2b33", "#2f7fe8", "#8b5a2b", "#3bb54a", "#9aa0a6", "#ff8c1a",
-        "#ff6fb5", "#8e44d6", "#e8322f", "#f4f4f4", "#ffd21f",
-    };
+    private const float WorldPixelsPerUnit = ArtFacts.WorldPixelsPerUnit;
+    private const float UiPixelsPerUnit = ArtFacts.UiPixelsPerUnit;
+    private static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =
@@ -122,10 +114,11 @@ public static class ColorScene
 
     private static MinMaxGradient[] BurstColours()
     {
-        var colours = new MinMaxGradient[BurstHex.Length];
-        for (int i = 0; i < BurstHex.Length; i++)
+        // burst colours in BallonColorType order, the balloons' own
+        var colours = new MinMaxGradient[ArtFacts.Colours.Length];
+        for (int i = 0; i < ArtFacts.Colours.Length; i++)
         {
-            var saturated = Color.FromHex(BurstHex[i]);
+            var saturated = Color.FromHex(ArtFacts.Colours[i].hex);
             var light = Color.Lerp(saturated, Color.white, 0.45f);
             // white gets a light blue tint so that it shows against the sky
             if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");

@@ -10,8 +10,8 @@ namespace SkyPop.Game;
 public static class ShellUi
 {
     /// <summary>Interface pictures are drawn at twice their reference size: a 520 px tile is 260 units.</summary>
-    public const float UiPixelsPerUnit = 200f;
-    public const float WorldPixelsPerUnit = 128f;
+    public const float UiPixelsPerUnit = ArtFacts.UiPixelsPerUnit;
+    public const float WorldPixelsPerUnit = ArtFacts.WorldPixelsPerUnit;
     /// <summary>Half the width of a 16:9 play area at orthographic size 5.</summary>
     public const float PlayAreaHalfWidth = 8.9f;
 

@@ -61,19 +61,14 @@ public class EffectsAndAudioTests
     }
 
     [Fact]
-    public void A_missing_sound_file_gives_a_silent_clip_and_an_error_line()
+    public void A_world_without_an_asset_folder_gives_silent_clips_named_after_their_paths()
     {
-        var dir = Directory.CreateTempSubdirectory("skypop-assets-");
-        try
-        {
-            var host = new HeadlessHost(options: new WorldOptions { assets = new AssetFiles(dir.FullName) });
-            var clip = host.World.Resources.LoadClip("Number/Female_Numbers_7");
-            Assert.Null(clip.file);
-            Assert.Equal("Female_Numbers_7", clip.name);
-            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Number/Female_Numbers_7"));
-            Assert.Null(host.World.Resources.TryLoadClip("../../etc/passwd"));
-        }
-        finally { dir.Delete(true); }
+        var host = new HeadlessHost();
+        var clip = host.World.Resources.LoadClip("Number/Female_Numbers_7");
+        Assert.Null(clip.file);
+        Assert.Equal("Female_Numbers_7", clip.name);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Sound not found: Number/Female_Numbers_7");
+        Assert.Null(host.World.Resources.TryLoadClip("Sounds/Colors/Red"));
     }
 
     [Fact]

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// Measures and colours the pictures and the game must agree on. The asset generator compiles this
+/// file too, so the two cannot drift apart.
+/// </summary>
+public static class ArtFacts
+{
+    /// <summary>World sprites: texture pixels per world unit.</summary>
+    public const float WorldPixelsPerUnit = 128f;
+    /// <summary>Interface sprites: drawn at twice their size in the 1920x1080 reference layout.</summary>
+    public const float UiPixelsPerUnit = 200f;
+
+    /// <summary>The balloon frame in pixels, and the centre of its body (from the top-left).</summary>
+    public const int BalloonWidth = 256, BalloonHeight = 384;
+    public const float BalloonBodyX = 128f, BalloonBodyY = 150f;
+    /// <summary>The balloon's pivot at its body's centre, measured from the bottom-left.</summary>
+    public static Vector2 BalloonPivot => new(BalloonBodyX / BalloonWidth, 1f - BalloonBodyY / BalloonHeight);
+
+    /// <summary>The eleven game colours in the game's colour order, as RGB hex: balloons and bursts share them.</summary>
+    public static readonly (string name, string hex)[] Colours =
+    [
+        ("Black", "#2b2b33"), ("Blue", "#2f7fe8"), ("Brown", "#8b5a2b"), ("Green", "#3bb54a"),
+        ("Grey", "#9aa0a6"), ("Orange", "#ff8c1a"), ("Pink", "#ff6fb5"), ("Purple", "#8e44d6"),
+        ("Red", "#e8322f"), ("White", "#f4f4f4"), ("Yellow", "#ffd21f"),
+    ];
+}
