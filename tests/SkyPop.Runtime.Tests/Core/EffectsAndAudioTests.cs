@@ -47,6 +47,24 @@ public class EffectsAndAudioTests
     }
 
     [Fact]
+    public void The_headless_backend_counts_every_play_but_keeps_only_a_recent_window()
+    {
+        var host = new HeadlessHost();
+        host.Audio.window = 8;
+        var w = host.World;
+        var src = w.CreateObject("s").AddComponent<AudioSource>();
+        for (int i = 0; i < 10_000; i++)
+        {
+            src.clip = w.Resources.CreateClip("Clip" + i, 0.1f);
+            src.Play();
+        }
+
+        Assert.Equal(10_000, host.Audio.playCount);
+        Assert.InRange(host.Audio.played.Count, 8, 16);
+        Assert.Equal(Enumerable.Range(9_992, 8).Select(i => "Clip" + i), host.Audio.played.TakeLast(8).Select(p => p.clip));
+    }
+
+    [Fact]
     public void Tracing_sounds_logs_each_clip_that_starts_and_the_global_pause_reaches_the_backend()
     {
         var host = new HeadlessHost();
