@@ -51,6 +51,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public readonly List<PlayedSound> played = new();
     /// <summary>Every play since the start, including those no longer in <see cref="played"/>.</summary>
     public long playCount { get; private set; }
+    private readonly Dictionary<string, long> _countByClip = new(StringComparer.Ordinal);
+    /// <summary>How often a clip (by name) has started since the start.</summary>
+    public long PlayCount(string clip) => _countByClip.GetValueOrDefault(clip);
     public bool paused { get; private set; }
     public int stops { get; private set; }
     internal World? world;
@@ -58,6 +61,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop)
     {
         playCount++;
+        _countByClip[clip.name] = _countByClip.GetValueOrDefault(clip.name) + 1;
         Keep(played, new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
         return _next++;
     }
