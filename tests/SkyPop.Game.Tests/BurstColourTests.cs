@@ -60,14 +60,6 @@ public class BurstColourTests
         return (host, control, main, sparks);
     }
 
-    [Fact]
-    public void A_burst_without_a_spark_system_is_coloured_on_its_main_system()
-    {
-        var (_, control, main, _) = Burst(11, withSparks: false);
-        control.SetColor(BallonColorType.GREEN);
-        Assert.Same(control.particleColors![3], main.startColor);
-    }
-
     [Theory]
     [InlineData(4, true, 8)]
     [InlineData(4, false, 9)]

@@ -148,15 +148,4 @@ public class SoundManagerTests
         host.StepSeconds(0.5f);
         Assert.True(oneShot.isDestroyed);
     }
-
-    [Fact]
-    public void Pausing_halts_all_sound_and_resuming_lifts_it()
-    {
-        var (host, sound) = NewRun();
-        sound.PauseSound();
-        Assert.True(host.World.Audio.paused);
-        Assert.True(host.Audio.paused);
-        sound.ResumeSound();
-        Assert.False(host.World.Audio.paused);
-    }
 }

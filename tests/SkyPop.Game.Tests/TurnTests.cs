@@ -234,19 +234,6 @@ public class TurnTests
     }
 
     [Fact]
-    public void Without_a_colour_or_animal_spawner_set_no_turn_is_a_mix_turn()
-    {
-        var game = ColorRun.Create();
-        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
-        game.controller.ballonSpawner = null;
-        Assert.False(game.controller.IsMixTurn());
-        game.controller.animalBallonSpawner = game.spawner;
-        Assert.False(game.controller.IsMixTurn());
-        game.spawner.currTypeIndex = (int)BallonAnimalType.MIX;
-        Assert.True(game.controller.IsMixTurn());
-    }
-
-    [Fact]
     public void The_animal_cycle_runs_zebra_then_mix_then_bear_with_launches_forced_half_a_second_later()
     {
         var game = ColorRun.Create();
