@@ -60,7 +60,7 @@ internal static class DrawListBuilder
             list.clearColor = cam.backgroundColor;
             var view = cam.worldViewRect;
             float ppu = cam.pixelsPerUnit;
-            foreach (var r in world._renderers)
+            foreach (var r in world.Rendering.renderers)
             {
                 if (!r._enabled || r._destroyed || r.sprite == null || !r._gameObject!.activeInHierarchy) continue;
                 if (r.color.a <= 0f) continue;
@@ -88,7 +88,7 @@ internal static class DrawListBuilder
                 };
                 list.items.Add(item);
             }
-            foreach (var ps in world._particles)
+            foreach (var ps in world.Rendering.particles)
             {
                 if (!ps._enabled || ps._destroyed || ps.particleCount == 0 || ps.sprite == null || !ps._gameObject!.activeInHierarchy) continue;
                 var sp = ps.sprite;
@@ -112,7 +112,7 @@ internal static class DrawListBuilder
                     });
                 }
             }
-            foreach (var tm in world._texts)
+            foreach (var tm in world.Rendering.texts)
             {
                 if (!tm._enabled || tm._destroyed || string.IsNullOrEmpty(tm.text) || !tm._gameObject!.activeInHierarchy) continue;
                 var pos = tm.transform.position;
