@@ -106,4 +106,33 @@ public class EffectsAndAudioTests
         host.Step(10);
         Assert.Equal("Idle", anim.currentState);
     }
+
+    private sealed class EndListener : Component
+    {
+        public int ends;
+        private void Finished() => ends++;
+        private void Broken() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    [Theory]
+    [InlineData("Finished", 1, null)]
+    [InlineData("Broken", 0, "Exception in EndListener on bubble: InvalidOperationException: broken on purpose")]
+    [InlineData("Missing", 0, null)]
+    public void An_animation_end_message_reaches_the_objects_other_component_and_its_error_is_logged_as_thrown(string message, int ends, string? error)
+    {
+        var host = new HeadlessHost();
+        var go = host.World.CreateObject("bubble");
+        var anim = go.AddComponent<Animator>();
+        var listener = go.AddComponent<EndListener>();
+        anim.AddState(new AnimationClip { name = "Break", length = 0.1f, endMessage = message, nextState = "Idle" });
+        anim.AddState(new AnimationClip { name = "Idle", loop = true, length = 1f });
+        host.Step();
+        anim.Play("Break");
+        host.Step(10);
+
+        Assert.Equal(ends, listener.ends);
+        Assert.Equal("Idle", anim.currentState);
+        var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message.Split('\n')[0]);
+        Assert.Equal(error is null ? [] : [error], errors);
+    }
 }
