@@ -11,14 +11,12 @@ public sealed class HeadlessHost
     private HostInput _input;
     private readonly Queue<(Vector2 at, int hold)> _taps = new();
     private int _tapPhase; // frames left holding the current tap; -1 while releasing
-    private Vector2 _tapAt;
 
     /// <param name="keepLog">Keep every log line in <see cref="Log"/> (tests read it); long soak runs turn it off.</param>
     public HeadlessHost(int seed = 1, int width = 1280, int height = 720, WorldOptions? options = null, bool keepLog = true)
     {
         options ??= new WorldOptions();
         options.seed = seed;
-        options.clockStart ??= new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local);
         Audio = options.audio as HeadlessAudioBackend ?? new HeadlessAudioBackend();
         options.audio = Audio;
         Log = new MemoryLogSink();
@@ -97,7 +95,6 @@ public sealed class HeadlessHost
         if (_tapPhase < 0) _tapPhase = 0; // one frame released between taps
         if (_taps.Count == 0) return;
         var (at, hold) = _taps.Dequeue();
-        _tapAt = at;
         _input.pointer = at;
         _input.pointerDown = true;
         _tapPhase = hold;
