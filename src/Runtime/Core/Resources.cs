@@ -31,12 +31,7 @@ public sealed class Resources
     public Texture LoadTexture(string path)
     {
         if (_textures.TryGetValue(path, out var t)) return t;
-        AssetEntry entry = default;
-        string? file = null;
-        if (_files == null || !_files.TryFind(path, AssetFiles.ImageExtensions, out entry))
-            _world.Log.Error("Picture not found: " + path);
-        else if (_files.IsIntact(entry))
-            file = _files.FullPath(entry);
+        string? file = FileOf(path, AssetFiles.ImageExtensions, "Picture", out var entry);
         t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file };
         _textureById.Add(t);
         _textures[path] = t;
@@ -54,12 +49,7 @@ public sealed class Resources
     public AudioClip LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var c) && !c.released) return c;
-        AssetEntry entry = default;
-        string? file = null;
-        if (_files == null || !_files.TryFind(path, AssetFiles.AudioExtensions, out entry))
-            _world.Log.Error("Sound not found: " + path);
-        else if (_files.IsIntact(entry))
-            file = _files.FullPath(entry);
+        string? file = FileOf(path, AssetFiles.AudioExtensions, "Sound", out var entry);
         c = new AudioClip(_nextClipId++, LastSegment(path), path, file, entry.seconds);
         _clips[path] = c;
         return c;
@@ -94,6 +84,21 @@ public sealed class Resources
         _clips.Remove(clip.path);
         if (clip.sounding > 0) clip.releasePending = true;
         else _world.Audio.Backend.Release(clip);
+    }
+
+    /// <summary>
+    /// The file of a listed asset whose bytes are intact, or null for a stand-in: a missing one logs
+    /// "&lt;kind&gt; not found", a damaged one has had its warning. The entry holds its size or length.
+    /// </summary>
+    private string? FileOf(string path, string[] extensions, string kind, out AssetEntry entry)
+    {
+        entry = default;
+        if (_files == null || !_files.TryFind(path, extensions, out entry))
+        {
+            _world.Log.Error(kind + " not found: " + path);
+            return null;
+        }
+        return _files.IsIntact(entry) ? _files.FullPath(entry) : null;
     }
 
     private static string LastSegment(string path)
