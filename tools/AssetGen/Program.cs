@@ -49,6 +49,7 @@ public static class Program
             if (all || only == "sprites")
             {
                 SpriteGen.Run(paths);
+                BallArt.Run(paths);
             }
             if (all || only == "sounds")
             {

@@ -28,6 +28,12 @@ public sealed class Autoplayer : IPointerDriver
     // the way around the menu and the back button; only a right player tours the games
     private readonly ShellAutoplay? _shell;
 
+    /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
+    private static readonly IGameAutoplay[] Games =
+    {
+        new PatternAutoplay(),
+    };
+
     // A child's pace in the right mode; a smashing toddler in the random one.
     private const float RightMinPause = 0.5f, RightMaxPause = 0.9f;
     private const float RandomMinPause = 0.12f, RandomMaxPause = 0.6f;
@@ -79,7 +85,8 @@ public sealed class Autoplayer : IPointerDriver
     private void TapRight(World world, ref HostInput input)
     {
         var cam = world.MainCamera;
-        Collider2D? target = cam == null ? null : PickTarget(world, cam);
+        var game = Array.Find(Games, g => g.IsPlaying(world));
+        Collider2D? target = cam == null ? null : game != null ? game.PickTarget(world, cam, _random) : PickTarget(world, cam);
         if (cam == null || target == null)
         {
             _nextTapAt = world.Time.time + RetryPause;
@@ -151,23 +158,26 @@ public sealed class Autoplayer : IPointerDriver
         return ballon;
     }
 
-    private static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
+    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
     {
         var screen = cam.WorldToScreenPoint(new Vector3(c.worldCenter, 0f));
         return new Vector2(screen.X, screenHeight - screen.Y);
     }
 
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
-    private static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
+    internal static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
     private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
         spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
 
-    private static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
+    internal static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
 
-    private bool OnTop(World world, Collider2D c)
+    private bool OnTop(World world, Collider2D c) => OnTop(world, c, _hits);
+
+    /// <summary>Whether a tap on the collider's centre reaches that very collider first.</summary>
+    internal static bool OnTop(World world, Collider2D c, List<RaycastHit2D> hits)
     {
-        world.Physics.OverlapPointAll(c.worldCenter, _hits);
-        return _hits.Count > 0 && _hits[0].collider == c;
+        world.Physics.OverlapPointAll(c.worldCenter, hits);
+        return hits.Count > 0 && hits[0].collider == c;
     }
 }

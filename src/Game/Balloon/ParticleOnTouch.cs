@@ -46,9 +46,11 @@ public sealed class ParticleOnTouch : Component
                 hit.GetComponent<BaseBallon>()?.ProcessOnMouseDown();
                 return true;
             case "ColorBallon":
+                hit.GetComponent<ColorBall>()?.ProcessOnMouseDown();
+                return true;
             case "PumpingBallon":
-                // The pattern ball and the pumping balloon take their taps here once their games
-                // exist; until then nothing carries these tags.
+                // The pumping balloon takes its taps here once its game exists; until then nothing
+                // carries this tag.
                 return true;
             case "Bubble":
                 hit.GetComponent<Bubble>()?.Break();

@@ -32,7 +32,7 @@ public static class ColorScene
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
 
-        var burst = BurstPrefab(res);
+        var burst = BurstPrefab(res, BurstColours());
 
         var ballonPrefab = new Prefab("Ballon", w =>
         {
@@ -119,20 +119,24 @@ public static class ColorScene
         for (int i = 0; i < ArtFacts.Colours.Length; i++)
         {
             var saturated = Color.FromHex(ArtFacts.Colours[i].hex);
-            var light = Color.Lerp(saturated, Color.white, 0.45f);
             // white gets a light blue tint so that it shows against the sky
-            if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");
-            colours[i] = new MinMaxGradient(new Gradient(light, saturated));
+            colours[i] = i == (int)BallonColorType.WHITE
+                ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))
+                : BurstGradient(saturated);
         }
         return colours;
     }
 
-    private static Prefab BurstPrefab(Resources res)
+    /// <summary>A burst colour: from a light tint to the full colour.</summary>
+    internal static MinMaxGradient BurstGradient(Color saturated) =>
+        new(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
+
+    /// <summary>Dots, sparks and a ring; the copy takes its colour from the table by the popped thing's index.</summary>
+    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[] colours)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
-        var colours = BurstColours();
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");
@@ -187,7 +191,7 @@ public static class ColorScene
         });
     }
 
-    private static Prefab TouchSparklePrefab(Resources res)
+    internal static Prefab TouchSparklePrefab(Resources res)
     {
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var gold = Color.FromHex("#ffe27a");

@@ -11,5 +11,6 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Splash, SplashScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_MainMenu, MainMenuScene.Build));
         scenes.Register(new SceneDefinition("Color", ColorScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Pattern, PatternScene.Build));
     }
 }

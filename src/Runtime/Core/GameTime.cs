@@ -17,6 +17,12 @@ public sealed class GameTime
     /// <summary>Real seconds since the run started (unclamped).</summary>
     public float realtimeSinceStartup => (float)_realtime;
     public int frameCount { get; internal set; }
+    /// <summary>The device's local date and time; simulated when headless.</summary>
+    public DateTime now => _clockStart.AddSeconds(_realtime);
+
+    private DateTime _clockStart = DateTime.Now;
+    internal void SetClockStart(DateTime start) => _clockStart = start;
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;

@@ -10,6 +10,8 @@ public sealed class WorldOptions
     public SettingsStore? settings;
     public AssetFiles? assets;
     public PlatformServices? platform;
+    /// <summary>Headless runs start the simulated local clock here, so that a run's log is the same every time.</summary>
+    public DateTime? clockStart;
 }
 
 /// <summary>
@@ -31,6 +33,7 @@ public sealed class World
         Rendering = new RenderRegistry(this);
         Log = options.log ?? new Log();
         Time = new GameTime();
+        if (options.clockStart is { } start) Time.SetClockStart(start);
         Random = new Rand(options.seed);
         EffectsRandom = new Rand(options.seed ^ 0x5EED);
         Input = new InputState();

@@ -17,6 +17,7 @@ public sealed class HeadlessHost
     {
         options ??= new WorldOptions();
         options.seed = seed;
+        options.clockStart ??= new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local);
         Audio = options.audio as HeadlessAudioBackend ?? new HeadlessAudioBackend();
         options.audio = Audio;
         Log = new MemoryLogSink();
