@@ -20,7 +20,7 @@ public class BurstColourTests
         game.host.Step(); // the burst emits
 
         // every dot and spark shows the balloon's colour, lightened towards white by at most a half
-        var balloon = Color.FromHex(ArtFacts.Colours[(int)colour].hex);
+        var balloon = Color.FromHex(PictureCatalogue.Colours[(int)colour].burst[0]);
         var list = game.host.Draw();
         int dots = 0, sparks = 0;
         foreach (var item in list.items.Take(list.worldCount))

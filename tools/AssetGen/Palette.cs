@@ -12,7 +12,7 @@ public static class Palette
     }
 
     public static readonly IReadOnlyList<GameColor> Colors =
-        SkyPop.Game.ArtFacts.Colours.Select(c => new GameColor(c.name, SKColor.Parse(c.hex))).ToList();
+        SkyPop.Game.PictureCatalogue.Colours.Select(c => new GameColor(c.name, SKColor.Parse(c.burst[0]))).ToList();
 
     public static GameColor Get(string name) => Colors.First(c => c.Name == name);
 

@@ -55,6 +55,7 @@ public static class Program
             {
                 SoundGen.Run(paths);
             }
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             try
             {
                 CreditsGen.Run(paths);

@@ -32,6 +32,7 @@ public sealed class Autoplayer : IPointerDriver
     private static readonly IGameAutoplay[] Games =
     {
         new PatternAutoplay(),
+        new PictureGamesAutoplay(),
     };
 
     // A child's pace in the right mode; a smashing toddler in the random one.
@@ -122,7 +123,16 @@ public sealed class Autoplayer : IPointerDriver
     /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
     /// top-most thing under its centre (so that the tap pops that very balloon).
     /// </summary>
-    private Collider2D? PickTarget(World world, Camera cam)
+    private Collider2D? PickTarget(World world, Camera cam) => PickBallonOrBubble(world, cam, _random, _hits, ColourCounts);
+
+    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> ColourCounts = Counts;
+
+    /// <summary>
+    /// The pick of every turn-based balloon game, with the game's own rule of which balloons count
+    /// for the turn: a bubble now and then, otherwise a counting balloon whole on screen and on top.
+    /// </summary>
+    internal static Collider2D? PickBallonOrBubble(World world, Camera cam, Rand random, List<RaycastHit2D> hits,
+        Func<BaseBallonSpawner, BaseBallon, bool> counts)
     {
         var spawner = BaseBallonSpawner.instance;
         if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
@@ -139,22 +149,22 @@ public sealed class Autoplayer : IPointerDriver
                 var b = go.GetComponent<BaseBallon>();
                 var c = go.GetComponent<Collider2D>();
                 // a child taps a balloon once it has floated up a little, not the moment it appears
-                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds)
-                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c)
+                if (b == null || c == null || b.isBreak || !counts(spawner, b) || !Inside(view, c.bounds)
+                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c, hits)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
                 // reservoir pick: every candidate equally likely, in one pass
-                if (_random.Range(0, ++ballonChoices) == 0) ballon = c;
+                if (random.Range(0, ++ballonChoices) == 0) ballon = c;
             }
             else if (go.CompareTag("Bubble"))
             {
                 var b = go.GetComponent<Bubble>();
                 var c = go.GetComponent<Collider2D>();
-                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c)
+                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c, hits)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
-                if (_random.Range(0, ++bubbleChoices) == 0) bubble = c;
+                if (random.Range(0, ++bubbleChoices) == 0) bubble = c;
             }
         }
-        if (bubble != null && (ballon == null || _random.value < BubbleChance)) return bubble;
+        if (bubble != null && (ballon == null || random.value < BubbleChance)) return bubble;
         return ballon;
     }
 

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace SkyPop.Game;
 
 /// <summary>
-/// Measures and colours the pictures and the game must agree on. The asset generator compiles this
-/// file too, so the two cannot drift apart.
+/// Measures the pictures and the game must agree on; the colours are in <see cref="PictureCatalogue"/>.
+/// The asset generator compiles this file too, so the two cannot drift apart.
 /// </summary>
 public static class ArtFacts
 {
@@ -18,12 +18,4 @@ public static class ArtFacts
     public const float BalloonBodyX = 128f, BalloonBodyY = 150f;
     /// <summary>The balloon's pivot at its body's centre, measured from the bottom-left.</summary>
     public static Vector2 BalloonPivot => new(BalloonBodyX / BalloonWidth, 1f - BalloonBodyY / BalloonHeight);
-
-    /// <summary>The eleven game colours in the game's colour order, as RGB hex: balloons and bursts share them.</summary>
-    public static readonly (string name, string hex)[] Colours =
-    [
-        ("Black", "#2b2b33"), ("Blue", "#2f7fe8"), ("Brown", "#8b5a2b"), ("Green", "#3bb54a"),
-        ("Grey", "#9aa0a6"), ("Orange", "#ff8c1a"), ("Pink", "#ff6fb5"), ("Purple", "#8e44d6"),
-        ("Red", "#e8322f"), ("White", "#f4f4f4"), ("Yellow", "#ffd21f"),
-    ];
 }

@@ -115,10 +115,10 @@ public static class ColorScene
     private static MinMaxGradient[] BurstColours()
     {
         // burst colours in BallonColorType order, the balloons' own
-        var colours = new MinMaxGradient[ArtFacts.Colours.Length];
-        for (int i = 0; i < ArtFacts.Colours.Length; i++)
+        var colours = new MinMaxGradient[PictureCatalogue.Colours.Length];
+        for (int i = 0; i < colours.Length; i++)
         {
-            var saturated = Color.FromHex(ArtFacts.Colours[i].hex);
+            var saturated = Color.FromHex(PictureCatalogue.Colours[i].burst[0]);
             // white gets a light blue tint so that it shows against the sky
             colours[i] = i == (int)BallonColorType.WHITE
                 ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))
@@ -216,11 +216,12 @@ public static class ColorScene
         });
     }
 
-    private static Prefab BubblePrefab(Resources res)
+    /// <summary>The bubble; its item shows the colour game's pictures unless a game brings its own list.</summary>
+    internal static Prefab BubblePrefab(Resources res, List<Sprite?>? itemPictures = null)
     {
         var bubbleSprite = res.LoadSprite("Sprites/Bubble/Bubble", WorldPixelsPerUnit);
         var burstSprite = res.LoadSprite("Sprites/Bubble/BubbleBurst", WorldPixelsPerUnit);
-        var items = BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
+        var items = itemPictures ?? BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
         const float scale = 0.8f;
         var idle = new AnimationClip { name = "Idle", loop = true, length = 1f };
         var breaking = new AnimationClip
