@@ -1,6 +1,6 @@
 namespace SkyPop.Runtime;
 
-/// <summary>A sound file known to the world. Its length comes from the file itself, never from a device.</summary>
+/// <summary>A sound file known to the world. Its length comes from the asset manifest, never from a device.</summary>
 public sealed class AudioClip
 {
     internal AudioClip(int id, string name, string path, string? file, float length)
