@@ -35,12 +35,18 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            const int Chunk = 1 << 20;
+            // a second of play at a time, to see how many objects the scene ever holds at once
+            const int Chunk = 60;
+            int mostObjects = world.objectCount;
             for (long done = 0; done < frames; done += Chunk)
+            {
                 host.Step((int)Math.Min(Chunk, frames - done));
+                mostObjects = Math.Max(mostObjects, world.objectCount);
+            }
 
+            int objects = world.objectCount;
             world.Shutdown();
-            log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
+            log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions, {objects} objects (at most {mostObjects})");
             return ExitCode.Ok;
         }
         finally

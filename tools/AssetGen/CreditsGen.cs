@@ -85,7 +85,7 @@ public static class CreditsGen
 
         md.Append("\n## Voice\n\n");
         md.Append($"The spoken clips in `Sounds/Colors`, `Sounds/Praise`, `Sounds/Menu/Name_*`, `Sounds/Animals` (names and calls, but for the ");
-        md.Append("synthesised bear, bee, elephant and rabbit calls), `Sounds/Fruits`, `Sounds/Vegetables` and `Sounds/Shapes` were produced with the SVOX Pico text-to-speech engine ");
+        md.Append("synthesised bear, bee, elephant and rabbit calls), `Sounds/Fruits`, `Sounds/Vegetables`, `Sounds/Shapes` and `Number/Female_Numbers_*` were produced with the SVOX Pico text-to-speech engine ");
         md.Append($"(`pico2wave -l en-US`, Debian package `libttspico-utils` {pico}). The engine is licensed under the Apache License 2.0 ");
         md.Append("(text in `licenses/Apache-2.0.txt`); the clips are our own output of it, trimmed and normalised with SoX.\n");
 

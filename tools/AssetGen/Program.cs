@@ -54,6 +54,8 @@ public static class Program
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
+                NumberVoiceGen.Run(paths);
+                PumpingSoundGen.Run(paths);
             }
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             try

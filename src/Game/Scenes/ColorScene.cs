@@ -11,7 +11,7 @@ public static class ColorScene
 {
     private const float WorldPixelsPerUnit = ArtFacts.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = ArtFacts.UiPixelsPerUnit;
-    private static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
+    internal static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =
@@ -109,10 +109,11 @@ public static class ColorScene
     }
 
 
-    private static Sprite[] BalloonSprites(Resources res, string colour) =>
+    internal static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
-    private static MinMaxGradient[] BurstColours()
+    /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
+    public static MinMaxGradient[] BurstColours()
     {
         // burst colours in BallonColorType order, the balloons' own
         var colours = new MinMaxGradient[PictureCatalogue.Colours.Length];

@@ -14,6 +14,9 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Animals, PictureScenes.BuildAnimals));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Fruits, PictureScenes.BuildFruits));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Shapes, PictureScenes.BuildShapes));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Counting, CountingScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Target, TargetScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Pumping, PumpingScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Pattern, PatternScene.Build));
     }
 }

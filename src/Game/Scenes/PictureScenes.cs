@@ -13,7 +13,7 @@ public static class PictureScenes
     private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = ShellUi.UiPixelsPerUnit;
     // body centre: 150 px from the top of a 384 px tall balloon, at any scale of the frame
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+    private static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
     private const float BalloonWidth = 2.25f;
     private const float HitRadius = 1.2f;
     // a picture balloon reaches 1.46 units above its launch point
