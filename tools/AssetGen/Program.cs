@@ -57,6 +57,7 @@ public static class Program
                 NumberVoiceGen.Run(paths);
                 PumpingSoundGen.Run(paths);
             }
+            LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             try
             {

@@ -27,12 +27,15 @@ public sealed class Autoplayer : IPointerDriver
     private bool _started;
     // the way around the menu and the back button; only a right player tours the games
     private readonly ShellAutoplay? _shell;
+    // a random player also smashes keys and now and then asks to close the window
+    private readonly RandomKeys? _keys;
 
     /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
     private static readonly IGameAutoplay[] Games =
     {
         new PatternAutoplay(),
         new PictureGamesAutoplay(),
+        new InOrderGamesAutoplay(),
         new CountingAutoplay(),
         new TargetAutoplay(),
         new PumpingAutoplay(),
@@ -54,6 +57,7 @@ public sealed class Autoplayer : IPointerDriver
         _mode = mode;
         _random = new Rand((int)world.Random.NextUInt());
         if (mode == AutoplayMode.Right) _shell = new ShellAutoplay(new Rand((int)_random.NextUInt()));
+        else _keys = new RandomKeys(new Rand((int)_random.NextUInt()));
     }
 
     public AutoplayMode mode => _mode;
@@ -66,6 +70,8 @@ public sealed class Autoplayer : IPointerDriver
             world.Log.Info(_mode == AutoplayMode.Right ? "autoplay right" : "autoplay random");
             _nextTapAt = world.Time.time + RightMinPause;
         }
+
+        _keys?.Drive(world, ref input);
 
         // Between its own taps the shell may take the pointer: the menu, the play button, the back button.
         if (_shell != null && _holdFrames == 0 && _shell.Drive(world, ref input)) return;

@@ -117,4 +117,14 @@ public class BaseBallon : Component
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
         return Instantiate(explosionParticle, at, 0f).GetComponent<BallonParticleColorControl>();
     }
+
+    /// <summary>Back down to the launch height, keeping x and z: for balloons that stay up until popped.</summary>
+    protected void BackToLaunchHeight()
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner == null) return;
+        var p = transform.position;
+        p.Y = spawner.spawnTransform?.position.Y ?? p.Y;
+        transform.position = p;
+    }
 }

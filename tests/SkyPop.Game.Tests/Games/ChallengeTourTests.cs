@@ -17,7 +17,8 @@ public class ChallengeTourTests
         var heard = new Dictionary<string, List<string>>();
         run.world.Scenes.SceneLoaded += name => { if (!heard.ContainsKey(name)) heard[name] = new List<string>(); };
         int seen = 0;
-        for (int second = 0; second < 700; second++)
+        // the tour plays every game before these three in menu order, a minute or two each
+        for (int second = 0; second < 1100; second++)
         {
             run.host.StepSeconds(1f);
             var played = run.host.Audio.played;
