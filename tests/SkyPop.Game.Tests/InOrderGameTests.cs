@@ -257,11 +257,11 @@ public class InOrderGameTests
     {
         var host = new HeadlessHost(1, 1280, 720);
         SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_MainMenu });
-        void Tap(GameObject go)
+        void Tap(GameObject go, int holdFrames = 2)
         {
             host.Step();
-            host.Tap(go.GetComponent<RectTransform>()!.screenRect.center);
-            host.Step(4);
+            host.Tap(go.GetComponent<RectTransform>()!.screenRect.center, holdFrames);
+            host.Step(holdFrames + 2);
         }
         var tile = host.World.Find("Tile_" + game)!.GetComponent<GameButton>()!;
         Tap(tile.gameObject);
@@ -270,7 +270,8 @@ public class InOrderGameTests
         host.StepSeconds(1.5f);
         Assert.Single(Flying());
 
-        Tap(host.World.FindObjectOfType<InGameUI>()!.backBtn!.gameObject);
+        // the child lock (on by default) wants the back button held past a second
+        Tap(host.World.FindObjectOfType<InGameUI>()!.backBtn!.gameObject, 70);
         Assert.Equal(StringUtils.SceneName_MainMenu, host.World.Scenes.activeSceneName);
     }
 
