@@ -81,6 +81,16 @@ public static class ShellUi
         return ui;
     }
 
+    /// <summary>The balloon games' backdrop: camera, sky, the camera fit and three drifting clouds.</summary>
+    public static void AddBalloonSky(World world)
+    {
+        AddCameraAndSky(world);
+        AddCameraFit(world);
+        AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
+        AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
+        AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+    }
+
     /// <summary>Reference points at the play area's left and right edges, and the camera fit that uses them.</summary>
     public static MultiScreenRatioSupport AddCameraFit(World world, float halfWidth = PlayAreaHalfWidth)
     {
