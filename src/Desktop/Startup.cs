@@ -23,7 +23,7 @@ internal static class Startup
         }
         if (!Directory.Exists(root))
             log.Error("The assets folder does not exist: " + root);
-        return new AssetFiles(root);
+        return new AssetFiles(root, log);
     }
 
     /// <summary>

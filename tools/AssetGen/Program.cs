@@ -59,7 +59,16 @@ public static class Program
             }
             LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
-            CreditsGen.Run(paths);
+            try
+            {
+                CreditsGen.Run(paths);
+            }
+            catch (AssetGenException e) when (!all)
+            {
+                // A partial run may lack what only the other steps need; it keeps the credits it found.
+                Console.Error.WriteLine($"  warning: credits not rewritten ({e.Message})");
+            }
+            ManifestGen.Run(paths);
             if (all || only == "sounds")
             {
                 // the same check CI runs on the committed files, once every step has spoken its clips
