@@ -34,6 +34,7 @@ internal static class WindowedRun
         }
 
         RaylibAudio? audio = null;
+        RaylibSoundPools? soundPools = null;
         RaylibRenderer? renderer = null;
         DesktopPlatform? platform = null;
         try
@@ -46,6 +47,9 @@ internal static class WindowedRun
             audio = new RaylibAudio(log);
             var assets = Startup.FindAssets(log);
             platform = new DesktopPlatform(log, assets);
+            soundPools = new RaylibSoundPools(log, audio.ready);
+            platform.services.soundPools = soundPools;
+            audio.onTick = soundPools.Tick;
             var world = new World(new WorldOptions
             {
                 seed = seed,
@@ -75,6 +79,7 @@ internal static class WindowedRun
         {
             platform?.Dispose();
             renderer?.Dispose();
+            soundPools?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }

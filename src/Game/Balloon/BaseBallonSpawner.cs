@@ -120,6 +120,8 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         // Set within the pop that started the change, so no further pop starts a second one. Pops
         // during the pause still count against the old colour and are dropped with the reset below.
         isWaitingNextTurn = true;
+        // the turn is won: a chime at once, the next colour a second later
+        NativeSoundManager.instance?.PlayCorrectSound();
         yield return Wait.Seconds(1f);
         currTypeIndex = type == BallonColorType.MIX ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;
@@ -134,6 +136,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type)
     {
         isWaitingNextTurn = true;
+        NativeSoundManager.instance?.PlayCorrectSound();
         yield return Wait.Seconds(1f);
         currTypeIndex = type == BallonAnimalType.MIX ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;

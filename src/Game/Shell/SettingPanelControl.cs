@@ -83,6 +83,7 @@ public sealed class SettingPanelControl : Component
     {
         bool on = !IsSoundOn(world);
         world.Settings.SetInt(SoundOnKey, on ? 1 : 0);
+        AudioPlayer.SetSound(on);
         world.Settings.Save();
         var sound = SoundManager.Instance;
         if (on)
