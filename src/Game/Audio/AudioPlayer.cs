@@ -66,9 +66,9 @@ public sealed class AudioPlayer : Component
         streams = new AudioPlayerData[Math.Max(0, numChannels)];
         CreatePool();
 
-        string path = world.Platform.streamingAssetsPath
-            ?? Path.Combine(Resources.files?.Root ?? AppContext.BaseDirectory, "StreamingAssets");
-        string? zip = ExpansionFile.ZipPathOf(path);
+        string? path = world.Platform.streamingAssetsPath
+            ?? (Resources.files == null ? null : Path.Combine(Resources.files.Root, SceneryArt.PackagedSoundsFolder));
+        string? zip = path == null ? null : ExpansionFile.ZipPathOf(path);
         if (zip == null)
         {
             hasObb = false;
@@ -111,7 +111,8 @@ public sealed class AudioPlayer : Component
                 id = pool.Load(file, 1);
             }
             else id = pool.Load(name, 1);
-            Trace("pool load " + name + " sound " + id.ToString(CultureInfo.InvariantCulture));
+            Trace("pool load " + name + " sound " + id.ToString(CultureInfo.InvariantCulture)
+                + " frame " + (StaticSlots.world?.Time.frameCount ?? 0).ToString(CultureInfo.InvariantCulture));
             if (id != 0) dictionary[name] = new AudioPlayerData(id, true);
         }
         catch (Exception e)

@@ -2,16 +2,20 @@ using System.IO.Compression;
 
 namespace SkyPop.Runtime;
 
-/// <summary>The app's packaged sound files: a folder, opened by file name ("click.mp3").</summary>
-public sealed class PackagedSoundAssets(string folder)
+/// <summary>
+/// The app's packaged sound files: a folder, opened by file name ("click.mp3"). A run without asset
+/// files (tests) has no folder: every name then opens as an empty stand-in, as its pictures and clips do.
+/// </summary>
+public sealed class PackagedSoundAssets(string? folder)
 {
-    private readonly AssetFiles _files = new(folder);
+    private readonly AssetFiles? _files = folder == null ? null : new AssetFiles(folder);
 
-    public string folder => _files.Root;
+    public string? folder => _files?.Root;
 
     /// <summary>The file's bytes. Throws <see cref="FileNotFoundException"/> when the name is not a file inside the folder.</summary>
     public SoundFileDescriptor OpenFd(string name)
     {
+        if (_files == null) return new SoundFileDescriptor(name, Path.GetExtension(name), []);
         // the name carries its own extension; the same checks as every asset path keep it inside the folder
         if (!_files.TryResolve(name, [""], out string path))
             throw new FileNotFoundException("no packaged file " + name);
