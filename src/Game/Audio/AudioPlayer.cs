@@ -111,8 +111,9 @@ public sealed class AudioPlayer : Component
                 id = pool.Load(file, 1);
             }
             else id = pool.Load(name, 1);
-            Trace("pool load " + name + " sound " + id.ToString(CultureInfo.InvariantCulture)
-                + " frame " + (StaticSlots.world?.Time.frameCount ?? 0).ToString(CultureInfo.InvariantCulture));
+            if (tracing)
+                Trace("pool load " + name + " sound " + id.ToString(CultureInfo.InvariantCulture)
+                    + " frame " + StaticSlots.world!.Time.frameCount.ToString(CultureInfo.InvariantCulture));
             if (id != 0) dictionary[name] = new AudioPlayerData(id, true);
         }
         catch (Exception e)
@@ -143,7 +144,8 @@ public sealed class AudioPlayer : Component
         // the game's sound switch off: nothing new is heard
         if (instance != null && !instance.sound) return;
         int stream = pool.Play(data.id, volume, volume, 0, loop ? -1 : 0, pitch);
-        Trace("pool play " + name + " channel " + channel.ToString(CultureInfo.InvariantCulture)
+        // the line is built only when asked for: a pop must not allocate
+        if (tracing) Trace("pool play " + name + " channel " + channel.ToString(CultureInfo.InvariantCulture)
             + " volume " + volume.ToString(CultureInfo.InvariantCulture) + " rate " + pitch.ToString(CultureInfo.InvariantCulture)
             + (loop ? " loop" : ""));
         if (stream != 0) streams[channel].id = stream;
@@ -181,9 +183,7 @@ public sealed class AudioPlayer : Component
         if (instance != null) instance.sound = sound;
     }
 
-    private static void Trace(string line)
-    {
-        var w = StaticSlots.world;
-        if (w != null && w.Audio.traceSounds) w.Log.Info(line);
-    }
+    private static bool tracing => StaticSlots.world is { } w && w.Audio.traceSounds;
+
+    private static void Trace(string line) => StaticSlots.world?.Log.Info(line);
 }

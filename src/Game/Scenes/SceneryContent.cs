@@ -134,8 +134,9 @@ public static class HandTargets
         var pool = BallonPooling.instance;
         if (pool != null)
         {
-            foreach (var b in pool.ballons)
-                if (b.gameObject.activeInHierarchy && WellInView(world, b.gameObject)) return b.gameObject;
+            var ballons = pool.ballons;
+            for (int i = 0; i < ballons.Count; i++)
+                if (ballons[i].gameObject.activeInHierarchy && WellInView(world, ballons[i].gameObject)) return ballons[i].gameObject;
             return null;
         }
         var objects = world.objects;
