@@ -37,6 +37,7 @@ internal static class WindowedRun
         RaylibSoundPools? soundPools = null;
         RaylibRenderer? renderer = null;
         DesktopPlatform? platform = null;
+        KeyboardHold? hold = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
@@ -68,15 +69,18 @@ internal static class WindowedRun
 
             var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
             var fullscreen = new Fullscreen(o.width, o.height);
-            if (o.fullscreen) fullscreen.Toggle();
+            // with the child lock on the game fills the screen from the start
+            if (o.fullscreen || ChildLock.IsOn(world)) fullscreen.Toggle();
+            hold = KeyboardHold.Create(log);
 
-            bool shotFailed = Loop(world, driver, renderer, fullscreen, o, log);
+            bool shotFailed = Loop(world, driver, renderer, fullscreen, hold, o, log);
             world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
         }
         finally
         {
+            hold?.Dispose();
             platform?.Dispose();
             renderer?.Dispose();
             soundPools?.Dispose();
@@ -86,22 +90,28 @@ internal static class WindowedRun
     }
 
     /// <summary>Runs frames until the window is closed or the time is up; true when a wanted screenshot could not be saved.</summary>
-    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, DesktopOptions o, Log log)
+    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, KeyboardHold hold, DesktopOptions o, Log log)
     {
-        var input = new InputReader();
+        var input = new InputReader(hold);
         var drawList = new DrawList();
         var guard = new FrameRateGuard(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         bool quit = false;
         bool shotFailed = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) quit = true;
+            // A close request (close button, Alt+F4, the system) lasts one frame; the game answers it
+            // (with the child lock on, by showing the parental gate) and the loop goes on unless it quits.
+            bool closeRequested = Raylib.WindowShouldClose();
             if (!quit)
             {
+                hold.Update(ChildLock.IsOn(world) && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 var host = input.Read();
-                if (input.pressedF11) fullscreen.Toggle();
+                host.closeRequested = closeRequested;
+                // with the child lock on the game stays fullscreen: F11 is one more key a child may hit
+                if (input.pressedF11 && !ChildLock.IsOn(world)) fullscreen.Toggle();
                 driver?.Drive(world, ref host);
                 world.Step(Raylib.GetFrameTime(), host);
+                if (world.quitRequested) quit = true;
                 if (o.seconds is { } s && world.Time.timeAsDouble >= s) quit = true;
             }
 
@@ -179,8 +189,9 @@ internal static class WindowedRun
     }
 
     /// <summary>Reads the pointer and keys once per frame, so that no press is lost between frames.</summary>
-    private sealed class InputReader
+    private sealed class InputReader(KeyboardHold hold)
     {
+        private readonly bool[] _heldByGrab = new bool[(int)Key.Count];
         private readonly TapLatch[] _keys = new TapLatch[(int)Key.Count];
         private readonly bool[] _pressed = new bool[(int)Key.Count];
         private TapLatch _pointer;
@@ -212,9 +223,12 @@ internal static class WindowedRun
                 var key = KeyMap.ToKey((KeyboardKey)code);
                 if (key != Key.None) _pressed[(int)key] = true;
             }
+            // while the game holds the keyboard, the keys come through the hold instead of the window
+            Array.Clear(_heldByGrab);
+            hold.AddKeys(_pressed, _heldByGrab);
             pressedF11 = _pressed[(int)Key.F11];
             foreach (var (key, raylibKey) in KeyMap.Pairs)
-                input.keys.Set(key, _keys[(int)key].Next(Raylib.IsKeyDown(raylibKey), _pressed[(int)key]));
+                input.keys.Set(key, _keys[(int)key].Next(Raylib.IsKeyDown(raylibKey) || _heldByGrab[(int)key], _pressed[(int)key]));
             return input;
         }
     }

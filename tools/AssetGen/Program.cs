@@ -56,7 +56,11 @@ public static class Program
             {
                 SoundGen.Run(paths);
                 EffectSoundGen.Run(paths);
+                NumberVoiceGen.Run(paths);
+                PumpingSoundGen.Run(paths);
             }
+            LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");

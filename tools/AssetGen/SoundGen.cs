@@ -46,6 +46,9 @@ public static class SoundGen
             Speak(paths, voice, spoken, $"Sounds/Menu/Name_{game}.ogg", speed: 90, pitch: 116);
         }
 
+        // the calm goodbye when the day's play time is used up: slower and lower than the games' voices
+        Speak(paths, voice, "Time to rest now. Goodbye!", "Sounds/Voice/Goodbye.ogg", speed: 72, pitch: 104);
+
         foreach (var (name, rms, make) in Effects)
         {
             Encode(paths, make().Normalise(rms, EffectPeak), $"Sounds/Sfx/{name}.ogg");
@@ -79,7 +82,7 @@ public static class SoundGen
     }
 
     /// <summary>Speaks <paramref name="text"/> and writes the trimmed, normalised clip. Returns its length in seconds.</summary>
-    private static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
+    internal static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
     {
         string raw = paths.WorkFile("speech.wav");
         File.Delete(raw);
@@ -109,7 +112,7 @@ public static class SoundGen
     private static double Length(string file) =>
         double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);
 
-    private static void Encode(Paths paths, Synth synth, string relative)
+    internal static void Encode(Paths paths, Synth synth, string relative)
     {
         string wav = paths.WorkFile("synth.wav");
         synth.WriteWav(wav);

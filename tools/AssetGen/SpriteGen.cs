@@ -53,7 +53,7 @@ public static partial class SpriteGen
         Save(paths, "Sprites/UI/Close.png", UiButton(UiIcon.Close));
         Save(paths, "Sprites/UI/Panel.png", Panel());
         Save(paths, "Sprites/UI/Button.png", PillButton());
-        GateQuestions(paths, textFont);
+        GrownUpSprites(paths);
     }
 
     private static void Save(Paths paths, string relative, Picture picture)

@@ -42,6 +42,7 @@ public sealed class SoundManager : Component
     public AudioClip? errorSound;
 
     private const string NumberPathPrefix = "Number/Female_Numbers_";
+    private const float NameToCallGap = 0.05f;
 
     protected override void Awake()
     {
@@ -65,7 +66,7 @@ public sealed class SoundManager : Component
             Log.Error("SoundManager has no clip in " + nameof(khenVoice));
             return;
         }
-        PlayFromList(khenVoice, Random.Range(0, khenVoice.Count), nameof(khenVoice));
+        PlayFromList(khenVoice, Random.Range(0, khenVoice.Count), nameof(khenVoice), AudioChannel.Voice);
     }
 
     public void WrongSound() => MakeNormalSound(wrongSound, nameof(wrongSound));
@@ -79,28 +80,48 @@ public sealed class SoundManager : Component
         else MakeNormalSound(ballonPopSoundB, nameof(ballonPopSoundB));
     }
 
-    public void BallonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound));
+    public void BallonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound), AudioChannel.Voice);
 
     public void BubbleBreakSound() => MakeNormalSound(bubleSound, nameof(bubleSound));
 
-    public void BallonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound));
+    public void BallonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound), AudioChannel.Voice);
 
-    public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound));
+    public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound), AudioChannel.Voice);
 
     public void BallonAnimalPopSound(BallonAnimalType type) => PlayFromList(ballonAnimalSounds, (int)type, nameof(ballonAnimalSounds));
 
-    public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound));
+    /// <summary>
+    /// What an animal balloon's pop says: the animal's name at once and its call right after it, so
+    /// the two never talk over each other.
+    /// </summary>
+    public void BallonAnimalNameAndCall(BallonAnimalType type)
+    {
+        int index = (int)type;
+        BallonAnimalSound(index);
+        float after = index >= 0 && index < animalSound.Count ? animalSound[index].length + NameToCallGap : 0f;
+        if (index < 0 || index >= ballonAnimalSounds.Count)
+        {
+            PlayFromList(ballonAnimalSounds, index, nameof(ballonAnimalSounds));
+            return;
+        }
+        PlayAudioClipAfter(ballonAnimalSounds[index], after, 1f);
+    }
 
-    public void BallonVegetableSound(int index) => PlayFromList(ballonVegetableSound, index, nameof(ballonVegetableSound));
+    public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound), AudioChannel.Voice);
+
+    public void BallonVegetableSound(int index) => PlayFromList(ballonVegetableSound, index, nameof(ballonVegetableSound), AudioChannel.Voice);
 
     public void MakeErrorSound() => MakeNormalSound(errorSound, nameof(errorSound));
 
     public void PlaySound(AudioClip? clip) => MakeNormalSound(clip, "clip");
 
-    public void BallonABCSound(int index) => PlayFromList(ballonAbcSounds, index, nameof(ballonAbcSounds));
+    /// <summary>A spoken clip (a game's name, a goodbye): it follows the voices' level.</summary>
+    public void PlayVoice(AudioClip? clip) => MakeNormalSound(clip, "voice", 1f, AudioChannel.Voice);
+
+    public void BallonABCSound(int index) => PlayFromList(ballonAbcSounds, index, nameof(ballonAbcSounds), AudioChannel.Voice);
 
     public void BallonNumberSound(int index, bool isTypeA) =>
-        PlayFromList(ballonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(ballonNumberSound));
+        PlayFromList(ballonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(ballonNumberSound), AudioChannel.Voice);
 
     public void BtnPlaySound() => MakeNormalSound(buttonPlaySound, nameof(buttonPlaySound));
 
@@ -112,7 +133,7 @@ public sealed class SoundManager : Component
     public void PlayNumber(int number)
     {
         var clip = Resources.LoadClip(NumberPathPrefix + number.ToString(CultureInfo.InvariantCulture));
-        MakeNormalSound(clip, "number");
+        MakeNormalSound(clip, "number", 1f, AudioChannel.Voice);
     }
 
     /// <summary>Halts every playing sound, one-shot sounds included.</summary>
@@ -122,35 +143,68 @@ public sealed class SoundManager : Component
 
     // A list that does not reach the index (a game whose clips are not there yet) stays silent
     // with a line in the log instead of failing the pop that asked for the sound.
-    private void PlayFromList(List<AudioClip>? clips, int index, string listName)
+    private void PlayFromList(List<AudioClip>? clips, int index, string listName, AudioChannel channel = AudioChannel.Effects)
     {
         if (clips == null || index < 0 || index >= clips.Count)
         {
             Log.Error("SoundManager has no clip " + index.ToString(CultureInfo.InvariantCulture) + " in " + listName);
             return;
         }
-        MakeNormalSound(clips[index], listName);
+        MakeNormalSound(clips[index], listName, 1f, channel);
     }
 
-    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f)
+    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
     {
         if (clip == null)
         {
             Log.Error("SoundManager has no clip for " + fieldName);
             return;
         }
-        PlayAudioClip(clip, Vector3.Zero, volume);
+        PlayAudioClip(clip, Vector3.Zero, volume, channel);
     }
 
-    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume)
+    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume, AudioChannel channel)
     {
         var go = world.CreateObject("One shot audio");
         go.transform.position = position;
         var source = go.AddComponent<AudioSource>();
         source.clip = clip;
         source.volume = volume;
+        source.channel = channel;
         source.Play();
         Destroy(go, clip.length);
         DontDestroyOnLoad(go);
+    }
+
+    // A one-shot sound that starts a little later; it too plays on across a scene change.
+    private void PlayAudioClipAfter(AudioClip clip, float delay, float volume)
+    {
+        if (delay <= 0f)
+        {
+            PlayAudioClip(clip, Vector3.Zero, volume, AudioChannel.Effects);
+            return;
+        }
+        var go = world.CreateObject("One shot audio");
+        var source = go.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = volume;
+        go.AddComponent<StartSoundLater>().delay = delay;
+        Destroy(go, delay + clip.length);
+        DontDestroyOnLoad(go);
+    }
+}
+
+/// <summary>Starts the audio source on its object once the delay has passed.</summary>
+public sealed class StartSoundLater : Component
+{
+    public float delay;
+
+    protected override void Update()
+    {
+        if (delay < 0f) return;
+        delay -= Time.deltaTime;
+        if (delay > 0f) return;
+        delay = -1f;
+        GetComponent<AudioSource>()?.Play();
     }
 }

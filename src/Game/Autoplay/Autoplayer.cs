@@ -5,9 +5,9 @@ namespace SkyPop.Game;
 
 public enum AutoplayMode
 {
-    /// <summary>Taps balloons that count for the current turn, now and then a bubble, at a child's pace.</summary>
+    /// <summary>Plays the game on screen as a child who knows it, at a child's pace: what counts for the turn, the target, a pump.</summary>
     Right,
-    /// <summary>Taps anywhere in the window, the interface included, like a child smashing the screen.</summary>
+    /// <summary>Taps and presses anywhere in the window, the interface included, like a child smashing the screen.</summary>
     Random,
 }
 
@@ -27,11 +27,18 @@ public sealed class Autoplayer : IPointerDriver
     private bool _started;
     // the way around the menu and the back button; only a right player tours the games
     private readonly ShellAutoplay? _shell;
+    // a random player also smashes keys and now and then asks to close the window
+    private readonly RandomKeys? _keys;
 
     /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
     private static readonly IGameAutoplay[] Games =
     {
         new PatternAutoplay(),
+        new PictureGamesAutoplay(),
+        new InOrderGamesAutoplay(),
+        new CountingAutoplay(),
+        new TargetAutoplay(),
+        new PumpingAutoplay(),
     };
 
     // A child's pace in the right mode; a smashing toddler in the random one.
@@ -41,12 +48,16 @@ public sealed class Autoplayer : IPointerDriver
     private const float RetryPause = 0.1f;
     private const float BubbleChance = 0.5f;
     private const float RisenFraction = 0.3f;
+    // A smashing toddler also leans on the screen now and then: a press held for up to three seconds.
+    private const float LongPressChance = 0.25f;
+    private const int LongPressMinFrames = 20, LongPressMaxFrames = 180;
 
     public Autoplayer(World world, AutoplayMode mode)
     {
         _mode = mode;
         _random = new Rand((int)world.Random.NextUInt());
         if (mode == AutoplayMode.Right) _shell = new ShellAutoplay(new Rand((int)_random.NextUInt()));
+        else _keys = new RandomKeys(new Rand((int)_random.NextUInt()));
     }
 
     public AutoplayMode mode => _mode;
@@ -59,6 +70,8 @@ public sealed class Autoplayer : IPointerDriver
             world.Log.Info(_mode == AutoplayMode.Right ? "autoplay right" : "autoplay random");
             _nextTapAt = world.Time.time + RightMinPause;
         }
+
+        _keys?.Drive(world, ref input);
 
         // Between its own taps the shell may take the pointer: the menu, the play button, the back button.
         if (_shell != null && _holdFrames == 0 && _shell.Drive(world, ref input)) return;
@@ -86,20 +99,23 @@ public sealed class Autoplayer : IPointerDriver
     {
         var cam = world.MainCamera;
         var game = Array.Find(Games, g => g.IsPlaying(world));
-        Collider2D? target = cam == null ? null : game != null ? game.PickTarget(world, cam, _random) : PickTarget(world, cam);
-        if (cam == null || target == null)
+        AutoplayPress? press = cam == null ? null
+            : game != null ? game.PickPress(world, cam, _random)
+            : PickTarget(world, cam) is { } target ? new AutoplayPress(WindowPoint(cam, target, input.screenHeight), TapFrames(_random)) : null;
+        if (press is not { } p)
         {
             _nextTapAt = world.Time.time + RetryPause;
             return;
         }
-        Press(ref input, WindowPoint(cam, target, input.screenHeight), 2 + _random.Range(0, 3));
+        Press(ref input, p.windowPoint, p.holdFrames);
         _nextTapAt = world.Time.time + _random.Range(RightMinPause, RightMaxPause);
     }
 
     private void TapAnywhere(World world, ref HostInput input)
     {
         var at = new Vector2(_random.Range(0f, input.screenWidth - 1), _random.Range(0f, input.screenHeight - 1));
-        Press(ref input, at, 2 + _random.Range(0, 10));
+        bool lean = _random.value < LongPressChance;
+        Press(ref input, at, lean ? _random.Range(LongPressMinFrames, LongPressMaxFrames) : 2 + _random.Range(0, 10));
         _nextTapAt = world.Time.time + _random.Range(RandomMinPause, RandomMaxPause);
     }
 
@@ -122,7 +138,16 @@ public sealed class Autoplayer : IPointerDriver
     /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
     /// top-most thing under its centre (so that the tap pops that very balloon).
     /// </summary>
-    private Collider2D? PickTarget(World world, Camera cam)
+    private Collider2D? PickTarget(World world, Camera cam) => PickBallonOrBubble(world, cam, _random, _hits, ColourCounts);
+
+    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> ColourCounts = Counts;
+
+    /// <summary>
+    /// The pick of every turn-based balloon game, with the game's own rule of which balloons count
+    /// for the turn: a bubble now and then, otherwise a counting balloon whole on screen and on top.
+    /// </summary>
+    internal static Collider2D? PickBallonOrBubble(World world, Camera cam, Rand random, List<RaycastHit2D> hits,
+        Func<BaseBallonSpawner, BaseBallon, bool> counts)
     {
         var spawner = BaseBallonSpawner.instance;
         if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
@@ -139,28 +164,33 @@ public sealed class Autoplayer : IPointerDriver
                 var b = go.GetComponent<BaseBallon>();
                 var c = go.GetComponent<Collider2D>();
                 // a child taps a balloon once it has floated up a little, not the moment it appears
-                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds)
-                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c)
+                if (b == null || c == null || b.isBreak || !counts(spawner, b) || !Inside(view, c.bounds)
+                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c, hits)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
                 // reservoir pick: every candidate equally likely, in one pass
-                if (_random.Range(0, ++ballonChoices) == 0) ballon = c;
+                if (random.Range(0, ++ballonChoices) == 0) ballon = c;
             }
             else if (go.CompareTag("Bubble"))
             {
                 var b = go.GetComponent<Bubble>();
                 var c = go.GetComponent<Collider2D>();
-                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c)
+                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c, hits)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
-                if (_random.Range(0, ++bubbleChoices) == 0) bubble = c;
+                if (random.Range(0, ++bubbleChoices) == 0) bubble = c;
             }
         }
-        if (bubble != null && (ballon == null || _random.value < BubbleChance)) return bubble;
+        if (bubble != null && (ballon == null || random.value < BubbleChance)) return bubble;
         return ballon;
     }
 
-    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
+    /// <summary>A short tap, held across a few frames like a finger.</summary>
+    internal static int TapFrames(Rand random) => 2 + random.Range(0, 3);
+
+    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight) => WindowPoint(cam, c.worldCenter, screenHeight);
+
+    internal static Vector2 WindowPoint(Camera cam, Vector2 worldPoint, int screenHeight)
     {
-        var screen = cam.WorldToScreenPoint(new Vector3(c.worldCenter, 0f));
+        var screen = cam.WorldToScreenPoint(new Vector3(worldPoint, 0f));
         return new Vector2(screen.X, screenHeight - screen.Y);
     }
 

@@ -106,13 +106,25 @@ public class BaseBallon : Component
     }
 
     /// <summary>The burst appears where the finger touched, not at the balloon's centre.</summary>
-    public virtual void InstantiateParticle()
+    public virtual void InstantiateParticle() => BurstAtTouch()?.SetColor(colorType);
+
+    /// <summary>A copy of the burst at the touch point, for the caller to colour; none without a burst or a camera.</summary>
+    protected BallonParticleColorControl? BurstAtTouch()
     {
         var cam = MainCamera;
-        if (explosionParticle == null || cam == null) return;
+        if (explosionParticle == null || cam == null) return null;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        var burst = Instantiate(explosionParticle, at, 0f);
-        burst.GetComponent<BallonParticleColorControl>()?.SetColor(colorType);
+        return Instantiate(explosionParticle, at, 0f).GetComponent<BallonParticleColorControl>();
+    }
+
+    /// <summary>Back down to the launch height, keeping x and z: for balloons that stay up until popped.</summary>
+    protected void BackToLaunchHeight()
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner == null) return;
+        var p = transform.position;
+        p.Y = spawner.spawnTransform?.position.Y ?? p.Y;
+        transform.position = p;
     }
 }

@@ -78,9 +78,12 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// The launch shared by every game: a balloon from the pool, listed for this turn, placed at a
     /// random x across the screen at the launch height and activated. The caller then gives it its look.
     /// </summary>
-    protected BaseBallon LaunchBallon()
+    protected BaseBallon LaunchBallon() =>
+        LaunchBallon((BallonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBallon());
+
+    /// <summary>The same launch for a balloon that does not come from the pool (a fresh copy of a template).</summary>
+    protected BaseBallon LaunchBallon(BaseBallon ballon)
     {
-        var ballon = (BallonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBallon();
         var go = ballon.gameObject;
         listBallonInTurn.Add(go);
         float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);

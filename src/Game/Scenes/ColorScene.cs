@@ -12,14 +12,10 @@ public static class ColorScene
     private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = 200f;
     // balloon body centre: 150 px from the top of a 384 px tall picture
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+    internal static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
 
     // Burst colours in BallonColorType order.
-    private static readonly string[] BurstHex =
-    {
-        "#2b2b33", "#2f7fe8", "#8b5a2b", "#3bb54a", "#9aa0a6", "#ff8c1a",
-        "#ff6fb5", "#8e44d6", "#e8322f", "#f4f4f4", "#ffd21f",
-    };
+    private static readonly string[] BurstHex = PictureCatalogue.Colours.Select(c => c.burst[0]).ToArray();
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =
@@ -117,10 +113,11 @@ public static class ColorScene
     }
 
 
-    private static Sprite[] BalloonSprites(Resources res, string colour) =>
+    internal static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
-    private static MinMaxGradient[] BurstColours()
+    /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
+    public static MinMaxGradient[] BurstColours()
     {
         var colours = new MinMaxGradient[BurstHex.Length];
         for (int i = 0; i < BurstHex.Length; i++)
@@ -223,11 +220,12 @@ public static class ColorScene
         });
     }
 
-    private static Prefab BubblePrefab(Resources res)
+    /// <summary>The bubble; its item shows the colour game's pictures unless a game brings its own list.</summary>
+    internal static Prefab BubblePrefab(Resources res, List<Sprite?>? itemPictures = null)
     {
         var bubbleSprite = res.LoadSprite("Sprites/Bubble/Bubble", WorldPixelsPerUnit);
         var burstSprite = res.LoadSprite("Sprites/Bubble/BubbleBurst", WorldPixelsPerUnit);
-        var items = BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
+        var items = itemPictures ?? BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
         const float scale = 0.8f;
         var idle = new AnimationClip { name = "Idle", loop = true, length = 1f };
         var breaking = new AnimationClip

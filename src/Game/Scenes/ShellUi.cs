@@ -19,6 +19,9 @@ public static class ShellUi
     // 935 (21:9), and every layout here fits inside both.
     public const float CanvasMatch = 0.5f;
 
+    /// <summary>The hold ring is drawn in this many steps after the empty one (the generator draws as many).</summary>
+    public const int HoldRingSteps = 24;
+
     public const int MenuOrder = 0;
     public const int InGameOrder = 10;
     public const int ReviewOrder = 90;
@@ -78,6 +81,11 @@ public static class ShellUi
         var back = AddPictureButton(world, "BackButton", canvas.transform, "Sprites/UI/Back", TopLeft, TopLeft, new Vector2(28, -28), new Vector2(130, 130));
         var ui = canvas.AddComponent<InGameUI>();
         ui.backBtn = back;
+        // the ring that fills while the button is held (with the child lock on)
+        var ring = AddPicture(world, "HoldRing", back.transform, "Sprites/UI/HoldRing_00", Centre, Centre, Vector2.Zero, new Vector2(176, 176));
+        ui.holdRing = ring;
+        for (int k = 0; k <= HoldRingSteps; k++)
+            ui.holdRingSprites.Add(world.Resources.LoadSprite("Sprites/UI/HoldRing_" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture), UiPixelsPerUnit));
         return ui;
     }
 

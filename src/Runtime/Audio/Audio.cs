@@ -36,6 +36,9 @@ public interface IAudioBackend
     void Tick(float realDelta);
 }
 
+/// <summary>Which level a sound follows: spoken words, or every other sound.</summary>
+public enum AudioChannel { Effects = 0, Voice = 1 }
+
 public readonly record struct PlayedSound(int frame, float time, string clip, float volume, bool loop);
 
 /// <summary>Records every play with its clip and volume; plays nothing.</summary>
@@ -53,7 +56,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         return _next++;
     }
     public void Stop(int voice) => stops++;
-    public void SetVolume(int voice, float volume) { }
+    /// <summary>The last volume each voice was set to after it started.</summary>
+    public readonly Dictionary<int, float> volumes = new();
+    public void SetVolume(int voice, float volume) => volumes[voice] = volume;
     public void SetPaused(bool p) => paused = p;
     /// <summary>Names of the clips the world let go of, in order.</summary>
     public readonly List<string> released = new();
@@ -66,6 +71,8 @@ public sealed class AudioSource : Component
 {
     public AudioClip? clip;
     private float _volume = 1f;
+    /// <summary>The level it follows; the sound plays at its own volume times the channel's.</summary>
+    public AudioChannel channel;
     public bool loop;
     public bool playOnAwake;
     private int _voice;
@@ -75,8 +82,12 @@ public sealed class AudioSource : Component
     public float volume
     {
         get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != 0) world.Audio.Backend.SetVolume(_voice, _volume); }
+        set { _volume = Math.Clamp(value, 0f, 1f); if (_voice > 0) world.Audio.Backend.SetVolume(_voice, effectiveVolume); }
     }
+
+    internal float effectiveVolume => _volume * world.Audio.GetChannelVolume(channel);
+    /// <summary>The backend's handle of the sound while it plays (0 when silent).</summary>
+    public int voiceHandle => Math.Max(_voice, 0);
 
     public bool isPlaying => _voice != 0;
     internal override bool HasEngineUpdate => true;
@@ -90,7 +101,8 @@ public sealed class AudioSource : Component
     {
         if (_voice != 0) Stop();
         if (clip == null) return;
-        _voice = world.Audio.StartVoice(clip, _volume, loop);
+        _voice = world.Audio.StartVoice(clip, effectiveVolume, loop);
+        world.Audio.Playing(this, true);
         _remaining = clip.length;
         if (_voice == 0) _voice = -1; // silent stand-in still "plays" for its length
         _sounding = clip;
@@ -101,6 +113,7 @@ public sealed class AudioSource : Component
     {
         if (_voice > 0) world.Audio.Backend.Stop(_voice);
         _voice = 0;
+        world.Audio.Playing(this, false);
         EndSounding();
     }
 
@@ -125,6 +138,7 @@ public sealed class AudioSource : Component
         if (_remaining <= 0f)
         {
             _voice = 0;
+            world.Audio.Playing(this, false);
             EndSounding();
         }
     }
@@ -152,6 +166,27 @@ public sealed class AudioSystem
     {
         get => _paused;
         set { if (_paused == value) return; _paused = value; Backend.SetPaused(value); }
+    }
+
+    private readonly float[] _channelVolume = { 1f, 1f };
+    private readonly List<AudioSource> _playing = new();
+
+    public float GetChannelVolume(AudioChannel channel) => _channelVolume[(int)channel];
+
+    /// <summary>Sets a channel's level, 0 to 1; sounds already playing on it follow at once.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (_channelVolume[(int)channel] == v) return;
+        _channelVolume[(int)channel] = v;
+        foreach (var source in _playing)
+            if (source.channel == channel && source.voiceHandle > 0) Backend.SetVolume(source.voiceHandle, source.effectiveVolume);
+    }
+
+    internal void Playing(AudioSource source, bool playing)
+    {
+        if (playing) { if (!_playing.Contains(source)) _playing.Add(source); }
+        else _playing.Remove(source);
     }
 
     internal int StartVoice(AudioClip clip, float volume, bool loop)

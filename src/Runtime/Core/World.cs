@@ -458,6 +458,16 @@ public sealed class World
     }
 
     public bool isShutDown { get; private set; }
+
+    /// <summary>Set when the game asks to end the run; the host ends it after the frame.</summary>
+    public bool quitRequested { get; private set; }
+
+    public void RequestQuit(string reason)
+    {
+        if (quitRequested) return;
+        quitRequested = true;
+        Log.Info("quit: " + reason);
+    }
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool isStepping { get; private set; }
     private bool _shutdownRequested;

@@ -49,8 +49,11 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             AdvanceTaps();
+            if (_closeAsked) { _input.closeRequested = true; _closeAsked = false; }
             driver?.Drive(World, ref _input);
             World.Step(frameTime, _input);
+            // a close request lasts one frame, as a window reports it
+            _input.closeRequested = false;
         }
     }
 
@@ -85,6 +88,9 @@ public sealed class HeadlessHost
     public void PointerUp() => _input.pointerDown = false;
     public void SetKey(Key key, bool down) => _input.keys.Set(key, down);
     public void SetFocused(bool focused) => _input.focused = focused;
+    /// <summary>Asks to close the window on the next frame, like its close button or Alt+F4.</summary>
+    public void RequestClose() => _closeAsked = true;
+    private bool _closeAsked;
 
     private void AdvanceTaps()
     {

@@ -79,7 +79,8 @@ public class SceneFlowTests
     [Fact]
     public void The_back_button_loads_the_menu_and_its_sound_plays_on_into_the_menu()
     {
-        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
+        // with the child lock off a tap is enough (the held press is the child lock's own test)
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, prepare: s => s.SetInt(ParentSettings.ChildLockKey, 0));
         SoundManager.Instance!.buttonOtherSound = run.world.Resources.CreateClip("ButtonOther", 0.5f);
         run.host.Step(5);
 
