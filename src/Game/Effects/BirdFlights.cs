@@ -3,19 +3,21 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// Sits the bird on one of two perches and, at each <c>Fly</c> (an animation event), glides it onto the
-/// other. While it sits it stays on its perch, which may move with the window, and looks into the
+/// Sits the bird on one of two perches and, after each rest, glides it onto the other. While it sits it stays on its perch, which may move with the window, and looks into the
 /// screen; it turns round only on arrival, so it always flies the way it faces.
 /// </summary>
 public sealed class BirdFlights : Component
 {
     public GameObject? perchA;
     public GameObject? perchB;
+    /// <summary>Seconds on a perch before the next glide.</summary>
+    public float restSeconds = 8f;
 
     private MoveableSprite? _mover;
     private readonly List<SpriteRenderer> _renderers = new();
     private GameObject? _perch;
     private bool _flying;
+    private float _rested;
 
     public bool isFlying => _flying;
     public GameObject? perch => _perch;
@@ -48,6 +50,8 @@ public sealed class BirdFlights : Component
         transform.position = _perch.transform.position;
         transform.localScale = _perch.transform.localScale;
         Face(_perch);
+        _rested += Time.deltaTime;
+        if (_rested >= restSeconds) Fly();
     }
 
     public void Fly()
@@ -55,6 +59,7 @@ public sealed class BirdFlights : Component
         if (_flying || _mover == null || perchA == null || perchB == null) return;
         var next = _perch == perchA ? perchB : perchA;
         _flying = true;
+        _rested = 0f;
         _mover.targetObj = next;
         _mover.onDone = () =>
         {

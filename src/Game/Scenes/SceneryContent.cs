@@ -35,13 +35,7 @@ public static class SceneryContent
         var flights = bird.AddComponent<BirdFlights>();
         flights.perchA = left;
         flights.perchB = right;
-        bird.AddComponent<Animator>().AddState(new AnimationClip
-        {
-            name = "Perch",
-            length = BirdRestSeconds + BirdGlideSeconds,
-            endMessage = nameof(BirdFlights.Fly),
-            nextState = "Perch",
-        });
+        flights.restSeconds = BirdRestSeconds;
 
         var blink = world.CreateObject("BirdBlink", bird.transform);
         var lids = blink.AddComponent<SpriteRenderer>();

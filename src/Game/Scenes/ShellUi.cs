@@ -51,6 +51,8 @@ public static class ShellUi
         skyRenderer.sprite = world.Resources.LoadSprite("Sprites/Sky", WorldPixelsPerUnit);
         skyRenderer.sortingOrder = -100;
         sky.AddComponent<FitToCamera>();
+        // high up, small and slow, it drifts against the scene's own clouds
+        AddCloud(world, "Far Cloud", "Sprites/Clouds/Cloud_2", new Vector3(2f, 4.2f, 0), 0.4f, 0.1f, leftwards: true);
         SceneryContent.AddBird(world);
     }
 

@@ -176,7 +176,7 @@ public class SceneryTests
         Assert.False(flights.facingLeft);
 
         Assert.True(run.host.StepUntil(() => flights.isFlying, 60 * 12));
-        Assert.InRange(run.world.Time.time, SceneryContent.BirdRestSeconds + SceneryContent.BirdGlideSeconds - 0.1f, SceneryContent.BirdRestSeconds + SceneryContent.BirdGlideSeconds + 0.2f);
+        Assert.InRange(run.world.Time.time, SceneryContent.BirdRestSeconds - 0.1f, SceneryContent.BirdRestSeconds + 0.2f);
         Assert.False(flights.facingLeft);
         Assert.True(run.host.StepUntil(() => !flights.isFlying, 60 * 4));
         Assert.Same(flights.perchB, flights.perch);
@@ -184,6 +184,13 @@ public class SceneryTests
         Assert.True(flights.facingLeft);
         Assert.InRange(bird.transform.position.X, view.xMax - view.width * 0.1f, view.xMax);
         Assert.Equal(SceneryContent.BirdScale * 0.85f, bird.transform.localScale.X, 3);
+
+        // and back after the next rest
+        float arrived = run.world.Time.time;
+        Assert.True(run.host.StepUntil(() => flights.isFlying, 60 * 12));
+        Assert.InRange(run.world.Time.time - arrived, SceneryContent.BirdRestSeconds - 0.1f, SceneryContent.BirdRestSeconds + 0.1f);
+        Assert.True(run.host.StepUntil(() => !flights.isFlying, 60 * 4));
+        Assert.Same(flights.perchA, flights.perch);
     }
 }
 
