@@ -4,8 +4,9 @@ namespace SkyPop.Game;
 
 /// <summary>
 /// Points the helping hand at what a new player should tap, following it as it moves, until the
-/// child's first touch; then the hand goes and the scene knows the child can play. Which object is
-/// the target is the scene's choice; while there is none the hand waits hidden.
+/// child's first touch; then the hand goes and the scene knows the child can play. A scene where the
+/// child has touched once in this run shows no hand again. Which object is the target is the scene's
+/// choice; while there is none the hand waits hidden.
 /// </summary>
 public sealed class TapGuide : Component
 {
@@ -17,7 +18,17 @@ public sealed class TapGuide : Component
 
     private GameObject? _target;
 
+    // the scenes in which the child has shown it can play, for the rest of the run
+    private static readonly HashSet<string> Learned = new();
+
+    static TapGuide() => StaticSlots.Register(Learned.Clear);
+
     public GameObject? target => _target;
+
+    protected override void Start()
+    {
+        if (hint != null && Learned.Contains(Scenes.activeSceneName)) hint.hasTouch = true;
+    }
 
     protected override void Update()
     {
@@ -25,6 +36,7 @@ public sealed class TapGuide : Component
         if (manager == null) return;
         if (hint != null && hint.hasTouch)
         {
+            Learned.Add(Scenes.activeSceneName);
             manager.KidKnowHowToPlay();
             manager.HideHelpingHand();
             enabled = false;

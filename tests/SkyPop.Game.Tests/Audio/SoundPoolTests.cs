@@ -197,6 +197,10 @@ public class SoundPoolTests
         Assert.False(AudioPlayer.GetSound());
         run.Gate.ToggleSound();
         Assert.True(AudioPlayer.GetSound());
+
+        // a run that starts with the sound off starts with the pool's switch off
+        using var quiet = Shell.ShellRun.Start(prepare: s => s.SetInt(SettingPanelControl.SoundOnKey, 0));
+        Assert.False(AudioPlayer.GetSound());
     }
 
     [Fact]

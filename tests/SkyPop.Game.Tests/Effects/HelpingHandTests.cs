@@ -164,6 +164,26 @@ public class HelpingHandTests
     }
 
     [Fact]
+    public void A_scene_where_the_child_has_touched_once_shows_no_hand_again_in_that_run_and_another_scene_still_does()
+    {
+        using var run = ShellRun.Start();
+        run.host.StepSeconds(0.6f);
+        run.TapWindow(new Vector2(640, 700));
+        run.world.Scenes.LoadScene(StringUtils.SceneName_Color);
+        run.host.Step(2);
+        run.world.Scenes.LoadScene(StringUtils.SceneName_MainMenu);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            run.host.Step();
+            Assert.False(HelpingHandManager.instance!.helpingHand!.gameObject.activeInHierarchy);
+        }
+        Assert.True(HelpingHandManager.instance!.kidKnowToPlay);
+
+        run.world.Scenes.LoadScene(StringUtils.SceneName_Color);
+        Assert.True(run.host.StepUntil(() => HelpingHandManager.instance?.helpingHand?.gameObject.activeInHierarchy == true, 60 * 8));
+    }
+
+    [Fact]
     public void In_a_game_the_hand_waits_for_the_first_balloon_well_on_screen_and_points_at_it()
     {
         using var run = ShellRun.Start(scene: "Color");
