@@ -68,6 +68,7 @@ public sealed class AudioPlayer : Component
 
         string? path = world.Platform.streamingAssetsPath
             ?? (Resources.files == null ? null : Path.Combine(Resources.files.Root, SceneryArt.PackagedSoundsFolder));
+        if (string.IsNullOrEmpty(path)) path = null;
         string? zip = path == null ? null : ExpansionFile.ZipPathOf(path);
         if (zip == null)
         {

@@ -20,8 +20,7 @@ public static class SceneryContent
     public static GameObject AddBird(World world)
     {
         var res = world.Resources;
-        // on the hills at both sides, facing into the screen
-        // the far side a little smaller, so the glide also grows or shrinks the bird
+        // on the hills at both sides; the right one a little smaller, so the glide also grows or shrinks the bird
         var left = AddPerch(world, "Bird Perch Left", new Vector2(0.07f, 0.1f), BirdScale);
         var right = AddPerch(world, "Bird Perch Right", new Vector2(0.93f, 0.1f), BirdScale * 0.85f);
 
@@ -114,41 +113,4 @@ public static class SceneryContent
     /// <summary>The hand in a game: on the first balloon (or ball) that is well inside the screen.</summary>
     public static TapGuide AddGameHand(World world) =>
         AddHelpingHand(world, () => HandTargets.FirstPoppable(world), go => HandTargets.WellInView(world, go));
-}
-
-/// <summary>What the helping hand points at.</summary>
-public static class HandTargets
-{
-    /// <summary>The tags of what a tap pops, as the touch dispatcher knows them.</summary>
-    private static readonly string[] PoppableTags = { "Ballon", "ColorBallon", "PumpingBallon" };
-
-    /// <summary>The first balloon of the scene's pool that is well on screen; in a scene without a pool, the first poppable object.</summary>
-    public static GameObject? FirstPoppable(World world)
-    {
-        var pool = BallonPooling.instance;
-        if (pool != null)
-        {
-            var ballons = pool.ballons;
-            for (int i = 0; i < ballons.Count; i++)
-                if (ballons[i].gameObject.activeInHierarchy && WellInView(world, ballons[i].gameObject)) return ballons[i].gameObject;
-            return null;
-        }
-        var objects = world.objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (Array.IndexOf(PoppableTags, go.tag) >= 0 && go.activeInHierarchy && !go.isDestroyRequested && WellInView(world, go)) return go;
-        }
-        return null;
-    }
-
-    /// <summary>Inside the view with room for the hand below it, so the whole hand shows.</summary>
-    public static bool WellInView(World world, GameObject go)
-    {
-        var cam = world.MainCamera;
-        if (cam == null) return false;
-        var view = cam.worldViewRect;
-        var p = go.transform.position;
-        return p.X > view.x + 0.7f && p.X < view.xMax - 0.7f && p.Y > view.y + 2f && p.Y < view.yMax - 1.2f;
-    }
 }
