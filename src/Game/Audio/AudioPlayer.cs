@@ -66,14 +66,21 @@ public sealed class AudioPlayer : Component
         streams = new AudioPlayerData[Math.Max(0, numChannels)];
         CreatePool();
 
-        string? path = world.Platform.streamingAssetsPath
-            ?? (Resources.files == null ? null : Path.Combine(Resources.files.Root, SceneryArt.PackagedSoundsFolder));
-        if (string.IsNullOrEmpty(path)) path = null;
-        string? zip = path == null ? null : ExpansionFile.ZipPathOf(path);
+        // the platform's own place for its packaged files, else the folder inside the shipped assets
+        string? path = world.Platform.streamingAssetsPath;
+        if (string.IsNullOrEmpty(path))
+        {
+            hasObb = false;
+            assets = Resources.files == null
+                ? PackagedSoundAssets.StandIns()
+                : PackagedSoundAssets.InAssets(Resources.files, SceneryArt.PackagedSoundsFolder);
+            return;
+        }
+        string? zip = ExpansionFile.ZipPathOf(path);
         if (zip == null)
         {
             hasObb = false;
-            assets = new PackagedSoundAssets(path);
+            assets = PackagedSoundAssets.InFolder(path);
             return;
         }
         hasObb = true;

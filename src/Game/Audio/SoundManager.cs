@@ -44,18 +44,7 @@ public sealed class SoundManager : Component
     private const string NumberPathPrefix = "Number/Female_Numbers_";
     private const float NameToCallGap = 0.05f;
 
-    protected override void Awake()
-    {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else if (Instance != this)
-        {
-            Destroy(gameObject);
-        }
-    }
+    protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
 
     public void HitSound() => MakeNormalSound(hitSound, nameof(hitSound), 0.3f);
 

@@ -118,37 +118,37 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurnAnimal((BallonAnimalType)currTypeIndex));
     }
 
-    protected IEnumerator<Wait> IENextTurn(BallonColorType type)
+    protected IEnumerator<Wait> IENextTurn(BallonColorType type) => NextTurn(type == BallonColorType.MIX, animals: false);
+
+    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type) => NextTurn(type == BallonAnimalType.MIX, animals: true);
+
+    private IEnumerator<Wait> NextTurn(bool afterMix, bool animals)
     {
         // Set within the pop that started the change, so no further pop starts a second one. Pops
-        // during the pause still count against the old colour and are dropped with the reset below.
+        // during the pause still count against the old kind and are dropped with the reset below.
         isWaitingNextTurn = true;
-        // the turn is won: a chime at once, the next colour a second later
+        // the turn is won: a chime at once, the next kind a second later
         NativeSoundManager.instance?.PlayCorrectSound();
         yield return Wait.Seconds(1f);
-        currTypeIndex = type == BallonColorType.MIX ? 0 : currTypeIndex + 1;
+        currTypeIndex = afterMix ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;
-        BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-        Log.Error("Next turn" + (BallonColorType)currTypeIndex);
+        string kind;
+        if (animals)
+        {
+            BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
+            kind = ((BallonAnimalType)currTypeIndex).ToString();
+        }
+        else
+        {
+            BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
+            kind = ((BallonColorType)currTypeIndex).ToString();
+        }
+        Log.Error("Next turn" + kind);
         MakeTitleSound();
         isWaitingNextTurn = false;
-        // the first balloon of the new turn goes up on the next frame
-        timeCounter = spawnInterval;
-    }
-
-    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type)
-    {
-        isWaitingNextTurn = true;
-        NativeSoundManager.instance?.PlayCorrectSound();
-        yield return Wait.Seconds(1f);
-        currTypeIndex = type == BallonAnimalType.MIX ? 0 : currTypeIndex + 1;
-        numPopInTurn = 0;
-        BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-        Log.Error("Next turn" + (BallonAnimalType)currTypeIndex);
-        MakeTitleSound();
-        // Launches resume at once with the counter as it stood; half a second later one is forced.
-        isWaitingNextTurn = false;
-        yield return Wait.Seconds(0.5f);
+        // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
+        // counter as it stood, and half a second later one is forced.
+        if (animals) yield return Wait.Seconds(0.5f);
         timeCounter = spawnInterval;
     }
 

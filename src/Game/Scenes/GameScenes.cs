@@ -20,7 +20,6 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Target, TargetScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Pumping, PumpingScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Pattern, PatternScene.Build));
-        scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
         scenes.Register(new SceneDefinition(PlayTimeLimit.SleepScene, SleepContent.BuildSleepScene));
     }
 }

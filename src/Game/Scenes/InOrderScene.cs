@@ -20,12 +20,8 @@ public static class InOrderScene
     public static Transform Build<TBallon>(World world, MinMaxGradient[] burstColours) where TBallon : BaseBallon, new()
     {
         var res = world.Resources;
-        ShellUi.AddCameraAndSky(world);
         // made before the spawner, so that the camera is fitted before the launch width is measured
-        ShellUi.AddCameraFit(world);
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
-        ShellUi.AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+        ShellUi.AddBalloonSky(world);
 
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);

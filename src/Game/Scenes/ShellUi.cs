@@ -10,8 +10,8 @@ namespace SkyPop.Game;
 public static class ShellUi
 {
     /// <summary>Interface pictures are drawn at twice their reference size: a 520 px tile is 260 units.</summary>
-    public const float UiPixelsPerUnit = 200f;
-    public const float WorldPixelsPerUnit = 128f;
+    public const float UiPixelsPerUnit = ArtFacts.UiPixelsPerUnit;
+    public const float WorldPixelsPerUnit = ArtFacts.WorldPixelsPerUnit;
     /// <summary>Half the width of a 16:9 play area at orthographic size 5.</summary>
     public const float PlayAreaHalfWidth = 8.9f;
 
@@ -89,6 +89,16 @@ public static class ShellUi
         for (int k = 0; k <= HoldRingSteps; k++)
             ui.holdRingSprites.Add(world.Resources.LoadSprite("Sprites/UI/HoldRing_" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture), UiPixelsPerUnit));
         return ui;
+    }
+
+    /// <summary>The balloon games' backdrop: camera, sky, the camera fit and three drifting clouds.</summary>
+    public static void AddBalloonSky(World world)
+    {
+        AddCameraAndSky(world);
+        AddCameraFit(world);
+        AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
+        AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
+        AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
     }
 
     /// <summary>Reference points at the play area's left and right edges, and the camera fit that uses them.</summary>

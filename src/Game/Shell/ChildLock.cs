@@ -24,13 +24,7 @@ public sealed class ChildLock : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-            Refresh();
-        }
-        else if (Instance != this) Destroy(gameObject);
+        if (PersistentSingleton.Claim(ref Instance, this)) Refresh();
     }
 
     public void Refresh() => _on = ParentSettings.ChildLock(world);

@@ -52,14 +52,9 @@ public sealed class PlayTimeLimit : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-            RefreshLimit();
-            Load();
-        }
-        else if (Instance != this) Destroy(gameObject);
+        if (!PersistentSingleton.Claim(ref Instance, this)) return;
+        RefreshLimit();
+        Load();
     }
 
     private void Load()

@@ -18,18 +18,7 @@ public sealed class SettingsCanvas : Component
 
     static SettingsCanvas() => StaticSlots.Register(() => Instance = null);
 
-    protected override void Awake()
-    {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else if (Instance != this)
-        {
-            Destroy(gameObject);
-        }
-    }
+    protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
 
     // A grown-up's "sound off" and sound levels hold across runs.
     protected override void Start()

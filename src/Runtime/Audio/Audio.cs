@@ -1,6 +1,6 @@
 namespace SkyPop.Runtime;
 
-/// <summary>A sound file known to the world. Its length comes from the file itself, never from a device.</summary>
+/// <summary>A sound file known to the world. Its length comes from the asset manifest, never from a device.</summary>
 public sealed class AudioClip
 {
     internal AudioClip(int id, string name, string path, string? file, float length)
@@ -41,18 +41,31 @@ public enum AudioChannel { Effects = 0, Voice = 1 }
 
 public readonly record struct PlayedSound(int frame, float time, string clip, float volume, bool loop);
 
-/// <summary>Records every play with its clip and volume; plays nothing.</summary>
+/// <summary>
+/// Plays nothing; keeps the most recent plays (at least <see cref="window"/> of them) and counts them all,
+/// so that a soak run of days stays the same size.
+/// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     private int _next = 1;
+    /// <summary>How many recent plays and releases are kept at least; older ones are dropped in batches.</summary>
+    public int window = 1024;
+    /// <summary>The recent plays, oldest first.</summary>
     public readonly List<PlayedSound> played = new();
+    /// <summary>Every play since the start, including those no longer in <see cref="played"/>.</summary>
+    public long playCount { get; private set; }
+    private readonly Dictionary<string, long> _countByClip = new(StringComparer.Ordinal);
+    /// <summary>How often a clip (by name) has started since the start.</summary>
+    public long PlayCount(string clip) => _countByClip.GetValueOrDefault(clip);
     public bool paused { get; private set; }
     public int stops { get; private set; }
     internal World? world;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        played.Add(new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
+        playCount++;
+        _countByClip[clip.name] = _countByClip.GetValueOrDefault(clip.name) + 1;
+        Keep(played, new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
         return _next++;
     }
     public void Stop(int voice) => stops++;
@@ -60,10 +73,17 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public readonly Dictionary<int, float> volumes = new();
     public void SetVolume(int voice, float volume) => volumes[voice] = volume;
     public void SetPaused(bool p) => paused = p;
-    /// <summary>Names of the clips the world let go of, in order.</summary>
+    /// <summary>Names of the clips the world let go of lately, in order.</summary>
     public readonly List<string> released = new();
-    public void Release(AudioClip clip) => released.Add(clip.name);
+    public void Release(AudioClip clip) => Keep(released, clip.name);
     public void Tick(float realDelta) { }
+
+    // Trimmed by a whole window at a time, so that each play costs O(1) on average.
+    private void Keep<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        if (list.Count >= 2 * window) list.RemoveRange(0, list.Count - window);
+    }
 }
 
 /// <summary>Plays a clip on its object. It counts as playing until the clip's length has passed (game time), unless it loops.</summary>

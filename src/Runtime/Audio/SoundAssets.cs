@@ -3,22 +3,46 @@ using System.IO.Compression;
 namespace SkyPop.Runtime;
 
 /// <summary>
-/// The app's packaged sound files: a folder, opened by file name ("click.mp3"). A run without asset
-/// files (tests) has no folder: every name then opens as an empty stand-in, as its pictures and clips do.
+/// The app's packaged sound files, opened by file name ("click.mp3"): a folder inside the shipped assets,
+/// trusted through their manifest like every other asset; or a folder of its own, for a platform that
+/// keeps them elsewhere; or, in a run without asset files (tests), empty stand-ins named after
+/// themselves, as its pictures and clips are.
 /// </summary>
-public sealed class PackagedSoundAssets(string? folder)
+public sealed class PackagedSoundAssets
 {
-    private readonly AssetFiles? _files = folder == null ? null : new AssetFiles(folder);
+    private readonly AssetFiles? _assets;
+    private readonly string? _folder;
 
-    public string? folder => _files?.Root;
+    private PackagedSoundAssets(AssetFiles? assets, string? folder)
+    {
+        _assets = assets;
+        _folder = folder;
+    }
 
-    /// <summary>The file's bytes. Throws <see cref="FileNotFoundException"/> when the name is not a file inside the folder.</summary>
+    /// <summary>The files under <paramref name="folderName"/> of the shipped assets, listed in their manifest.</summary>
+    public static PackagedSoundAssets InAssets(AssetFiles assets, string folderName) => new(assets, folderName);
+
+    public static PackagedSoundAssets InFolder(string folder) => new(null, Path.GetFullPath(folder));
+
+    public static PackagedSoundAssets StandIns() => new(null, null);
+
+    /// <summary>The file's bytes. Throws <see cref="FileNotFoundException"/> for a name that is not a packaged file.</summary>
     public SoundFileDescriptor OpenFd(string name)
     {
-        if (_files == null) return new SoundFileDescriptor(name, Path.GetExtension(name), []);
-        // the name carries its own extension; the same checks as every asset path keep it inside the folder
-        if (!_files.TryResolve(name, [""], out string path))
-            throw new FileNotFoundException("no packaged file " + name);
+        // one rule for every shipped name: it can never lead out of its folder
+        if (!AssetManifest.IsSafePath(name)) throw new FileNotFoundException("not a packaged file name: " + name);
+        if (_folder == null) return new SoundFileDescriptor(name, Path.GetExtension(name), []);
+        string path;
+        if (_assets != null)
+        {
+            if (!_assets.TryResolve(_folder + "/" + name, [""], out path))
+                throw new FileNotFoundException("no packaged file " + name);
+        }
+        else
+        {
+            path = Path.Combine(_folder, name);
+            if (!File.Exists(path)) throw new FileNotFoundException("no packaged file " + name);
+        }
         return new SoundFileDescriptor(name, Path.GetExtension(name), File.ReadAllBytes(path));
     }
 }

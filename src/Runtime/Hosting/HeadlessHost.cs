@@ -11,7 +11,6 @@ public sealed class HeadlessHost
     private HostInput _input;
     private readonly Queue<(Vector2 at, int hold)> _taps = new();
     private int _tapPhase; // frames left holding the current tap; -1 while releasing
-    private Vector2 _tapAt;
 
     /// <param name="keepLog">Keep every log line in <see cref="Log"/> (tests read it); long soak runs turn it off.</param>
     public HeadlessHost(int seed = 1, int width = 1280, int height = 720, WorldOptions? options = null, bool keepLog = true)
@@ -103,7 +102,6 @@ public sealed class HeadlessHost
         if (_tapPhase < 0) _tapPhase = 0; // one frame released between taps
         if (_taps.Count == 0) return;
         var (at, hold) = _taps.Dequeue();
-        _tapAt = at;
         _input.pointer = at;
         _input.pointerDown = true;
         _tapPhase = hold;

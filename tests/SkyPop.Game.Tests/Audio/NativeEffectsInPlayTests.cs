@@ -49,16 +49,29 @@ public class NativeEffectsInPlayTests
     }
 
     [Fact]
-    public void The_effect_files_are_shipped_where_the_pool_reads_them()
+    public void The_shipped_effect_files_load_through_the_asset_manifest_and_an_unlisted_name_is_refused()
     {
         var root = AssetFiles.FindRoot(AppContext.BaseDirectory);
         Assert.NotNull(root);
-        var folder = Path.Combine(root!, SceneryArt.PackagedSoundsFolder);
-        foreach (var file in new NativeSoundManager().EffectFiles())
+        var pool = new TracingPool();
+        var platform = new PlatformServices { soundPools = new TracingPoolFactory(pool) };
+        var host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(root!), platform = platform });
+        StaticSlots.BeginRun(host.World);
+        var go = host.World.CreateObject("NativeSoundManager");
+        go.AddComponent<AudioPlayer>();
+        var manager = go.AddComponent<NativeSoundManager>();
+        host.Step();
+
+        Assert.Equal(manager.EffectFiles(), pool.files.Select(f => f.name));
+        foreach (var file in pool.files)
         {
-            var bytes = File.ReadAllBytes(Path.Combine(folder, file));
-            // an MPEG audio frame (after an ID3 tag, if any)
-            Assert.True(bytes.Length > 400 && (bytes[0] == 0xFF && (bytes[1] & 0xE0) == 0xE0 || bytes.AsSpan(0, 3).SequenceEqual("ID3"u8)), file);
+            var b = file.data;
+            // an MPEG audio frame, after an ID3 tag if there is one
+            Assert.True(b.Length > 400 && (b[0] == 0xFF && (b[1] & 0xE0) == 0xE0 || b.AsSpan(0, 3).SequenceEqual("ID3"u8)), file.name);
         }
+        AudioPlayer.Load("Stray.mp3", true);
+        Assert.Equal(16, pool.files.Count);
+        Assert.Equal(new[] { "AudioPlayer Load Stray.mp3 no packaged file Stray.mp3" },
+            host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 }

@@ -48,11 +48,14 @@ public class SceneFlowTests
     public void A_run_started_in_the_colour_game_makes_the_persistent_components_first_and_the_scenes_copy_goes()
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
-        var first = SoundManager.Instance;
+        // objects are listed in the order they were made: the persistent manager first, the scene's copy after it
+        var managers = run.world.objects.Where(o => o.name == "SoundManager").ToList();
+        Assert.Equal(2, managers.Count);
         run.host.Step(2);
 
-        Assert.Same(first, SoundManager.Instance);
-        Assert.Single(run.world.objects, o => o.name == "SoundManager" && !o.isDestroyRequested);
+        Assert.Same(managers[0], SoundManager.Instance!.gameObject);
+        Assert.True(managers[0].dontDestroyOnLoad);
+        Assert.True(managers[1].isDestroyed);
         Assert.NotNull(SettingsCanvas.Instance);
         Assert.NotNull(SetupSleepTimeout.Instance);
         Assert.NotNull(InAppReviewHelper.instance);

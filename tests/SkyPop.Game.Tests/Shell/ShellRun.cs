@@ -150,7 +150,7 @@ internal sealed class ShellRun : IDisposable
     }
 }
 
-/// <summary>A throwaway assets folder holding silent sound files of chosen lengths.</summary>
+/// <summary>A throwaway assets folder listing sound files of chosen lengths (their bytes are a placeholder).</summary>
 internal sealed class SoundFixture : IDisposable
 {
     public readonly string root;
@@ -159,26 +159,18 @@ internal sealed class SoundFixture : IDisposable
     public SoundFixture(params (string path, float seconds)[] sounds)
     {
         root = Path.Combine(Path.GetTempPath(), "skypop-sounds-" + Guid.NewGuid().ToString("N"), "assets");
+        byte[] placeholder = [0];
+        var entries = new List<AssetEntry>();
         foreach (var (path, seconds) in sounds)
         {
-            string file = Path.Combine(root, path + ".wav");
+            string file = Path.Combine(root, path + ".ogg");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, SilentWav(seconds));
+            File.WriteAllBytes(file, placeholder);
+            entries.Add(new AssetEntry(path + ".ogg", AssetManifest.Sha256Of(placeholder), seconds: seconds));
         }
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, AssetManifest.FileName), AssetManifest.Format(entries));
         files = new AssetFiles(root);
-    }
-
-    private static byte[] SilentWav(float seconds)
-    {
-        const int rate = 8000;
-        int dataBytes = (int)(rate * seconds) * 2;
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
-        w.Flush();
-        return ms.ToArray();
     }
 
     public void Dispose()

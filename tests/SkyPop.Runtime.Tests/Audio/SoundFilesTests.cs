@@ -51,7 +51,7 @@ public class SoundFilesTests
     [Fact]
     public void Without_a_folder_packaged_files_open_as_empty_stand_ins_named_after_themselves()
     {
-        var stand = new PackagedSoundAssets(null).OpenFd("click.mp3");
+        var stand = PackagedSoundAssets.StandIns().OpenFd("click.mp3");
         Assert.Equal(("click.mp3", ".mp3", 0), (stand.name, stand.fileType, stand.data.Length));
     }
 
