@@ -39,6 +39,7 @@ internal static class WindowedRun
         }
 
         RaylibAudio? audio = null;
+        RaylibSoundPools? soundPools = null;
         RaylibRenderer? renderer = null;
         DesktopPlatform? platform = null;
         KeyboardHold? hold = null;
@@ -56,6 +57,9 @@ internal static class WindowedRun
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var assets = Startup.FindAssets(log);
             platform = new DesktopPlatform(log, assets);
+            soundPools = new RaylibSoundPools(log, audio.ready);
+            platform.services.soundPools = soundPools;
+            audio.onTick = soundPools.Tick;
             var world = new World(new WorldOptions
             {
                 seed = seed,
@@ -89,6 +93,7 @@ internal static class WindowedRun
             hold?.Dispose();
             platform?.Dispose();
             renderer?.Dispose();
+            soundPools?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }

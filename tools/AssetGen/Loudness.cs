@@ -33,6 +33,13 @@ public static partial class Loudness
         return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Writes <paramref name="wav"/> as the 16-bit WAV <paramref name="output"/> at <paramref name="targetLufs"/>, for an encoder other than sox.</summary>
+    public static void Level(string wav, string output, double targetLufs)
+    {
+        double gain = targetLufs - Measure(wav);
+        Tools.Run("sox", ["-R", wav, "-b", "16", output, "gain", "-l", gain.ToString("F2", CultureInfo.InvariantCulture)]);
+    }
+
     /// <summary>
     /// Encodes <paramref name="wav"/> as the OGG <paramref name="output"/> at <paramref name="targetLufs"/>.
     /// A second pass corrects what the limiter and the encoder moved. Returns the measured level.

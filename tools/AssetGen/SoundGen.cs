@@ -115,10 +115,11 @@ public static class SoundGen
         return seconds;
     }
 
-    /// <summary>Every clip is a voice except the effects and the menu jingles.</summary>
+    /// <summary>Every clip is a voice except the effects, the menu jingles and the pooled effects.</summary>
     public static bool IsVoicePath(string relative) =>
         !relative.StartsWith("Sounds/Sfx/", StringComparison.Ordinal)
-        && !relative.StartsWith("Sounds/Menu/Preview_", StringComparison.Ordinal);
+        && !relative.StartsWith("Sounds/Menu/Preview_", StringComparison.Ordinal)
+        && !relative.StartsWith("StreamingAssets/", StringComparison.Ordinal);
 
     private static double Length(string file) =>
         double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);

@@ -75,6 +75,9 @@ public static class MainMenuScene
         layout.moreButton = moreButton.gameObject.GetComponent<RectTransform>();
         layout.tileArea = area;
 
+        // a new player is shown the first tile
+        SceneryContent.AddHelpingHand(world, () => world.FindObjectOfType<GameButton>()?.gameObject);
+
         var controller = world.CreateObject("MainMenuController").AddComponent<MainMenuController>();
         controller.moreButton = moreButton;
         controller.settingButton = settingButton;
