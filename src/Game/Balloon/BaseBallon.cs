@@ -112,7 +112,18 @@ public class BaseBallon : Component
         if (explosionParticle == null || cam == null) return;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        var burst = Instantiate(explosionParticle, at, 0f);
-        burst.GetComponent<BallonParticleColorControl>()?.SetColor(colorType);
+        ShowBurst(at)?.GetComponent<BallonParticleColorControl>()?.SetColor(colorType);
+    }
+
+    /// <summary>
+    /// A copy of the burst at a world point: from the scene's effect pool when it holds this
+    /// balloon's burst (null when every pooled copy is still playing), else a fresh copy.
+    /// </summary>
+    protected GameObject? ShowBurst(Vector3 at)
+    {
+        if (explosionParticle == null) return null;
+        var pool = ParticleEffectPool.instance;
+        if (pool != null && pool.particlePrefab == explosionParticle) return pool.ShowParticle(at);
+        return Instantiate(explosionParticle, at, 0f);
     }
 }

@@ -13,9 +13,21 @@ public sealed class ParticleOnTouch : Component
 {
     /// <summary>The small sparkle shown where a tap found nothing to pop.</summary>
     public Prefab? particlePrefab;
+    /// <summary>
+    /// Sparkle copies made at start and shown in turn (the template then hides itself with an
+    /// AutoHideParticle); 0 makes a fresh copy for every tap instead.
+    /// </summary>
+    public int pooledParticles;
+
+    private List<GameObject>? _sparkles;
 
     private const float CastLength = 100f;
     private readonly List<RaycastHit2D> _hits = new();
+
+    protected override void Start()
+    {
+        if (pooledParticles > 0 && particlePrefab != null) _sparkles = EffectCopies.Make(this, particlePrefab, pooledParticles);
+    }
 
     protected override void Update()
     {
@@ -34,7 +46,8 @@ public sealed class ParticleOnTouch : Component
             // popped in this flight swallows the tap without a sparkle.
             if (Dispatch(_hits[i].collider.gameObject)) return;
         }
-        if (particlePrefab != null) Instantiate(particlePrefab, w, 0f);
+        if (_sparkles != null) EffectCopies.ShowFirstFree(_sparkles, w);
+        else if (particlePrefab != null) Instantiate(particlePrefab, w, 0f);
         SoundManager.Instance?.MakeTouchSound();
     }
 

@@ -41,6 +41,9 @@ public static class ColorScene
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
 
         var burst = BurstPrefab(res);
+        // every burst is a copy made here, at the start; a pop only shows one
+        var bursts = world.CreateObject("ParticleEffectPool").AddComponent<ParticleEffectPool>();
+        bursts.particlePrefab = burst;
 
         var ballonPrefab = new Prefab("Ballon", w =>
         {
@@ -111,6 +114,7 @@ public static class ColorScene
 
         var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
         touch.particlePrefab = TouchSparklePrefab(res);
+        touch.pooledParticles = 12;
 
         SoundContent.AddSoundManager(world);
         ShellUi.AddBackButton(world);
@@ -156,7 +160,7 @@ public static class ColorScene
             dots.shapeRadius = 0.3f;
             dots.endSizeFactor = 0.3f;
             dots.sortingOrder = 20;
-            dots.stopAction = ParticleStopAction.Destroy;
+            // the dots live longest: the burst hides itself when they are done
 
             var sparksObject = w.CreateObject("Sparks", go.transform);
             var sparks = sparksObject.AddComponent<ParticleSystem>();
@@ -164,7 +168,7 @@ public static class ColorScene
             sparks.burstCount = 10;
             sparks.maxParticles = 10;
             sparks.duration = 0.05f;
-            // shorter than the dots, so the sparks are done before the burst removes itself
+            // shorter than the dots, so the sparks are done before the burst hides itself
             sparks.startLifetime = new MinMaxCurve(0.35f, 0.55f);
             sparks.startSpeed = new MinMaxCurve(5f, 10f);
             sparks.startSize = new MinMaxCurve(0.35f, 0.6f);
@@ -187,6 +191,7 @@ public static class ColorScene
             flash.startColor = new MinMaxGradient(Color.white.WithAlpha(0.8f));
             flash.sortingOrder = 19;
 
+            go.AddComponent<AutoHideParticle>();
             var control = go.AddComponent<BallonParticleColorControl>();
             control.sparkParticleSystem = sparks;
             control.particleColors = colours;
@@ -214,7 +219,7 @@ public static class ColorScene
             ps.drag = 2f;
             ps.endSizeFactor = 0.2f;
             ps.sortingOrder = 22;
-            ps.stopAction = ParticleStopAction.Destroy;
+            go.AddComponent<AutoHideParticle>();
             return go;
         });
     }
