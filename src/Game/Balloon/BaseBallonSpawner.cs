@@ -69,7 +69,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     public virtual void ShowBubble()
     {
-        if (IsBubbleColour(currTypeIndex)) Log.Info("Show bubble" + (BallonColorType)currTypeIndex);
+        if (IsBubbleColour(currTypeIndex)) Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
     }
 
     public virtual void SpawnBallon() { }
@@ -124,7 +124,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         currTypeIndex = type == BallonColorType.MIX ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;
         BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-        Log.Error("Next turn" + (BallonColorType)currTypeIndex);
+        Log.Error(LogLines.NextTurn((BallonColorType)currTypeIndex));
         MakeTitleSound();
         isWaitingNextTurn = false;
         // the first balloon of the new turn goes up on the next frame
@@ -138,7 +138,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         currTypeIndex = type == BallonAnimalType.MIX ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;
         BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-        Log.Error("Next turn" + (BallonAnimalType)currTypeIndex);
+        Log.Error(LogLines.NextTurn((BallonAnimalType)currTypeIndex));
         MakeTitleSound();
         // Launches resume at once with the counter as it stood; half a second later one is forced.
         isWaitingNextTurn = false;

@@ -61,7 +61,7 @@ public sealed class BallonSpawner : BaseBallonSpawner
         var at = new System.Numerics.Vector3(bubbleX, Random.Range(bubbleMinY, bubbleMaxY), 0f);
         var bubble = Instantiate(bubblePrefab, at, 0f);
         bubble.GetComponent<Bubble>()?.SetBubbleType(BubbleTypes[position]);
-        Log.Info("Show bubble" + (BallonColorType)currTypeIndex);
+        Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
     }
 
     private Sprite? GetRandomSpriteOfType(BallonColorType type)

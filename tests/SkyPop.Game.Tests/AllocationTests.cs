@@ -1,0 +1,55 @@
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game.Tests;
+
+public class AllocationTests
+{
+    /// <summary>
+    /// The colour game as it ships, played by the autoplayer for a minute (pops, bursts, sparkles,
+    /// pop sounds, spoken colours, turn changes, bubbles), with the draw list built every frame as
+    /// the window does. Every frame allocates nothing, except the few in which a turn change starts
+    /// (its timed sequence) or a bubble comes or goes (a fresh copy of its template).
+    /// </summary>
+    [Fact]
+    public void Steady_play_of_the_colour_game_allocates_nothing_per_frame_pops_included()
+    {
+        var host = new HeadlessHost(3, 1280, 720, keepLog: false);
+        var world = host.World;
+        host.driver = SkyPopGame.Start(world, new GameOptions { startScene = "Color", autoplay = "right" });
+        // the headless backend records every sound; give its record room so that it does not grow
+        host.Audio.played.Capacity = 100_000;
+        var draw = new DrawList();
+        // Warm up: the pools fill, the first bursts size their particles, every clip is played once.
+        for (int i = 0; i < 60 * 40; i++) { host.Step(); world.BuildDrawList(draw); }
+
+        const int Frames = 60 * 60;
+        var spawner = BaseBallonSpawner.instance!;
+        int soundsBefore = host.Audio.played.Count;
+        long steady = 0, events = 0;
+        int eventFrames = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            bool waiting = spawner.isWaitingNextTurn;
+            bool bubble = world.Find("Bubble") != null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            world.BuildDrawList(draw);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (waiting != spawner.isWaitingNextTurn || bubble != (world.Find("Bubble") != null))
+            {
+                events += bytes;
+                eventFrames++;
+            }
+            else steady += bytes;
+        }
+
+        int pops = host.Audio.played.Skip(soundsBefore).Count(p => p.clip is "PopA" or "PopB");
+        Assert.Equal("Color", world.Scenes.activeSceneName);
+        Assert.True(pops >= 40, $"only {pops} pops");
+        Assert.True(eventFrames >= 4, $"only {eventFrames} turn or bubble frames");
+        Assert.True(steady == 0, $"{steady} bytes over {Frames - eventFrames} frames with {pops} pops");
+        // a turn's sequence is a few dozen bytes and a bubble about a kilobyte and a half
+        Assert.True(events < 3000 * eventFrames, $"{events} bytes in {eventFrames} turn and bubble frames");
+    }
+}
