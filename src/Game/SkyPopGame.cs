@@ -34,4 +34,10 @@ public static class SkyPopGame
             _ => null,
         };
     }
+
+    /// <summary>
+    /// True while the scene on screen moves only by itself, slowly (the main menu's drifting clouds
+    /// and swaying tiles): a window may then draw less often until the player does something.
+    /// </summary>
+    public static bool OnlyAmbientMotion(World world) => world.Scenes.activeSceneName == StringUtils.SceneName_MainMenu;
 }
