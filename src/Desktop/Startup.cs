@@ -26,5 +26,13 @@ internal static class Startup
         return new AssetFiles(root);
     }
 
-    public static GameOptions GameOptions(DesktopOptions o) => new() { startScene = o.scene, autoplay = o.autoplay };
+    /// <summary>SKYPOP_TEST_KEYS=1 turns on the games' test keys: a run mode for testers, out of a child's reach.</summary>
+    public const string TestKeysVariable = "SKYPOP_TEST_KEYS";
+
+    public static GameOptions GameOptions(DesktopOptions o) => new()
+    {
+        startScene = o.scene,
+        autoplay = o.autoplay,
+        testKeys = Environment.GetEnvironmentVariable(TestKeysVariable) == "1",
+    };
 }

@@ -8,6 +8,8 @@ public sealed class GameOptions
     public string? startScene;
     /// <summary>"right" or "random": let the autoplayer play.</summary>
     public string? autoplay;
+    /// <summary>A run for testing: the games' test keys work (never in a child's normal play).</summary>
+    public bool testKeys;
 }
 
 /// <summary>Starts a run of the game in a world.</summary>
@@ -17,6 +19,7 @@ public static class SkyPopGame
     {
         options ??= new GameOptions();
         StaticSlots.BeginRun(world);
+        TestKeys.enabled = options.testKeys;
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);
         if (world.Scenes.Find(first) == null)

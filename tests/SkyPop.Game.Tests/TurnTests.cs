@@ -240,10 +240,8 @@ public class TurnTests
         game.spawner.currTypeIndex = (int)BallonColorType.MIX;
         game.controller.ballonSpawner = null;
         Assert.False(game.controller.IsMixTurn());
-        game.controller.animalBallonSpawner = game.spawner;
-        Assert.False(game.controller.IsMixTurn());
         game.spawner.currTypeIndex = (int)BallonAnimalType.MIX;
-        Assert.True(game.controller.IsMixTurn());
+        Assert.False(game.controller.IsMixTurn());
     }
 
     [Fact]

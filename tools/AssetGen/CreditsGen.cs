@@ -30,7 +30,8 @@ public static class CreditsGen
     public static void Run(Paths paths)
     {
         Console.WriteLine("Credits");
-        var missing = Emoji.Used.Where(u => !TwemojiFiles.Any(t => $"{t.Code}.svg" == u)).ToList();
+        var credited = TwemojiFiles.Concat(PictureGen.TwemojiCredits()).ToList();
+        var missing = Emoji.Used.Where(u => !credited.Any(t => $"{t.Code}.svg" == u)).ToList();
         if (missing.Count > 0)
         {
             throw new AssetGenException($"Twemoji files used but not credited: {string.Join(", ", missing)}");
@@ -55,10 +56,11 @@ public static class CreditsGen
         md.Append("Graphics copyright Twitter, Inc. and other contributors. The package's own MIT licence covers only its packaging.\n");
         md.Append("- Licence: Creative Commons Attribution 4.0 International (CC-BY 4.0), text in `licenses/CC-BY-4.0.txt`, ");
         md.Append("<https://creativecommons.org/licenses/by/4.0/>.\n");
-        md.Append("- Changes: rasterised from SVG to PNG; on the menu tiles placed on a coloured card with a white border, a shadow and drawn elements.\n");
+        md.Append("- Changes: rasterised from SVG to PNG; on the menu tiles placed on a coloured card with a white border, a shadow and drawn elements; ");
+        md.Append("on the animal, fruit and vegetable balloons placed with a white border on a drawn balloon, under its gloss, and on white title cards.\n");
         md.Append("- Files used:\n\n");
         md.Append("| Twemoji file | Emoji | Used in |\n| --- | --- | --- |\n");
-        foreach (var (code, name, usedFor) in TwemojiFiles)
+        foreach (var (code, name, usedFor) in credited)
         {
             md.Append($"| `{code}.svg` | {name} | `{usedFor}` |\n");
         }
@@ -82,7 +84,8 @@ public static class CreditsGen
         }
 
         md.Append("\n## Voice\n\n");
-        md.Append($"The spoken clips in `Sounds/Colors`, `Sounds/Praise` and `Sounds/Menu/Name_*` were produced with the SVOX Pico text-to-speech engine ");
+        md.Append($"The spoken clips in `Sounds/Colors`, `Sounds/Praise`, `Sounds/Menu/Name_*`, `Sounds/Animals` (names and calls, but for the ");
+        md.Append("synthesised bear, bee, elephant and rabbit calls), `Sounds/Fruits`, `Sounds/Vegetables` and `Sounds/Shapes` were produced with the SVOX Pico text-to-speech engine ");
         md.Append($"(`pico2wave -l en-US`, Debian package `libttspico-utils` {pico}). The engine is licensed under the Apache License 2.0 ");
         md.Append("(text in `licenses/Apache-2.0.txt`); the clips are our own output of it, trimmed and normalised with SoX.\n");
 

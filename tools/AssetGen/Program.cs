@@ -49,11 +49,13 @@ public static class Program
             if (all || only == "sprites")
             {
                 SpriteGen.Run(paths);
+                BallArt.Run(paths);
             }
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
             }
+            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             CreditsGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");

@@ -79,7 +79,7 @@ public static class SoundGen
     }
 
     /// <summary>Speaks <paramref name="text"/> and writes the trimmed, normalised clip. Returns its length in seconds.</summary>
-    private static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
+    internal static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
     {
         string raw = paths.WorkFile("speech.wav");
         File.Delete(raw);
@@ -109,7 +109,7 @@ public static class SoundGen
     private static double Length(string file) =>
         double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);
 
-    private static void Encode(Paths paths, Synth synth, string relative)
+    internal static void Encode(Paths paths, Synth synth, string relative)
     {
         string wav = paths.WorkFile("synth.wav");
         synth.WriteWav(wav);

@@ -47,6 +47,7 @@ public sealed class SoundManager : Component
     private readonly List<AudioSource> _oneShots = new();
     // Spoken numbers by value: the path is built once per number, not on every call.
     private readonly Dictionary<int, string> _numberPaths = new();
+    private const float NameToCallGap = 0.05f;
 
     protected override void Awake()
     {
@@ -93,6 +94,23 @@ public sealed class SoundManager : Component
     public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound));
 
     public void BallonAnimalPopSound(BallonAnimalType type) => PlayFromList(ballonAnimalSounds, (int)type, nameof(ballonAnimalSounds));
+
+    /// <summary>
+    /// What an animal balloon's pop says: the animal's name at once and its call right after it, so
+    /// the two never talk over each other.
+    /// </summary>
+    public void BallonAnimalNameAndCall(BallonAnimalType type)
+    {
+        int index = (int)type;
+        BallonAnimalSound(index);
+        float after = index >= 0 && index < animalSound.Count ? animalSound[index].length + NameToCallGap : 0f;
+        if (index < 0 || index >= ballonAnimalSounds.Count)
+        {
+            PlayFromList(ballonAnimalSounds, index, nameof(ballonAnimalSounds));
+            return;
+        }
+        PlayAudioClipAfter(ballonAnimalSounds[index], after, 1f);
+    }
 
     public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound));
 
@@ -171,5 +189,37 @@ public sealed class SoundManager : Component
         var source = go.AddComponent<AudioSource>();
         _oneShots.Add(source);
         return source;
+    }
+
+    // A one-shot sound that starts a little later; it too plays on across a scene change.
+    private void PlayAudioClipAfter(AudioClip clip, float delay, float volume)
+    {
+        if (delay <= 0f)
+        {
+            PlayAudioClip(clip, Vector3.Zero, volume);
+            return;
+        }
+        var go = world.CreateObject("One shot audio");
+        var source = go.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = volume;
+        go.AddComponent<StartSoundLater>().delay = delay;
+        Destroy(go, delay + clip.length);
+        DontDestroyOnLoad(go);
+    }
+}
+
+/// <summary>Starts the audio source on its object once the delay has passed.</summary>
+public sealed class StartSoundLater : Component
+{
+    public float delay;
+
+    protected override void Update()
+    {
+        if (delay < 0f) return;
+        delay -= Time.deltaTime;
+        if (delay > 0f) return;
+        delay = -1f;
+        GetComponent<AudioSource>()?.Play();
     }
 }

@@ -28,6 +28,13 @@ public sealed class Autoplayer : IPointerDriver
     // the way around the menu and the back button; only a right player tours the games
     private readonly ShellAutoplay? _shell;
 
+    /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
+    private static readonly IGameAutoplay[] Games =
+    {
+        new PatternAutoplay(),
+        new PictureGamesAutoplay(),
+    };
+
     // A child's pace in the right mode; a smashing toddler in the random one.
     private const float RightMinPause = 0.5f, RightMaxPause = 0.9f;
     private const float RandomMinPause = 0.12f, RandomMaxPause = 0.6f;
@@ -79,7 +86,8 @@ public sealed class Autoplayer : IPointerDriver
     private void TapRight(World world, ref HostInput input)
     {
         var cam = world.MainCamera;
-        Collider2D? target = cam == null ? null : PickTarget(world, cam);
+        var game = GameOnScreen(world);
+        Collider2D? target = cam == null ? null : game != null ? game.PickTarget(world, cam, _random) : PickTarget(world, cam);
         if (cam == null || target == null)
         {
             _nextTapAt = world.Time.time + RetryPause;
@@ -115,7 +123,24 @@ public sealed class Autoplayer : IPointerDriver
     /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
     /// top-most thing under its centre (so that the tap pops that very balloon).
     /// </summary>
-    private Collider2D? PickTarget(World world, Camera cam)
+    // a plain loop: a predicate capturing the world would allocate at every look
+    private static IGameAutoplay? GameOnScreen(World world)
+    {
+        foreach (var g in Games)
+            if (g.IsPlaying(world)) return g;
+        return null;
+    }
+
+    private Collider2D? PickTarget(World world, Camera cam) => PickBallonOrBubble(world, cam, _random, _hits, ColourCounts);
+
+    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> ColourCounts = Counts;
+
+    /// <summary>
+    /// The pick of every turn-based balloon game, with the game's own rule of which balloons count
+    /// for the turn: a bubble now and then, otherwise a counting balloon whole on screen and on top.
+    /// </summary>
+    internal static Collider2D? PickBallonOrBubble(World world, Camera cam, Rand random, List<RaycastHit2D> hits,
+        Func<BaseBallonSpawner, BaseBallon, bool> counts)
     {
         var spawner = BaseBallonSpawner.instance;
         if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
@@ -132,42 +157,45 @@ public sealed class Autoplayer : IPointerDriver
                 var b = go.GetComponent<BaseBallon>();
                 var c = go.GetComponent<Collider2D>();
                 // a child taps a balloon once it has floated up a little, not the moment it appears
-                if (b == null || c == null || b.isBreak || !Counts(spawner, b) || !Inside(view, c.bounds)
-                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c)
+                if (b == null || c == null || b.isBreak || !counts(spawner, b) || !Inside(view, c.bounds)
+                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c, hits)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
                 // reservoir pick: every candidate equally likely, in one pass
-                if (_random.Range(0, ++ballonChoices) == 0) ballon = c;
+                if (random.Range(0, ++ballonChoices) == 0) ballon = c;
             }
             else if (go.CompareTag("Bubble"))
             {
                 var b = go.GetComponent<Bubble>();
                 var c = go.GetComponent<Collider2D>();
-                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c)
+                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c, hits)
                     || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
-                if (_random.Range(0, ++bubbleChoices) == 0) bubble = c;
+                if (random.Range(0, ++bubbleChoices) == 0) bubble = c;
             }
         }
-        if (bubble != null && (ballon == null || _random.value < BubbleChance)) return bubble;
+        if (bubble != null && (ballon == null || random.value < BubbleChance)) return bubble;
         return ballon;
     }
 
-    private static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
+    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
     {
         var screen = cam.WorldToScreenPoint(new Vector3(c.worldCenter, 0f));
         return new Vector2(screen.X, screenHeight - screen.Y);
     }
 
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
-    private static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
+    internal static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
     private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
         spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
 
-    private static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
+    internal static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
 
-    private bool OnTop(World world, Collider2D c)
+    private bool OnTop(World world, Collider2D c) => OnTop(world, c, _hits);
+
+    /// <summary>Whether a tap on the collider's centre reaches that very collider first.</summary>
+    internal static bool OnTop(World world, Collider2D c, List<RaycastHit2D> hits)
     {
-        world.Physics.OverlapPointAll(c.worldCenter, _hits);
-        return _hits.Count > 0 && _hits[0].collider == c;
+        world.Physics.OverlapPointAll(c.worldCenter, hits);
+        return hits.Count > 0 && hits[0].collider == c;
     }
 }

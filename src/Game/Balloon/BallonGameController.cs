@@ -12,7 +12,7 @@ public sealed class BallonGameController : FastSingleton<BallonGameController>
     /// <summary>The colour game's spawner.</summary>
     public BallonSpawner? ballonSpawner;
     /// <summary>The animal game's spawner (its mix turn is BallonAnimalType.MIX).</summary>
-    public BaseBallonSpawner? animalBallonSpawner;
+    public AnimalBallonSpawner? animalBallonSpawner;
 
     public bool IsMixTurn() =>
         (ballonSpawner != null && ballonSpawner.currTypeIndex == (int)BallonColorType.MIX) ||

@@ -22,7 +22,10 @@ public sealed class BallonTitleImg : Component
     public GameType gameType;
 
     // First sprite index of each target category in listTitleSprite.
-    private const int ColorStart = 25, FruitStart = 36, ShapeStart = 52, VegetableStart = 60;
+    private static int ColorStart => PictureCatalogue.ColourStart;
+    private static int FruitStart => PictureCatalogue.FruitStart;
+    private static int ShapeStart => PictureCatalogue.ShapeStart;
+    private static int VegetableStart => PictureCatalogue.VegetableStart;
     private const float FlickerStep = 0.1f;
     private const float BlinkStep = 0.2f;
 

@@ -106,24 +106,21 @@ public class BaseBallon : Component
     }
 
     /// <summary>The burst appears where the finger touched, not at the balloon's centre.</summary>
-    public virtual void InstantiateParticle()
+    public virtual void InstantiateParticle() => BurstAtTouch()?.SetColor(colorType);
+
+    /// <summary>A copy of the burst at the touch point, for the caller to colour; none without a burst or a camera.</summary>
+    protected BallonParticleColorControl? BurstAtTouch()
     {
         var cam = MainCamera;
-        if (explosionParticle == null || cam == null) return;
+        if (explosionParticle == null || cam == null) return null;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        ShowBurst(at)?.GetComponent<BallonParticleColorControl>()?.SetColor(colorType);
+        return ShowBurst(at)?.GetComponent<BallonParticleColorControl>();
     }
 
     /// <summary>
     /// A copy of the burst at a world point: from the scene's effect pool when it holds this
     /// balloon's burst (null when every pooled copy is still playing), else a fresh copy.
     /// </summary>
-    protected GameObject? ShowBurst(Vector3 at)
-    {
-        if (explosionParticle == null) return null;
-        var pool = ParticleEffectPool.instance;
-        if (pool != null && pool.particlePrefab == explosionParticle) return pool.ShowParticle(at);
-        return Instantiate(explosionParticle, at, 0f);
-    }
+    protected GameObject? ShowBurst(Vector3 at) => explosionParticle == null ? null : EffectCopies.Show(this, explosionParticle, at);
 }

@@ -47,7 +47,7 @@ public sealed class ParticleOnTouch : Component
             if (Dispatch(_hits[i].collider.gameObject)) return;
         }
         if (_sparkles != null) EffectCopies.ShowFirstFree(_sparkles, w);
-        else if (particlePrefab != null) Instantiate(particlePrefab, w, 0f);
+        else if (particlePrefab != null) EffectCopies.ShowFresh(this, particlePrefab, w);
         SoundManager.Instance?.MakeTouchSound();
     }
 
@@ -59,9 +59,11 @@ public sealed class ParticleOnTouch : Component
                 hit.GetComponent<BaseBallon>()?.ProcessOnMouseDown();
                 return true;
             case "ColorBallon":
+                hit.GetComponent<ColorBall>()?.ProcessOnMouseDown();
+                return true;
             case "PumpingBallon":
-                // The pattern ball and the pumping balloon take their taps here once their games
-                // exist; until then nothing carries these tags.
+                // The pumping balloon takes its taps here once its game exists; until then nothing
+                // carries this tag.
                 return true;
             case "Bubble":
                 hit.GetComponent<Bubble>()?.Break();

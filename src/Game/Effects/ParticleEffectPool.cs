@@ -53,6 +53,29 @@ public static class EffectCopies
         return list;
     }
 
+    /// <summary>
+    /// An effect at a world point: a pooled copy when the scene's effect pool holds this effect
+    /// (none when every copy is still playing), else a fresh copy that is removed once its
+    /// particles have lived out.
+    /// </summary>
+    public static GameObject? Show(Component owner, Prefab effect, Vector3 position)
+    {
+        var pool = ParticleEffectPool.instance;
+        if (pool != null && pool.particlePrefab == effect) return pool.ShowParticle(position);
+        return ShowFresh(owner, effect, position);
+    }
+
+    /// <summary>A fresh copy of an effect, removed a little after its emitter's longest start lifetime.</summary>
+    public static GameObject ShowFresh(Component owner, Prefab effect, Vector3 position)
+    {
+        var copy = owner.world.Instantiate(effect, position, 0f);
+        var emitter = copy.GetComponent<ParticleSystem>();
+        owner.world.Destroy(copy, (emitter?.startLifetime.max ?? 0f) + FreshCopyMargin);
+        return copy;
+    }
+
+    private const float FreshCopyMargin = 0.1f;
+
     public static GameObject? ShowFirstFree(List<GameObject> copies, Vector3 position)
     {
         for (int i = 0; i < copies.Count; i++)

@@ -15,11 +15,7 @@ public static class ColorScene
     private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
 
     // Burst colours in BallonColorType order.
-    private static readonly string[] BurstHex =
-    {
-        "#2b2b33", "#2f7fe8", "#8b5a2b", "#3bb54a", "#9aa0a6", "#ff8c1a",
-        "#ff6fb5", "#8e44d6", "#e8322f", "#f4f4f4", "#ffd21f",
-    };
+    private static readonly string[] BurstHex = PictureCatalogue.Colours.Select(c => c.burst[0]).ToArray();
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =
@@ -40,10 +36,8 @@ public static class ColorScene
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
 
-        var burst = BurstPrefab(res);
-        // every burst is a copy made here, at the start; a pop only shows one
-        var bursts = world.CreateObject("ParticleEffectPool").AddComponent<ParticleEffectPool>();
-        bursts.particlePrefab = burst;
+        var burst = BurstPrefab(res, BurstColours());
+        AddBurstPool(world, burst);
 
         var ballonPrefab = new Prefab("Ballon", w =>
         {
@@ -114,7 +108,7 @@ public static class ColorScene
 
         var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
         touch.particlePrefab = TouchSparklePrefab(res);
-        touch.pooledParticles = 12;
+        touch.pooledParticles = PooledSparkles;
 
         SoundContent.AddSoundManager(world);
         ShellUi.AddBackButton(world);
@@ -130,20 +124,35 @@ public static class ColorScene
         for (int i = 0; i < BurstHex.Length; i++)
         {
             var saturated = Color.FromHex(BurstHex[i]);
-            var light = Color.Lerp(saturated, Color.white, 0.45f);
             // white gets a light blue tint so that it shows against the sky
-            if (i == (int)BallonColorType.WHITE) saturated = Color.FromHex("#bcdcff");
-            colours[i] = new MinMaxGradient(new Gradient(light, saturated));
+            colours[i] = i == (int)BallonColorType.WHITE
+                ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))
+                : BurstGradient(saturated);
         }
         return colours;
     }
 
-    private static Prefab BurstPrefab(Resources res)
+    /// <summary>A burst colour: from a light tint to the full colour.</summary>
+    internal static MinMaxGradient BurstGradient(Color saturated) =>
+        new(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
+
+    /// <summary>Dots, sparks and a ring; the copy takes its colour from the table by the popped thing's index.</summary>
+    /// <summary>Sparkle copies of the touch dispatcher: more than a smashing toddler's taps in half a second.</summary>
+    internal const int PooledSparkles = 12;
+
+    /// <summary>The scene's pool of bursts: every burst is a copy made at the start, and a pop only shows one.</summary>
+    internal static ParticleEffectPool AddBurstPool(World world, Prefab burst)
+    {
+        var pool = world.CreateObject("ParticleEffectPool").AddComponent<ParticleEffectPool>();
+        pool.particlePrefab = burst;
+        return pool;
+    }
+
+    internal static Prefab BurstPrefab(Resources res, MinMaxGradient[] colours)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var ring = res.LoadSprite("Sprites/Particles/Ring", WorldPixelsPerUnit);
-        var colours = BurstColours();
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");
@@ -199,7 +208,7 @@ public static class ColorScene
         });
     }
 
-    private static Prefab TouchSparklePrefab(Resources res)
+    internal static Prefab TouchSparklePrefab(Resources res)
     {
         var sparkle = res.LoadSprite("Sprites/Particles/Sparkle", WorldPixelsPerUnit);
         var gold = Color.FromHex("#ffe27a");
@@ -224,11 +233,12 @@ public static class ColorScene
         });
     }
 
-    private static Prefab BubblePrefab(Resources res)
+    /// <summary>The bubble; its item shows the colour game's pictures unless a game brings its own list.</summary>
+    internal static Prefab BubblePrefab(Resources res, List<Sprite?>? itemPictures = null)
     {
         var bubbleSprite = res.LoadSprite("Sprites/Bubble/Bubble", WorldPixelsPerUnit);
         var burstSprite = res.LoadSprite("Sprites/Bubble/BubbleBurst", WorldPixelsPerUnit);
-        var items = BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
+        var items = itemPictures ?? BubbleItems.Select(n => (Sprite?)res.LoadSprite("Sprites/BubbleItems/" + n, WorldPixelsPerUnit)).ToList();
         const float scale = 0.8f;
         var idle = new AnimationClip { name = "Idle", loop = true, length = 1f };
         var breaking = new AnimationClip

@@ -9,8 +9,7 @@ namespace SkyPop.Game;
 public static class SoundContent
 {
     /// <summary>Spoken colour names in BallonColorType order.</summary>
-    public static readonly string[] ColourNames =
-        { "Black", "Blue", "Brown", "Green", "Grey", "Orange", "Pink", "Purple", "Red", "White", "Yellow" };
+    public static readonly string[] ColourNames = PictureCatalogue.Colours.Select(c => c.name).ToArray();
 
     private const int PraiseVoices = 6;
 
@@ -30,8 +29,26 @@ public static class SoundContent
         sound.touchSound = res.LoadClip("Sounds/Sfx/Touch");
         for (int i = 1; i <= PraiseVoices; i++) sound.khenVoice.Add(res.LoadClip("Sounds/Praise/Praise_" + i));
         sound.errorSound = res.LoadClip("Sounds/Sfx/Error");
-        // Letters, numbers, animals, fruits, vegetables and shapes have no recordings yet: their
-        // lists stay empty and their sounds are skipped with a line in the log.
+        AddPictureSounds(sound, res);
+        // Letters and numbers have no recordings yet: their lists stay empty and their sounds are
+        // skipped with a line in the log.
         return sound;
+    }
+
+    /// <summary>
+    /// The picture games' voices from the catalogue: animal names and calls; the fruit game's names
+    /// (fruits, then vegetables) by fruit index; the vegetables again by vegetable index, as the
+    /// target game asks for them; the shapes.
+    /// </summary>
+    private static void AddPictureSounds(SoundManager sound, Resources res)
+    {
+        for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
+        {
+            sound.animalSound.Add(res.LoadClip(PictureCatalogue.AnimalName(i)));
+            sound.ballonAnimalSounds.Add(res.LoadClip(PictureCatalogue.AnimalCall(i)));
+        }
+        for (int i = 0; i < PictureCatalogue.FruitGameCount; i++) sound.ballonFruitSound.Add(res.LoadClip(PictureCatalogue.FruitGameName(i)));
+        for (int i = 0; i < PictureCatalogue.Vegetables.Length; i++) sound.ballonVegetableSound.Add(res.LoadClip(PictureCatalogue.VegetableName(i)));
+        for (int i = 0; i < PictureCatalogue.Shapes.Length; i++) sound.shapeSound.Add(res.LoadClip(PictureCatalogue.ShapeName(i)));
     }
 }

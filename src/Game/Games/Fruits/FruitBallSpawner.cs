@@ -1,0 +1,100 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The fruit and vegetable game: each turn one fruit or vegetable rises, in the order of the picture
+/// list; eleven counted pops bring the next, and after the last comes a mix turn (index 100) of all
+/// of them. In the turns of some fruits the fourth counted pop sends a bubble with the fruit inside.
+/// </summary>
+public sealed class FruitBallSpawner : BaseBallonSpawner
+{
+    /// <summary>The index of the mix turn: not a fruit.</summary>
+    public const int MixTurn = 100;
+
+    /// <summary>One balloon picture per fruit or vegetable, in fruit-index order.</summary>
+    public Sprite[] allSprites = Array.Empty<Sprite>();
+    public Prefab? bubblePrefab;
+    public float bubbleX;
+    public float bubbleMinY;
+    public float bubbleMaxY;
+
+    /// <summary>The fruits whose turns send a bubble.</summary>
+    private static readonly int[] BubbleFruits = PictureCatalogue.BubbleFruits;
+
+    public bool isMixTurn => currTypeIndex == MixTurn;
+
+    // The title speaks the fruit too, so at the start its name is asked for twice in one frame.
+    public override void StartGame()
+    {
+        hasStart = true;
+        BallonGameController.instance?.titleImg?.SetSprite(currTypeIndex);
+        MakeTitleSound();
+    }
+
+    public override void MakeTitleSound()
+    {
+        if (currTypeIndex != MixTurn) SoundManager.Instance?.BallonFruitSound(currTypeIndex);
+    }
+
+    public override void SpawnBallon()
+    {
+        var ballon = LaunchBallon();
+        int fruit = currTypeIndex == MixTurn ? Random.Range(0, allSprites.Length) : currTypeIndex;
+        if (ballon is FruitBallon f) f.index = fruit;
+        ballon.SetSprite(GetRandomSpriteOfType(fruit));
+    }
+
+    /// <summary>One picture per fruit: nothing is drawn at random.</summary>
+    public Sprite? GetRandomSpriteOfType(int index) => index >= 0 && index < allSprites.Length ? allSprites[index] : null;
+
+    /// <summary>
+    /// A right pop counts in its fruit's turn, any pop in the mix turn; a leftover balloon of another
+    /// fruit counts for nothing. The fourth counted pop of a turn may bring a bubble.
+    /// </summary>
+    public void PopFruitBallon(int fruitIndex)
+    {
+        int turnSize;
+        if (fruitIndex == currTypeIndex)
+        {
+            numPopInTurn++;
+            if (numPopInTurn == numBallonBreakToShowBubble) ShowBubble();
+            turnSize = numBallonEachSingleTurn;
+        }
+        else if (currTypeIndex == MixTurn)
+        {
+            numPopInTurn++;
+            turnSize = numBallonEachMixTurn;
+        }
+        else
+        {
+            return;
+        }
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(IENextTurnFruit());
+    }
+
+    public override void ShowBubble()
+    {
+        if (Array.IndexOf(BubbleFruits, currTypeIndex) < 0 || bubblePrefab == null) return;
+        var at = new System.Numerics.Vector3(bubbleX, Random.Range(bubbleMinY, bubbleMaxY), 0f);
+        var bubble = Instantiate(bubblePrefab, at, 0f);
+        bubble.GetComponent<Bubble>()?.SetFruitBubbleType(currTypeIndex);
+        Log.Info("Show bubble" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private IEnumerator<Wait> IENextTurnFruit()
+    {
+        // Pops during the pause still count against the old fruit and are dropped with the reset.
+        isWaitingNextTurn = true;
+        yield return Wait.Seconds(1f);
+        if (currTypeIndex == MixTurn) currTypeIndex = 0;
+        else currTypeIndex = currTypeIndex + 1 >= allSprites.Length ? MixTurn : currTypeIndex + 1;
+        numPopInTurn = 0;
+        // the mix turn keeps the last fruit on show until its first pop; only the title speaks
+        if (currTypeIndex != MixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        isWaitingNextTurn = false;
+        yield return Wait.Seconds(0.5f);
+        timeCounter = spawnInterval;
+    }
+}

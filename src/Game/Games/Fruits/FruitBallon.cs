@@ -1,0 +1,33 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>A balloon with a fruit or vegetable on it; in the mix turn its pop shows and names it in the title.</summary>
+public sealed class FruitBallon : BaseBallon
+{
+    /// <summary>The fruit index it shows.</summary>
+    public int index;
+
+    public override void SetSprite(Sprite? sprite)
+    {
+        if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
+    }
+
+    public override void Break()
+    {
+        PlaySound();
+        var spawner = BaseBallonSpawner.instance as FruitBallSpawner;
+        if (spawner != null)
+        {
+            spawner.OnBallonPopOrDisable(gameObject);
+            spawner.PopFruitBallon(index);
+        }
+        InstantiateParticle();
+        gameObject.SetActive(false);
+        if (spawner != null && spawner.isMixTurn) BallonGameController.instance?.titleImg?.SetSprite(index);
+    }
+
+    public override void PlaySound() => SoundManager.Instance?.BallonPopSound();
+
+    public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index);
+}

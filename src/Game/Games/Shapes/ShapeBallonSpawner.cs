@@ -1,0 +1,89 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The shape game: each turn one shape rises in four looks, eleven counted pops bring the next
+/// shape, and after the last comes a mix turn (index 100) of every shape in every look.
+/// </summary>
+public sealed class ShapeBallonSpawner : BaseBallonSpawner
+{
+    /// <summary>The index of the mix turn: not a shape.</summary>
+    public const int MixTurn = 100;
+    /// <summary>Looks drawn in a shape's own turn, and burst colours per shape.</summary>
+    public const int LooksPerShape = 4;
+
+    /// <summary>The pictures grouped by shape: look v of shape s at s × numSpriteEachType + v.</summary>
+    public Sprite[] allSprites = Array.Empty<Sprite>();
+
+    public ShapeBallonSpawner() { numSpriteEachType = LooksPerShape; }
+
+    public int shapeCount => numSpriteEachType > 0 ? allSprites.Length / numSpriteEachType : 0;
+    public bool isMixTurn => currTypeIndex == MixTurn;
+
+    // Only the title speaks the shape.
+    public override void StartGame()
+    {
+        hasStart = true;
+        BallonGameController.instance?.SetTitle(currTypeIndex);
+    }
+
+    public override void SpawnBallon()
+    {
+        var ballon = LaunchBallon();
+        int shape;
+        Sprite? sprite;
+        int look;
+        if (currTypeIndex == MixTurn)
+        {
+            shape = Random.Range(0, shapeCount);
+            (sprite, look) = GetRandomSpriteOfType(shape);
+        }
+        else
+        {
+            shape = currTypeIndex;
+            look = Random.Range(0, LooksPerShape);
+            sprite = GetSprite(shape, look);
+        }
+        if (ballon is ShapeBallon s) s.index = shape;
+        ballon.SetSprite(sprite, look);
+    }
+
+    public Sprite? GetSprite(int shape, int look)
+    {
+        int at = shape * numSpriteEachType + look;
+        return at >= 0 && at < allSprites.Length ? allSprites[at] : null;
+    }
+
+    public (Sprite? sprite, int look) GetRandomSpriteOfType(int shape)
+    {
+        int look = Random.Range(0, numSpriteEachType);
+        return (GetSprite(shape, look), look);
+    }
+
+    /// <summary>A right pop counts in its shape's turn, any pop in the mix turn, a leftover of another shape not at all.</summary>
+    public void PopShapeBallon(int shape)
+    {
+        int turnSize;
+        if (shape == currTypeIndex) turnSize = numBallonEachSingleTurn;
+        else if (currTypeIndex == MixTurn) turnSize = numBallonEachMixTurn;
+        else return;
+        numPopInTurn++;
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(IENextTurnShape());
+    }
+
+    private IEnumerator<Wait> IENextTurnShape()
+    {
+        isWaitingNextTurn = true;
+        yield return Wait.Seconds(1f);
+        if (currTypeIndex == MixTurn) currTypeIndex = 0;
+        else currTypeIndex = currTypeIndex + 1 >= shapeCount ? MixTurn : currTypeIndex + 1;
+        numPopInTurn = 0;
+        // the mix turn keeps the last shape on show until its first pop
+        if (currTypeIndex != MixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        isWaitingNextTurn = false;
+        yield return Wait.Seconds(0.5f);
+        timeCounter = spawnInterval;
+    }
+}

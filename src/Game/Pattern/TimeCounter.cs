@@ -1,0 +1,60 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The pattern game's stopwatch and pop counter. It shows the turn's time as hh:mm:ss on the wall
+/// clock (so time spent paused counts), and at the last ball of the turn it praises and asks the board
+/// for the next one.
+/// </summary>
+public sealed class TimeCounter : FastSingleton<TimeCounter>
+{
+    public bool hasStart;
+    public DateTime startTime;
+    public DateTime currTime;
+    public Text? txtTime;
+    /// <summary>Balls to pop in this turn; the board writes it with every pattern it chooses.</summary>
+    public int numBall;
+    public int numBroken;
+
+    // the label is rewritten only when the shown second changes
+    private int _shownHour = -1, _shownMinute = -1, _shownSecond = -1;
+
+    public void StartCounter()
+    {
+        if (hasStart) return;
+        hasStart = true;
+        startTime = Time.now;
+        numBroken = 0;
+    }
+
+    public void BreakBall()
+    {
+        numBroken++;
+        if (numBroken < numBall) return;
+        // the label keeps the last time shown
+        hasStart = false;
+        SoundManager.Instance?.MakeKhenVoice();
+        BasePatternGrid.instance?.NextTurn();
+    }
+
+    protected override void Update()
+    {
+        if (!hasStart) return;
+        currTime = Time.now;
+        var span = currTime - startTime;
+        // a wall clock set back during a turn shows zero rather than a negative time
+        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
+        ConvertTimeToText(span.Hours, span.Minutes, span.Seconds);
+    }
+
+    public void ConvertTimeToText(int hour, int minute, int second)
+    {
+        if (txtTime == null) return;
+        if (hour == _shownHour && minute == _shownMinute && second == _shownSecond) return;
+        _shownHour = hour;
+        _shownMinute = minute;
+        _shownSecond = second;
+        txtTime.text = hour.ToString("D2") + ":" + minute.ToString("D2") + ":" + second.ToString("D2");
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The animal, fruit and vegetable, and shape games: the colour game's sky and rhythm, with balloons
+/// that carry pictures from the picture catalogue. Picture balloons are a quarter larger than the
+/// colour balloons, so that a child sees what is on them.
+/// </summary>
+public static class PictureScenes
+{
+    private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
+    private const float UiPixelsPerUnit = ShellUi.UiPixelsPerUnit;
+    // body centre: 150 px from the top of a 384 px tall balloon, at any scale of the frame
+    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+    private const float BalloonWidth = 2.25f;
+    private const float HitRadius = 1.2f;
+    // a picture balloon reaches 1.46 units above its launch point
+    private const float LaunchMargin = 1.7f;
+
+    public static void BuildAnimals(World world)
+    {
+        var res = world.Resources;
+        var burst = ColorScene.BurstPrefab(res, Bursts(PictureCatalogue.Animals.Select(a => a.burst)));
+        ColorScene.AddBurstPool(world, burst);
+        var parts = BuildCommon(world, Balloon<AnimalBallon>(burst));
+
+        var spawner = world.CreateObject("AnimalBallonSpawner").AddComponent<AnimalBallonSpawner>();
+        Configure(spawner, parts.launchPoint);
+        spawner.currTypeIndex = (int)BallonAnimalType.BEAR;
+        spawner.allSprites = Enumerable.Range(0, PictureCatalogue.Animals.Length)
+            .Select(i => res.LoadSprite(PictureCatalogue.AnimalBalloon(i), WorldPixelsPerUnit, BalloonPivot)).ToArray();
+
+        var title = AddTitle(world, GameType.ANIMAL);
+        for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
+            title.listAnimalTitleSprite.Add(res.LoadSprite(PictureCatalogue.AnimalTitle(i), UiPixelsPerUnit));
+
+        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        controller.titleImg = title;
+        controller.animalBallonSpawner = spawner;
+        FinishScene(world);
+    }
+
+    public static void BuildFruits(World world)
+    {
+        var res = world.Resources;
+        int count = PictureCatalogue.FruitGameCount;
+        var burst = ColorScene.BurstPrefab(res, Bursts(Enumerable.Range(0, count).Select(i => PictureCatalogue.FruitGameEntry(i).burst)));
+        ColorScene.AddBurstPool(world, burst);
+        var parts = BuildCommon(world, Balloon<FruitBallon>(burst));
+
+        var spawner = world.CreateObject("FruitBallSpawner").AddComponent<FruitBallSpawner>();
+        Configure(spawner, parts.launchPoint);
+        spawner.currTypeIndex = 0;
+        spawner.allSprites = Enumerable.Range(0, count)
+            .Select(i => res.LoadSprite(PictureCatalogue.FruitGameBalloon(i), WorldPixelsPerUnit, BalloonPivot)).ToArray();
+        // a picture for each fruit that sends a bubble; the others leave the bubble empty
+        var items = Enumerable.Range(0, count)
+            .Select(i => Array.IndexOf(PictureCatalogue.BubbleFruits, i) >= 0 ? res.LoadSprite(PictureCatalogue.FruitItem(i), WorldPixelsPerUnit) : null)
+            .ToList();
+        spawner.bubblePrefab = ColorScene.BubblePrefab(res, items);
+        spawner.bubbleX = -10.5f;
+        spawner.bubbleMinY = -1.5f;
+        spawner.bubbleMaxY = 2f;
+
+        var title = AddTitle(world, GameType.FRUIT_VEGETABLE);
+        for (int i = 0; i < count; i++) title.listTitleSprite.Add(res.LoadSprite(PictureCatalogue.FruitGameTitle(i), UiPixelsPerUnit));
+
+        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        controller.titleImg = title;
+        FinishScene(world);
+    }
+
+    public static void BuildShapes(World world)
+    {
+        var res = world.Resources;
+        int shapes = PictureCatalogue.Shapes.Length, looks = PictureCatalogue.ShapeLookCount;
+        // entry shape × 4 + look: the colour the look is painted in
+        var burstTable = new List<string[]>();
+        for (int s = 0; s < shapes; s++)
+            for (int v = 0; v < looks; v++) burstTable.Add(new[] { PictureCatalogue.ShapeLooks[v] });
+        var burst = ColorScene.BurstPrefab(res, Bursts(burstTable));
+        ColorScene.AddBurstPool(world, burst);
+        var parts = BuildCommon(world, Balloon<ShapeBallon>(burst));
+
+        var spawner = world.CreateObject("ShapeBallonSpawner").AddComponent<ShapeBallonSpawner>();
+        Configure(spawner, parts.launchPoint);
+        spawner.currTypeIndex = 0;
+        spawner.numSpriteEachType = looks;
+        var sprites = new List<Sprite>();
+        for (int s = 0; s < shapes; s++)
+            for (int v = 0; v < looks; v++) sprites.Add(res.LoadSprite(PictureCatalogue.ShapeBalloon(s, v), WorldPixelsPerUnit, BalloonPivot));
+        spawner.allSprites = sprites.ToArray();
+
+        var title = AddTitle(world, GameType.SHAPE);
+        for (int i = 0; i < shapes; i++) title.listTitleSprite.Add(res.LoadSprite(PictureCatalogue.ShapeTitle(i), UiPixelsPerUnit));
+
+        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        controller.titleImg = title;
+        FinishScene(world);
+    }
+
+    // ------------------------------------------------------------------ what the three scenes share
+
+    private readonly record struct Common(Transform launchPoint);
+
+    private static Common BuildCommon(World world, Prefab ballonPrefab)
+    {
+        ShellUi.AddCameraAndSky(world);
+        // made before the spawner, so that the camera is fitted before the launch width is measured
+        ShellUi.AddCameraFit(world);
+
+        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
+        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
+        ShellUi.AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+
+        var launchPoint = world.CreateObject("Launch Point");
+        launchPoint.transform.position = new Vector3(0, -5f - LaunchMargin, 0);
+        // below the bottom edge at any window shape, so a balloon rises into view rather than appearing
+        launchPoint.AddComponent<LaunchBelowView>().margin = LaunchMargin;
+
+        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
+        pool.ballonPrefab = ballonPrefab;
+        pool.poolSize = 25;
+        return new Common(launchPoint.transform);
+    }
+
+    private static void Configure(BaseBallonSpawner spawner, Transform launchPoint)
+    {
+        spawner.spawnTransform = launchPoint;
+        spawner.spawnInterval = 0.9f;
+        spawner.ballonSize = BalloonWidth;
+    }
+
+    private static void FinishScene(World world)
+    {
+        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
+        touch.particlePrefab = ColorScene.TouchSparklePrefab(world.Resources);
+        touch.pooledParticles = ColorScene.PooledSparkles;
+        SoundContent.AddSoundManager(world);
+        ShellUi.AddBackButton(world);
+    }
+
+    private static Prefab Balloon<T>(Prefab burst) where T : BaseBallon, new() => new("Ballon", w =>
+    {
+        var go = w.CreateObject("Ballon");
+        go.tag = "Ballon";
+        go.AddComponent<SpriteRenderer>().sortingOrder = 0;
+        go.AddComponent<CircleCollider2D>().radius = HitRadius;
+        var ballon = go.AddComponent<T>();
+        ballon.minSpeed = 1.3f;
+        ballon.maxSpeed = 2.0f;
+        ballon.superMaxSpeed = 2.8f;
+        ballon.explosionParticle = burst;
+        return go;
+    });
+
+    /// <summary>The title picture at the top, hidden until the first target is announced.</summary>
+    private static BallonTitleImg AddTitle(World world, GameType gameType)
+    {
+        var canvasObject = ShellUi.AddCanvas(world, "Canvas", ShellUi.MenuOrder);
+        var titleRect = ShellUi.AddRect(world, "Title", canvasObject.transform, ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -24), new Vector2(200, 200));
+        var titleImage = titleRect.gameObject.AddComponent<Image>();
+        titleImage.preserveAspect = true;
+        // only a picture: a tap on it still reaches the sky and the balloons beneath
+        titleImage.raycastTarget = false;
+        titleImage.enabled = false;
+        var title = titleRect.gameObject.AddComponent<BallonTitleImg>();
+        title.isRandom = false;
+        title.gameType = gameType;
+        return title;
+    }
+
+    /// <summary>One burst gradient per entry, through the thing's own colours.</summary>
+    private static MinMaxGradient[] Bursts(IEnumerable<string[]> hexes) =>
+        hexes.Select(h => new MinMaxGradient(new Gradient(h.Length == 1
+            ? new[] { Color.Lerp(Color.FromHex(h[0]), Color.white, 0.45f), Color.FromHex(h[0]) }
+            : h.Select(Color.FromHex).ToArray()))).ToArray();
+}
