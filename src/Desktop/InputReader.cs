@@ -25,16 +25,16 @@ internal sealed class InputReader
 
     /// <summary>
     /// Looks at the state of the last poll; true when a press or key came in. raylib forgets a key
-    /// press at its next poll, and a press released within the same poll only leaves a tap gesture
-    /// behind (its button looks never pressed), so both are caught here after every poll.
+    /// press and a close request at its next poll, so they are caught here after every poll. (A press
+    /// and release that reach the window together, within one poll, leave no trace in raylib at all;
+    /// polling every two milliseconds keeps that to presses shorter than any finger's.)
     /// </summary>
     public bool Latch()
     {
         bool pressed = false;
         // raylib reports a close request until its next poll only
         if (Raylib.WindowShouldClose()) _closeRequested = true;
-        var gesture = Raylib.GetGestureDetected();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || gesture is Gesture.Tap or Gesture.DoubleTap)
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _pointerPressed = true;
             pressed = true;

@@ -275,7 +275,7 @@ internal sealed class RaylibRenderer : IDisposable
         var tex = target.Texture;
         Rlgl.UnloadFramebuffer(target.Id);
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
@@ -288,7 +288,7 @@ internal sealed class RaylibRenderer : IDisposable
         var tex = Raylib.LoadTextureFromImage(copy);
         Raylib.UnloadImage(copy);
         if (!Raylib.IsTextureValid(tex)) return null;
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
