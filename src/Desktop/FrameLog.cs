@@ -15,7 +15,7 @@ internal sealed class FrameLog(Log log)
     private bool _shown;
     private string? _scene;
     private int _watch;
-    private double _longest;
+    private double _longest, _longestStep;
 
     public void Shown()
     {
@@ -25,20 +25,23 @@ internal sealed class FrameLog(Log log)
         log.Info("first picture after " + since.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
     }
 
-    /// <summary>After each frame, with the scene now on screen and how long the frame took.</summary>
-    public void Frame(string? scene, double seconds)
+    /// <summary>After each frame, with the scene now on screen, how long the frame took and how much of it the world's step.</summary>
+    public void Frame(string? scene, double seconds, double stepSeconds)
     {
         if (scene != _scene)
         {
             bool first = _scene == null;
             _scene = scene;
             _longest = seconds;
+            _longestStep = stepSeconds;
             _watch = first ? 0 : FramesAfterChange;
             return;
         }
         if (_watch <= 0) return;
-        _longest = Math.Max(_longest, seconds);
+        if (seconds > _longest) { _longest = seconds; _longestStep = stepSeconds; }
         if (--_watch == 0)
-            log.Info("longest frame at the change to " + scene + ": " + (_longest * 1000).ToString("F1", CultureInfo.InvariantCulture) + " ms");
+            log.Info("longest frame at the change to " + scene + ": " + Ms(_longest) + " ms (world step " + Ms(_longestStep) + " ms)");
     }
+
+    private static string Ms(double seconds) => (seconds * 1000).ToString("F1", CultureInfo.InvariantCulture);
 }

@@ -10,7 +10,7 @@ namespace SkyPop.Desktop;
 /// <summary>
 /// Draws a world's draw list with raylib. Pictures are decoded on worker threads as soon as the world
 /// asks for them (a scene asks while it is built) and put on the card before they are first drawn,
-/// with mipmaps and trilinear filtering so that they stay smooth at any size. Everything is drawn
+/// with mipmaps (sampled bilinearly from the nearest level) so that they stay smooth at any size. Everything is drawn
 /// with premultiplied alpha: filtering a straight-alpha picture blends its edge pixels with the
 /// black of the transparent ones around them, which leaves dark rims on balloons against a bright
 /// sky. The card does the premultiplying and the mipmaps, so the processor only decodes.
@@ -225,18 +225,18 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Finish(int id, string file, string name, (Image image, bool opaque) decoded)
     {
-        _textures[id] = Upload(decoded.image, file, name);
+        _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
         if (decoded.opaque) _opaque.Add(id);
     }
 
-    private Texture2D? Upload(Image image, string file, string name)
+    private Texture2D? Upload(Image image, string file, string name, bool opaque)
     {
         if (!Raylib.IsImageValid(image))
         {
             _log.Error($"Picture could not be loaded: {name} ({file})");
             return null;
         }
-        var tex = ToCard(image);
+        var tex = ToCard(image, opaque);
         Raylib.UnloadImage(image);
         if (tex == null) _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
         return tex;
@@ -249,7 +249,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// smaller levels free of dark or light rims. Where the card offers no texture to draw into,
     /// the processor premultiplies instead.
     /// </summary>
-    private Texture2D? ToCard(Image image)
+    private Texture2D? ToCard(Image image, bool opaque = false)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var straight = Raylib.LoadTextureFromImage(image);
@@ -274,7 +274,9 @@ internal sealed class RaylibRenderer : IDisposable
         // keep the texture, let go of the frame buffer and its depth buffer
         var tex = target.Texture;
         Rlgl.UnloadFramebuffer(target.Id);
-        Raylib.GenTextureMipmaps(ref tex);
+        // An opaque picture is a backdrop, shrunk to the window once (see DrawBackdrop): mipmaps
+        // would improve nothing there, and a big one costs the card more than all the others.
+        if (!opaque) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }

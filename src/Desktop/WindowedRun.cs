@@ -100,13 +100,16 @@ internal static class WindowedRun
             float delta = (float)(now - last);
             last = now;
             if (input.TakeCloseRequest()) quit = true;
+            double step = 0;
             if (!quit)
             {
                 var host = input.Read();
                 if (input.pressedF11) fullscreen.Toggle();
                 driver?.Drive(world, ref host);
                 if (host.pointerDown) input.MarkActivity();
+                double stepStart = clock.Elapsed.TotalSeconds;
                 world.Step(delta, host);
+                step = clock.Elapsed.TotalSeconds - stepStart;
                 if (o.seconds is { } s && world.Time.timeAsDouble >= s) quit = true;
             }
 
@@ -131,7 +134,7 @@ internal static class WindowedRun
             input.Latch();
             if (quit) return shotFailed;
             // the frame's work, without the wait that follows it
-            frameLog.Frame(world.Scenes.activeSceneName, clock.Elapsed.TotalSeconds - now);
+            frameLog.Frame(world.Scenes.activeSceneName, clock.Elapsed.TotalSeconds - now, step);
 
             // A minimised window is not shown: it ticks at the low rate and draws nothing.
             idle = idleWatch.Update(now, input.activity, SkyPopGame.OnlyAmbientMotion(world)) || minimised;
