@@ -35,12 +35,19 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            const int Chunk = 1 << 20;
-            for (long done = 0; done < frames; done += Chunk)
+            // a second of play at a time, to see how many objects the scene ever holds at once and
+            // whether the game has asked to quit
+            const int Chunk = 60;
+            int mostObjects = world.objectCount;
+            for (long done = 0; done < frames && !world.quitRequested; done += Chunk)
+            {
                 host.Step((int)Math.Min(Chunk, frames - done));
+                mostObjects = Math.Max(mostObjects, world.objectCount);
+            }
 
+            int objects = world.objectCount;
             world.Shutdown();
-            log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
+            log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions, {objects} objects (at most {mostObjects})");
             return ExitCode.Ok;
         }
         finally

@@ -9,8 +9,9 @@ namespace SkyPop.Desktop;
 /// couple of milliseconds while the loop waits); every press seen at any poll is latched until the
 /// next frame reads it, so a quick tap is never lost, even one whose press and release arrive together.
 /// </summary>
-internal sealed class InputReader
+internal sealed class InputReader(KeyboardHold hold)
 {
+    private readonly bool[] _heldByGrab = new bool[(int)Key.Count];
     private readonly TapLatch[] _keys = new TapLatch[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private TapLatch _pointer;
@@ -77,9 +78,12 @@ internal sealed class InputReader
         input.pointerDown = _pointer.Next(down, _pointerPressed);
         input.focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
+        // while the game holds the keyboard, the keys come through the hold instead of the window
+        Array.Clear(_heldByGrab);
+        hold.AddKeys(_pressed, _heldByGrab);
         pressedF11 = _pressed[(int)Key.F11];
         foreach (var (key, raylibKey) in KeyMap.Pairs)
-            input.keys.Set(key, _keys[(int)key].Next(Raylib.IsKeyDown(raylibKey), _pressed[(int)key]));
+            input.keys.Set(key, _keys[(int)key].Next(Raylib.IsKeyDown(raylibKey) || _heldByGrab[(int)key], _pressed[(int)key]));
         Array.Clear(_pressed);
         _pointerPressed = false;
         return input;

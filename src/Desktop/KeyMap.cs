@@ -32,7 +32,18 @@ internal static class KeyMap
         return pairs.ToArray();
     }
 
-    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = Pairs.ToDictionary(p => p.raylib, p => p.key);
+    /// <summary>Keys that count as another: the number pad types digits, its Enter is Enter.</summary>
+    public static readonly (Key key, KeyboardKey raylib)[] Aliases = BuildAliases();
+
+    private static (Key, KeyboardKey)[] BuildAliases()
+    {
+        var pairs = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 10; i++) pairs.Add((Key.Alpha0 + i, KeyboardKey.Kp0 + i));
+        pairs.Add((Key.Enter, KeyboardKey.KpEnter));
+        return pairs.ToArray();
+    }
+
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = Pairs.Concat(Aliases).ToDictionary(p => p.raylib, p => p.key);
 
     public static Key ToKey(KeyboardKey k) => FromRaylib.TryGetValue(k, out var key) ? key : Key.None;
 }

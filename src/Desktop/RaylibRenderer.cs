@@ -375,16 +375,14 @@ internal sealed class RaylibRenderer : IDisposable
         string? path = null;
         if (files != null && !files.TryResolve(DefaultFontPath, FontExtensions, out path))
         {
-            path = null;
-            string folder = Path.Combine(files.Root, "Fonts");
-            if (Directory.Exists(folder))
-            {
-                var candidates = Directory.EnumerateFiles(folder)
-                    .Where(f => FontExtensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
-                    .OrderBy(f => f, StringComparer.Ordinal)
-                    .ToList();
-                path = candidates.FirstOrDefault();
-            }
+            // any other intact font the manifest lists
+            path = files.manifest.entries.Values
+                .Where(e => e.path.StartsWith("Fonts/", StringComparison.Ordinal)
+                            && FontExtensions.Contains(Path.GetExtension(e.path), StringComparer.OrdinalIgnoreCase))
+                .OrderBy(e => e.path, StringComparer.Ordinal)
+                .Where(files.IsIntact)
+                .Select(files.FullPath)
+                .FirstOrDefault();
         }
         if (path != null && LoadFontFile(path) is { } loaded) return loaded;
         _log.Error("No usable font in assets/Fonts; text uses raylib's built-in font");

@@ -23,7 +23,7 @@ internal static class Startup
         }
         if (!Directory.Exists(root))
             log.Error("The assets folder does not exist: " + root);
-        return new AssetFiles(root);
+        return new AssetFiles(root, log);
     }
 
     /// <summary>SKYPOP_TEST_KEYS=1 turns on the games' test keys: a run mode for testers, out of a child's reach.</summary>

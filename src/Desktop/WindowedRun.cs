@@ -37,6 +37,7 @@ internal static class WindowedRun
         RaylibAudio? audio = null;
         RaylibRenderer? renderer = null;
         DesktopPlatform? platform = null;
+        KeyboardHold? hold = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
@@ -65,15 +66,18 @@ internal static class WindowedRun
 
             var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
             var fullscreen = new Fullscreen(o.width, o.height);
-            if (o.fullscreen) fullscreen.Toggle();
+            // with the child lock on the game fills the screen from the start
+            if (o.fullscreen || ChildLock.IsOn(world)) fullscreen.Toggle();
+            hold = KeyboardHold.Create(log);
 
-            bool shotFailed = Loop(world, driver, renderer, fullscreen, o, log);
+            bool shotFailed = Loop(world, driver, renderer, fullscreen, hold, o, log);
             world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
         }
         finally
         {
+            hold?.Dispose();
             platform?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
@@ -82,9 +86,9 @@ internal static class WindowedRun
     }
 
     /// <summary>Runs frames until the window is closed or the time is up; true when a wanted screenshot could not be saved.</summary>
-    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, DesktopOptions o, Log log)
+    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, KeyboardHold hold, DesktopOptions o, Log log)
     {
-        var input = new InputReader();
+        var input = new InputReader(hold);
         var drawList = new DrawList();
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var idleWatch = new IdleWatch();
@@ -99,17 +103,24 @@ internal static class WindowedRun
             pacer.FrameStarted(now, idle);
             float delta = (float)(now - last);
             last = now;
-            if (input.TakeCloseRequest()) quit = true;
+            // A close request (close button, Alt+F4, the system) lasts one frame; the game answers it
+            // (with the child lock on, by showing the parental gate) and the loop goes on unless it quits.
+            // raylib reports it until its next poll only, so it is latched at every poll.
+            bool closeRequested = input.TakeCloseRequest();
             double step = 0;
             if (!quit)
             {
+                hold.Update(ChildLock.IsOn(world) && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 var host = input.Read();
-                if (input.pressedF11) fullscreen.Toggle();
+                host.closeRequested = closeRequested;
+                // with the child lock on the game stays fullscreen: F11 is one more key a child may hit
+                if (input.pressedF11 && !ChildLock.IsOn(world)) fullscreen.Toggle();
                 driver?.Drive(world, ref host);
                 if (host.pointerDown) input.MarkActivity();
                 double stepStart = clock.Elapsed.TotalSeconds;
                 world.Step(delta, host);
                 step = clock.Elapsed.TotalSeconds - stepStart;
+                if (world.quitRequested) quit = true;
                 if (o.seconds is { } s && world.Time.timeAsDouble >= s) quit = true;
             }
 

@@ -58,7 +58,7 @@ public class ProgramTests
         var (code, stdout, stderr) = Run(["--headless", "--seconds", "1.5", "--seed", "3"], withoutDisplay: true);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         string last = stdout.TrimEnd().Split('\n')[^1];
-        Assert.Matches(new Regex(@"^info: run ended after 90 frames, \d+ exceptions$"), last);
+        Assert.Matches(new Regex(@"^info: run ended after 90 frames, \d+ exceptions, \d+ objects \(at most \d+\)$"), last);
         Assert.All(stdout.TrimEnd().Split('\n'), line => Assert.Matches(new Regex("^(info|warning|error): "), line));
     }
 

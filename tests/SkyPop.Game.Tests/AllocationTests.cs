@@ -9,7 +9,8 @@ public class AllocationTests
     /// The colour game as it ships, played by the autoplayer for a minute (pops, bursts, sparkles,
     /// pop sounds, spoken colours, turn changes, bubbles), with the draw list built every frame as
     /// the window does. Every frame allocates nothing, except the few in which a turn change starts
-    /// (its timed sequence) or a bubble comes or goes (a fresh copy of its template).
+    /// (its timed sequence), a bubble comes or goes (a fresh copy of its template) or the play time
+    /// is written to the settings file (every ten seconds).
     /// </summary>
     [Fact]
     public void Steady_play_of_the_colour_game_allocates_nothing_per_frame_pops_included()
@@ -32,11 +33,13 @@ public class AllocationTests
         {
             bool waiting = spawner.isWaitingNextTurn;
             bool bubble = world.Find("Bubble") != null;
+            var written = File.GetLastWriteTimeUtc(world.Settings.FilePath);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             world.BuildDrawList(draw);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (waiting != spawner.isWaitingNextTurn || bubble != (world.Find("Bubble") != null))
+            if (waiting != spawner.isWaitingNextTurn || bubble != (world.Find("Bubble") != null)
+                || written != File.GetLastWriteTimeUtc(world.Settings.FilePath))
             {
                 events += bytes;
                 eventFrames++;
@@ -47,9 +50,9 @@ public class AllocationTests
         int pops = host.Audio.played.Skip(soundsBefore).Count(p => p.clip is "PopA" or "PopB");
         Assert.Equal("Color", world.Scenes.activeSceneName);
         Assert.True(pops >= 40, $"only {pops} pops");
-        Assert.True(eventFrames >= 4, $"only {eventFrames} turn or bubble frames");
+        Assert.True(eventFrames >= 4, $"only {eventFrames} turn, bubble or saving frames");
         Assert.True(steady == 0, $"{steady} bytes over {Frames - eventFrames} frames with {pops} pops");
-        // a turn's sequence is a few dozen bytes and a bubble about a kilobyte and a half
-        Assert.True(events < 3000 * eventFrames, $"{events} bytes in {eventFrames} turn and bubble frames");
+        // a turn's sequence is a few dozen bytes, a bubble about a kilobyte and a half, a save about eleven
+        Assert.True(events < 12_000 * eventFrames, $"{events} bytes in {eventFrames} turn, bubble and saving frames");
     }
 }

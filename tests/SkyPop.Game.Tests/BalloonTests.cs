@@ -9,7 +9,7 @@ public class BalloonTests
     [Fact]
     public void The_pool_lends_the_earliest_free_balloon_and_grows_by_one_when_all_are_flying()
     {
-        var game = ColorGame.Create(poolSize: 3);
+        var game = ColorRun.Create(poolSize: 3);
         game.host.Step();
         var pool = game.pool;
         Assert.Equal(3, pool.ballons.Count);
@@ -36,7 +36,7 @@ public class BalloonTests
     [Fact]
     public void Two_taps_on_one_balloon_in_one_flight_give_one_pop_one_sound_and_one_burst()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var ballon = game.Place(BallonColorType.RED, new Vector2(2, 0));
         game.Tap(new Vector2(2, 0));
@@ -47,7 +47,7 @@ public class BalloonTests
         game.Release();
 
         Assert.Equal(1, game.Pops);
-        Assert.Single(game.bursts);
+        Assert.Single(game.Bursts);
         Assert.Equal(1, game.Played("Touch"));
 
         // Relaunched from the pool, it can be popped again.
@@ -61,12 +61,12 @@ public class BalloonTests
     [Fact]
     public void The_burst_is_shown_at_the_tap_point_even_at_the_balloons_edge()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         game.Place(BallonColorType.PINK, new Vector2(-3, 1));
         var edge = new Vector2(-3 + 0.9f, 1);
         game.Tap(edge);
-        var burst = Assert.Single(game.bursts);
+        var burst = Assert.Single(game.Bursts);
         Assert.Equal(edge.X, burst.transform.position.X, 2);
         Assert.Equal(edge.Y, burst.transform.position.Y, 2);
     }
@@ -74,7 +74,7 @@ public class BalloonTests
     [Fact]
     public void A_balloon_rises_at_its_speed_and_is_free_again_just_above_twenty()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var ballon = game.Place(BallonColorType.RED, new Vector2(0, 19.75f));
         ballon.speed = 15f; // a quarter of a unit a frame
@@ -91,7 +91,7 @@ public class BalloonTests
     [Fact]
     public void A_balloon_that_rises_out_of_the_view_goes_back_to_the_pool()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var ballon = game.Place(BallonColorType.RED, new Vector2(0, 3));
         ballon.speed = 3f;
@@ -105,7 +105,7 @@ public class BalloonTests
     [InlineData(1.3f, 2.0f, 2.8f)]
     public void Launch_speeds_fall_in_two_bands_of_about_half_each(float min, float max, float superMax)
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var ballon = game.pool.ballons[0];
         ballon.minSpeed = min;

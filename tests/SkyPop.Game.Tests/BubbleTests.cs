@@ -6,7 +6,7 @@ namespace SkyPop.Game.Tests;
 
 public class BubbleTests
 {
-    private static Bubble SendBubble(ColorGame game, BallonColorType turn = BallonColorType.BLUE)
+    private static Bubble SendBubble(ColorRun game, BallonColorType turn = BallonColorType.BLUE)
     {
         game.spawner.currTypeIndex = (int)turn;
         game.spawner.numPopInTurn = 3;
@@ -17,7 +17,7 @@ public class BubbleTests
     [Fact]
     public void Bubbles_drift_right_at_a_whole_speed_from_five_to_nine_and_bob_around_where_they_started()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var bubbles = Enumerable.Range(0, 40).Select(_ => SendBubble(game)).ToList();
         game.host.Step();
@@ -36,7 +36,7 @@ public class BubbleTests
     [Fact]
     public void A_broken_bubble_lets_its_picture_fall_straight_down_while_it_drifts_on()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var bubble = SendBubble(game);
         game.host.Step(40);
@@ -45,7 +45,7 @@ public class BubbleTests
 
         bubble.Break();
         bubble.Break();
-        Assert.Equal(1, game.Played("BubbleSound"));
+        Assert.Equal(1, game.Played("Bubble"));
         Assert.Equal("Break", bubble.GetComponent<Animator>()!.currentState);
         Assert.Null(item.transform.parent);
         Assert.Equal(at, item.transform.position);
@@ -60,7 +60,7 @@ public class BubbleTests
     [Fact]
     public void A_bubble_is_removed_once_it_has_crossed_the_screen_and_a_fallen_picture_once_below_it()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var unbroken = SendBubble(game);
         var broken = SendBubble(game);
@@ -77,7 +77,7 @@ public class BubbleTests
     [Fact]
     public void A_fruit_index_without_a_picture_empties_the_bubble()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var bubble = SendBubble(game);
         bubble.item!.listSprite[2] = null;
@@ -88,6 +88,6 @@ public class BubbleTests
         game.host.Step();
         Assert.True(item.isDestroyed);
         bubble.Break(); // breaking an empty bubble still sounds
-        Assert.Equal(1, game.Played("BubbleSound"));
+        Assert.Equal(1, game.Played("Bubble"));
     }
 }

@@ -12,16 +12,39 @@ public class BurstColourTests
     [InlineData(BallonColorType.YELLOW)]
     public void A_popped_balloon_bursts_in_its_colour_on_the_main_and_the_spark_system(BallonColorType colour)
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         game.Place(colour, new Vector2(0, 0));
         game.Tap(new Vector2(0, 0));
+        Assert.Single(game.Bursts);
+        game.host.Step(); // the burst emits
 
-        var burst = Assert.Single(game.bursts);
-        var main = burst.GetComponent<ParticleSystem>()!;
-        var sparks = burst.transform.GetChild(0).gameObject.GetComponent<ParticleSystem>()!;
-        Assert.Same(game.burstColours[(int)colour], main.startColor);
-        Assert.Same(game.burstColours[(int)colour], sparks.startColor);
+        // every dot and spark shows the balloon's colour, lightened towards white by at most a half
+        var balloon = Color.FromHex(PictureCatalogue.Colours[(int)colour].burst[0]);
+        var list = game.host.Draw();
+        int dots = 0, sparks = 0;
+        foreach (var item in list.items.Take(list.worldCount))
+        {
+            string picture = game.world.Resources.TextureById(item.texture)?.path ?? "";
+            if (picture == "Sprites/Particles/Dot") dots++;
+            else if (picture == "Sprites/Particles/Sparkle") sparks++;
+            else continue;
+            AssertLightened(balloon, item.color, picture);
+        }
+        Assert.Equal((24, 10), (dots, sparks));
+    }
+
+    private static void AssertLightened(Color balloon, Color seen, string picture)
+    {
+        // seen = balloon + t (white - balloon), with one t for every channel that has room to lighten
+        var ts = new List<float>();
+        foreach (var (b, c) in new[] { (balloon.r, seen.r), (balloon.g, seen.g), (balloon.b, seen.b) })
+        {
+            if (1f - b < 0.1f) { Assert.InRange(c, b - 0.02f, 1f); continue; }
+            ts.Add((c - b) / (1f - b));
+        }
+        Assert.All(ts, t => Assert.InRange(t, -0.02f, 0.5f));
+        Assert.True(ts.Max() - ts.Min() < 0.03f, $"{picture} in {seen}, not a shade of {balloon}");
     }
 
     private static (HeadlessHost host, BallonParticleColorControl control, ParticleSystem main, ParticleSystem? sparks) Burst(int colours, bool withSparks)
@@ -35,14 +58,6 @@ public class BurstColourTests
         control.sparkParticleSystem = sparks;
         control.particleColors = Enumerable.Range(0, colours).Select(i => new MinMaxGradient(new Color(i / 100f, 0, 0))).ToArray();
         return (host, control, main, sparks);
-    }
-
-    [Fact]
-    public void A_burst_without_a_spark_system_is_coloured_on_its_main_system()
-    {
-        var (_, control, main, _) = Burst(11, withSparks: false);
-        control.SetColor(BallonColorType.GREEN);
-        Assert.Same(control.particleColors![3], main.startColor);
     }
 
     [Theory]

@@ -622,17 +622,18 @@ public class PatternTests
         host.Step(2);
         Assert.Equal("Pattern", host.World.Scenes.activeSceneName);
         Assert.NotNull(BasePatternGrid.instance);
-        Tap(host, host.World.Find("BackButton")!.GetComponent<RectTransform>()!);
+        // the child lock (on by default) wants the back button held past a second
+        Tap(host, host.World.Find("BackButton")!.GetComponent<RectTransform>()!, 70);
         host.Step(2);
         Assert.Equal("MainMenu", host.World.Scenes.activeSceneName);
         Assert.Null(BasePatternGrid.instance);
         Assert.Null(TimeCounter.instance);
 
-        static void Tap(HeadlessHost host, RectTransform target)
+        static void Tap(HeadlessHost host, RectTransform target, int holdFrames = 2)
         {
             host.Step();
-            host.Tap(target.screenRect.center);
-            host.Step(3);
+            host.Tap(target.screenRect.center, holdFrames);
+            host.Step(holdFrames + 1);
         }
     }
 

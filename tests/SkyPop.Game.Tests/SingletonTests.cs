@@ -86,8 +86,13 @@ public class SingletonTests
 
         host.World.Destroy(made.gameObject);
         host.Step();
+        // built but not yet awake, so it has not registered: only a search can find it
+        host.World.BeginConstruction();
         var placed = host.World.CreateObject("Placed").AddComponent<Pool>();
         Assert.Same(placed, Pool.instanceSafe);
+        host.World.EndConstruction();
+        Assert.Same(placed, Pool.instance);
+        Assert.Equal(0, host.World.objects.Count(o => o.name == "Pool" && !o.isDestroyRequested));
     }
 
     [Fact]

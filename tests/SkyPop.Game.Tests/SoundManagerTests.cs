@@ -9,7 +9,7 @@ public class SoundManagerTests
     {
         var host = new HeadlessHost(seed);
         StaticSlots.BeginRun(host.World);
-        var sound = ColorGame.AddSoundManager(host.World);
+        var sound = FakeContent.AddSoundManager(host.World);
         return (host, sound);
     }
 
@@ -19,7 +19,7 @@ public class SoundManagerTests
         { "WrongSound", s => s.WrongSound(), "Wrong", 1f },
         { "MakeTouchSound", s => s.MakeTouchSound(), "Touch", 1f },
         { "BallonColorSound", s => s.BallonColorSound(2), "Brown", 1f },
-        { "BubbleBreakSound", s => s.BubbleBreakSound(), "BubbleSound", 1f },
+        { "BubbleBreakSound", s => s.BubbleBreakSound(), "Bubble", 1f },
         { "BallonAnimalSound", s => s.BallonAnimalSound(24), "Animal24", 1f },
         { "BallonShapeSound", s => s.BallonShapeSound(3), "Shape3", 1f },
         { "BallonAnimalPopSound", s => s.BallonAnimalPopSound(BallonAnimalType.LION), "AnimalPop14", 1f },
@@ -54,8 +54,8 @@ public class SoundManagerTests
         var (host, sound) = NewRun();
         const int pops = 3000;
         for (int i = 0; i < pops; i++) sound.BallonPopSound();
-        int a = host.Audio.played.Count(p => p.clip == "PopA");
-        Assert.Equal(pops, a + host.Audio.played.Count(p => p.clip == "PopB"));
+        long a = host.Audio.PlayCount("PopA");
+        Assert.Equal(pops, a + host.Audio.PlayCount("PopB"));
         Assert.InRange(a / (float)pops, 0.57f, 0.63f);
     }
 
@@ -136,8 +136,8 @@ public class SoundManagerTests
     {
         var host = new HeadlessHost();
         StaticSlots.BeginRun(host.World);
-        host.World.Scenes.Register(new SceneDefinition("First", w => ColorGame.AddSoundManager(w)));
-        host.World.Scenes.Register(new SceneDefinition("Second", w => { w.CreateObject("Backdrop"); ColorGame.AddSoundManager(w); }));
+        host.World.Scenes.Register(new SceneDefinition("First", w => FakeContent.AddSoundManager(w)));
+        host.World.Scenes.Register(new SceneDefinition("Second", w => { w.CreateObject("Backdrop"); FakeContent.AddSoundManager(w); }));
         host.World.Scenes.LoadImmediately("First");
         var first = SoundManager.Instance!;
         host.Step();
@@ -158,16 +158,5 @@ public class SoundManagerTests
         host.StepSeconds(0.5f);
         Assert.False(oneShot.GetComponent<AudioSource>()!.isPlaying);
         Assert.False(oneShot.isDestroyed);
-    }
-
-    [Fact]
-    public void Pausing_halts_all_sound_and_resuming_lifts_it()
-    {
-        var (host, sound) = NewRun();
-        sound.PauseSound();
-        Assert.True(host.World.Audio.paused);
-        Assert.True(host.Audio.paused);
-        sound.ResumeSound();
-        Assert.False(host.World.Audio.paused);
     }
 }

@@ -36,11 +36,11 @@ public class TitleTests
         s.title.isRandom = isRandom;
         s.title.timeRandom = timeRandom;
         s.title.gameType = gameType;
-        for (int i = 0; i < 65; i++) s.title.listTitleSprite.Add(ColorGame.MakeSprite(w, "Target" + i, 400, 400, 200f));
-        for (int i = 0; i < 11; i++) s.title.listTitleSprite[25 + i] = ColorGame.MakeSprite(w, "Title_" + ColorGame.Colours[i], 400, 400, 200f);
-        for (int i = 0; i < 25; i++) s.title.listAnimalTitleSprite.Add(ColorGame.MakeSprite(w, "AnimalTitle" + i, 400, 400, 200f));
+        for (int i = 0; i < 65; i++) s.title.listTitleSprite.Add(FakeContent.MakeSprite(w, "Target" + i, 400, 400, 200f));
+        for (int i = 0; i < 11; i++) s.title.listTitleSprite[25 + i] = FakeContent.MakeSprite(w, "Title_" + FakeContent.Colours[i], 400, 400, 200f);
+        for (int i = 0; i < 25; i++) s.title.listAnimalTitleSprite.Add(FakeContent.MakeSprite(w, "AnimalTitle" + i, 400, 400, 200f));
         s.target = w.CreateObject("Target").AddComponent<RecordingTargetGame>();
-        ColorGame.AddSoundManager(w);
+        FakeContent.AddSoundManager(w);
         w.EndConstruction();
         return s;
     }
@@ -167,11 +167,11 @@ public class TitleTests
         var s = Build(isRandom: false, gameType: gameType);
         s.title.SetSprite(3);
         Assert.Equal("Target3", s.image.sprite!.name);
-        Assert.Equal(spoken, s.host.Audio.played.SingleOrDefault().clip);
+        Assert.Equal(spoken is null ? [] : [spoken], s.host.Audio.played.Select(p => p.clip));
 
-        s.title.SetSprite(65); // past the list: nothing changes
+        s.title.SetSprite(65); // past the list: nothing changes, nothing more is said
         Assert.Equal("Target3", s.image.sprite!.name);
-        Assert.True(s.host.Audio.played.Count <= 1);
+        Assert.Equal(spoken is null ? [] : [spoken], s.host.Audio.played.Select(p => p.clip));
     }
 
     [Fact]

@@ -6,9 +6,9 @@ namespace SkyPop.Game.Tests;
 
 public class TouchTests
 {
-    private static ColorGame Ready()
+    private static ColorRun Ready()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step(); // the pool is filled; the lead-in has not ended, so nothing rises
         return game;
     }
@@ -18,14 +18,14 @@ public class TouchTests
     {
         var game = Ready();
         game.Tap(new Vector2(3, -2));
-        var sparkle = Assert.Single(game.world.objects, o => o.name == "Sparkle");
+        var sparkle = Assert.Single(game.world.objects, o => o.name == "Touch Sparkle" && o.activeInHierarchy);
         Assert.Equal(3f, sparkle.transform.position.X, 2);
         Assert.Equal(-2f, sparkle.transform.position.Y, 2);
         Assert.Equal(1, game.Played("Touch"));
 
         // holding the finger down does nothing more
         game.host.Step(5);
-        Assert.Single(game.world.objects, o => o.name == "Sparkle");
+        Assert.Single(game.world.objects, o => o.name == "Touch Sparkle" && o.activeInHierarchy);
         Assert.Equal(1, game.Played("Touch"));
     }
 
@@ -46,7 +46,7 @@ public class TouchTests
         Assert.True(ballon.gameObject.activeSelf);
         Assert.Equal(0, game.Pops);
         Assert.Equal(0, game.Played("Touch"));
-        Assert.Equal(0, game.LiveObjects("Sparkle"));
+        Assert.Equal(0, game.LiveObjects("Touch Sparkle"));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class TouchTests
         game.Tap(new Vector2(0, 0));
         Assert.Equal(0, game.Pops);
         Assert.Equal(0, game.Played("Touch"));
-        Assert.Equal(0, game.LiveObjects("Sparkle"));
+        Assert.Equal(0, game.LiveObjects("Touch Sparkle"));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class TouchTests
         bubble.enabled = false; // hold it still under the finger
         game.Tap(new Vector2(0, 0));
         Assert.True(bubble.broken);
-        Assert.Equal(1, game.Played("BubbleSound"));
+        Assert.Equal(1, game.Played("Bubble"));
         Assert.Equal(0, game.Pops);
     }
 }

@@ -6,7 +6,7 @@ namespace SkyPop.Game.Tests;
 
 public class TurnTests
 {
-    private static void PopTimes(ColorGame game, BallonColorType colour, int times)
+    private static void PopTimes(ColorRun game, BallonColorType colour, int times)
     {
         for (int i = 0; i < times; i++) game.spawner.PopColorBallon(colour);
     }
@@ -14,26 +14,26 @@ public class TurnTests
     [Fact]
     public void The_first_balloon_rises_on_the_first_frame_after_the_one_second_lead_in()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step(); // Start
         game.host.Step(59);
         Assert.False(game.spawner.hasStart);
         game.host.Step(); // the delayed StartGame fires after this frame's updates
         Assert.True(game.spawner.hasStart);
         Assert.Empty(game.Flying);
-        Assert.Equal("Title_Black", game.titleImage.sprite?.name);
+        Assert.Equal("Black", game.titleImage.sprite?.name);
         Assert.True(game.titleImage.enabled);
 
         game.host.Step();
         var first = Assert.Single(game.Flying);
         Assert.Equal(BallonColorType.BLACK, first.colorType);
-        Assert.Equal(-7f, first.transform.position.Y, 1);
+        Assert.Equal(game.spawner.spawnTransform!.position.Y, first.transform.position.Y, 1);
     }
 
     [Fact]
     public void With_an_interval_shorter_than_a_frame_one_balloon_rises_per_frame()
     {
-        var game = ColorGame.Create(spawnInterval: 0.001f);
+        var game = ColorRun.Create(spawnInterval: 0.001f);
         game.RunUntilStarted();
         game.host.Step(10);
         Assert.Equal(10, game.Flying.Count());
@@ -43,10 +43,10 @@ public class TurnTests
     [Fact]
     public void Launches_spread_across_the_screen_less_one_balloon()
     {
-        var game = ColorGame.Create(spawnInterval: 0.001f);
+        var game = ColorRun.Create(spawnInterval: 0.001f);
         game.RunUntilStarted();
-        // 16:9 with half-height 5 and balloons 1.8 wide
-        Assert.Equal(1280f / 720f * 10f - 1.8f, game.spawner.gameWidth, 3);
+        // the fitted camera's view, less one balloon of 1.8
+        Assert.Equal(game.world.MainCamera!.worldViewRect.width - 1.8f, game.spawner.gameWidth, 3);
         game.host.Step(20);
         float half = game.spawner.gameWidth / 2;
         Assert.All(game.Flying, b => Assert.InRange(b.transform.position.X, -half, half));
@@ -55,7 +55,7 @@ public class TurnTests
     [Fact]
     public void The_eleventh_black_pop_brings_blue_one_second_later_and_a_blue_balloon_the_frame_after()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.RunUntilStarted();
         PopTimes(game, BallonColorType.BLACK, 10);
         Assert.False(game.spawner.isWaitingNextTurn);
@@ -70,7 +70,7 @@ public class TurnTests
         Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
         Assert.Contains(game.host.Log.Entries, e => e is { Level: LogLevel.Error, Message: "Next turnBLUE" });
         Assert.Equal((int)BallonColorType.BLUE, game.spawner.currTypeIndex);
-        Assert.Equal("Title_Blue", game.titleImage.sprite?.name);
+        Assert.Equal("Blue", game.titleImage.sprite?.name);
         // the title and the spawner each ask for the name, in the same frame
         Assert.Equal(spokenBefore + 2, game.Played("Blue"));
         Assert.Empty(game.Flying.Except(before));
@@ -83,7 +83,7 @@ public class TurnTests
     [Fact]
     public void Pops_in_the_pause_start_no_second_change_and_do_not_carry_over()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.RunUntilStarted();
         PopTimes(game, BallonColorType.BLACK, 11);
         game.host.Step(30);
@@ -101,7 +101,7 @@ public class TurnTests
     [Fact]
     public void The_colours_come_in_order_then_the_mix_turn_of_33_pops_then_black_again()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.RunUntilStarted();
         var expected = new List<string>();
         for (int turn = 0; turn <= (int)BallonColorType.MIX; turn++)
@@ -132,7 +132,7 @@ public class TurnTests
     [Fact]
     public void Every_balloon_of_a_turn_has_its_colour_and_the_mix_turn_draws_all_eleven_evenly()
     {
-        var game = ColorGame.Create(spawnInterval: 0.001f, poolSize: 400);
+        var game = ColorRun.Create(spawnInterval: 0.001f, poolSize: 400);
         game.spawner.currTypeIndex = (int)BallonColorType.ORANGE;
         game.RunUntilStarted();
         game.host.Step(30);
@@ -148,7 +148,7 @@ public class TurnTests
         var counts = game.Flying.GroupBy(b => b.colorType).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(11, counts.Count);
         Assert.All(counts.Values, n => Assert.InRange(n, 10, 40));
-        Assert.All(game.Flying, b => Assert.StartsWith(ColorGame.Colours[(int)b.colorType] + "_", b.GetComponent<SpriteRenderer>()!.sprite!.name));
+        Assert.All(game.Flying, b => Assert.StartsWith(FakeContent.Colours[(int)b.colorType] + "_", b.GetComponent<SpriteRenderer>()!.sprite!.name));
     }
 
     [Theory]
@@ -166,7 +166,7 @@ public class TurnTests
     [InlineData(BallonColorType.MIX, null)]
     public void The_fourth_pop_sends_a_bubble_in_eight_colour_turns_only(BallonColorType turn, string? picture)
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.spawner.currTypeIndex = (int)turn;
         game.host.Step();
         var colour = turn == BallonColorType.MIX ? BallonColorType.GREEN : turn;
@@ -184,7 +184,7 @@ public class TurnTests
         var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble");
         Assert.Equal(picture, bubble.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Equal(-10.5f, bubble.transform.position.X);
-        Assert.InRange(bubble.transform.position.Y, -1f, 1f);
+        Assert.InRange(bubble.transform.position.Y, game.spawner.bubbleMinY, game.spawner.bubbleMaxY);
         Assert.Equal(1, game.host.Log.Count("Show bubble" + turn));
         Assert.Contains(game.host.Log.Entries, e => e.Level == LogLevel.Info && e.Message == "Show bubble" + turn);
     }
@@ -192,7 +192,7 @@ public class TurnTests
     [Fact]
     public void While_the_count_stands_at_four_each_leftover_pop_sends_another_bubble()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.spawner.currTypeIndex = (int)BallonColorType.BLUE;
         game.host.Step();
         PopTimes(game, BallonColorType.BLUE, 4);
@@ -205,14 +205,14 @@ public class TurnTests
     [Fact]
     public void In_the_mix_turn_the_title_hides_and_then_shows_and_names_each_popped_colour()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         game.host.Step();
         var ballon = game.Place(BallonColorType.GREEN, new Vector2(1, 0));
 
         // a single-colour turn leaves the title alone
         game.controller.SetTitleColor(BallonColorType.BLACK);
         game.Tap(new Vector2(1, 0));
-        Assert.Equal("Title_Black", game.titleImage.sprite?.name);
+        Assert.Equal("Black", game.titleImage.sprite?.name);
         Assert.Equal(0, game.Played("Green"));
         game.Release();
 
@@ -228,26 +228,15 @@ public class TurnTests
         game.Place(BallonColorType.PURPLE, new Vector2(1, 0));
         game.Tap(new Vector2(1, 0));
         Assert.True(game.titleImage.enabled);
-        Assert.Equal("Title_Purple", game.titleImage.sprite?.name);
+        Assert.Equal("Purple", game.titleImage.sprite?.name);
         Assert.Equal(1, game.Played("Purple"));
         Assert.False(ballon.gameObject.activeSelf);
     }
 
     [Fact]
-    public void Without_a_colour_or_animal_spawner_set_no_turn_is_a_mix_turn()
-    {
-        var game = ColorGame.Create();
-        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
-        game.controller.ballonSpawner = null;
-        Assert.False(game.controller.IsMixTurn());
-        game.spawner.currTypeIndex = (int)BallonAnimalType.MIX;
-        Assert.False(game.controller.IsMixTurn());
-    }
-
-    [Fact]
     public void The_animal_cycle_runs_zebra_then_mix_then_bear_with_launches_forced_half_a_second_later()
     {
-        var game = ColorGame.Create();
+        var game = ColorRun.Create();
         // the spawner base alone, without a title: the animal game's own spawner announces animals
         game.controller.titleImg = null;
         game.spawner.currTypeIndex = (int)BallonAnimalType.ZEBRA;

@@ -9,9 +9,9 @@ namespace SkyPop.AssetGen;
 /// </summary>
 public static class BalloonArt
 {
-    public const int Width = 256;
-    public const int Height = 384;
-    public const float Cx = 128f, Cy = 150f, Rx = 113f, Ry = 135f;
+    public const int Width = SkyPop.Game.ArtFacts.BalloonWidth;
+    public const int Height = SkyPop.Game.ArtFacts.BalloonHeight;
+    public const float Cx = SkyPop.Game.ArtFacts.BalloonBodyX, Cy = SkyPop.Game.ArtFacts.BalloonBodyY, Rx = 113f, Ry = 135f;
 
     public enum Look { Plain = 1, Print = 2, Dots = 3 }
 

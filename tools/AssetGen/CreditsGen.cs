@@ -69,7 +69,7 @@ public static class CreditsGen
         md.Append($"- **Andika** Regular and Bold (`Fonts/Andika-Regular.ttf`, `Fonts/Andika-Bold.ttf`), copyright SIL International, ");
         md.Append("with Reserved Font Names \"Andika\" and \"SIL\". ");
         md.Append($"From the Debian package `fonts-sil-andika` {andika}, copied unchanged. SIL Open Font License 1.1, text in `licenses/OFL-Andika.txt`. ");
-        md.Append("Also used to draw the parental gate questions and the letters on the Letters menu tile.\n");
+        md.Append("Also used to draw the letters on the Letters menu tile and the letters and numerals on the balloons in `Sprites/Letters` and `Sprites/Numbers`.\n");
         if (fredoka)
         {
             md.Append($"- **Fredoka** Bold, weight {FontGen.FredokaWeight} (`Fonts/Fredoka.ttf`), copyright 2016 The Fredoka Project Authors. ");
@@ -85,7 +85,7 @@ public static class CreditsGen
 
         md.Append("\n## Voice\n\n");
         md.Append($"The spoken clips in `Sounds/Colors`, `Sounds/Praise`, `Sounds/Menu/Name_*`, `Sounds/Animals` (names and calls, but for the ");
-        md.Append("synthesised bear, bee, elephant and rabbit calls), `Sounds/Fruits`, `Sounds/Vegetables` and `Sounds/Shapes` were produced with the SVOX Pico text-to-speech engine ");
+        md.Append("synthesised bear, bee, elephant and rabbit calls), `Sounds/Fruits`, `Sounds/Vegetables`, `Sounds/Shapes`, `Sounds/Letters`, `Sounds/Numbers` and `Number/Female_Numbers_*` were produced with the SVOX Pico text-to-speech engine ");
         md.Append($"(`pico2wave -l en-US`, Debian package `libttspico-utils` {pico}). The engine is licensed under the Apache License 2.0 ");
         md.Append("(text in `licenses/Apache-2.0.txt`); the clips are our own output of it, trimmed and normalised with SoX.\n");
 

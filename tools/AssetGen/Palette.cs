@@ -12,19 +12,7 @@ public static class Palette
     }
 
     public static readonly IReadOnlyList<GameColor> Colors =
-    [
-        new("Black", new SKColor(0x2b, 0x2b, 0x33)),
-        new("Blue", new SKColor(0x2f, 0x7f, 0xe8)),
-        new("Brown", new SKColor(0x8b, 0x5a, 0x2b)),
-        new("Green", new SKColor(0x3b, 0xb5, 0x4a)),
-        new("Grey", new SKColor(0x9a, 0xa0, 0xa6)),
-        new("Orange", new SKColor(0xff, 0x8c, 0x1a)),
-        new("Pink", new SKColor(0xff, 0x6f, 0xb5)),
-        new("Purple", new SKColor(0x8e, 0x44, 0xd6)),
-        new("Red", new SKColor(0xe8, 0x32, 0x2f)),
-        new("White", new SKColor(0xf4, 0xf4, 0xf4)),
-        new("Yellow", new SKColor(0xff, 0xd2, 0x1f)),
-    ];
+        SkyPop.Game.PictureCatalogue.Colours.Select(c => new GameColor(c.name, SKColor.Parse(c.burst[0]))).ToList();
 
     public static GameColor Get(string name) => Colors.First(c => c.Name == name);
 

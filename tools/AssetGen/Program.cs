@@ -54,9 +54,21 @@ public static class Program
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
+                NumberVoiceGen.Run(paths);
+                PumpingSoundGen.Run(paths);
             }
+            LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
-            CreditsGen.Run(paths);
+            try
+            {
+                CreditsGen.Run(paths);
+            }
+            catch (AssetGenException e) when (!all)
+            {
+                // A partial run may lack what only the other steps need; it keeps the credits it found.
+                Console.Error.WriteLine($"  warning: credits not rewritten ({e.Message})");
+            }
+            ManifestGen.Run(paths);
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
             return 0;

@@ -46,6 +46,9 @@ public static class SoundGen
             Speak(paths, voice, spoken, $"Sounds/Menu/Name_{game}.ogg", speed: 90, pitch: 116);
         }
 
+        // the calm goodbye when the day's play time is used up: slower and lower than the games' voices
+        Speak(paths, voice, "Time to rest now. Goodbye!", "Sounds/Voice/Goodbye.ogg", speed: 72, pitch: 104);
+
         foreach (var (name, rms, make) in Effects)
         {
             Encode(paths, make().Normalise(rms, EffectPeak), $"Sounds/Sfx/{name}.ogg");

@@ -33,7 +33,6 @@ public static partial class SpriteGen
         }
         Save(paths, "Sprites/Particles/Sparkle.png", Sparkle());
         Save(paths, "Sprites/Particles/Dot.png", Dot());
-        Save(paths, "Sprites/Particles/Confetti.png", Confetti());
         Save(paths, "Sprites/Particles/Ring.png", Ring());
         Save(paths, "Sprites/Bubble/Bubble.png", Bubble());
         Save(paths, "Sprites/Bubble/BubbleBurst.png", BubbleBurst());
@@ -53,7 +52,7 @@ public static partial class SpriteGen
         Save(paths, "Sprites/UI/Close.png", UiButton(UiIcon.Close));
         Save(paths, "Sprites/UI/Panel.png", Panel());
         Save(paths, "Sprites/UI/Button.png", PillButton());
-        GateQuestions(paths, textFont);
+        GrownUpSprites(paths);
     }
 
     private static void Save(Paths paths, string relative, Picture picture)
@@ -347,14 +346,6 @@ public static partial class SpriteGen
             [SKColors.White, Palette.WithAlpha(SKColors.White, 0.85f), Palette.WithAlpha(SKColors.White, 0.35f), Palette.WithAlpha(SKColors.White, 0f)],
             [0f, 0.35f, 0.7f, 1f], SKShaderTileMode.Clamp);
         pic.Canvas.DrawCircle(32, 32, 31, paint);
-        return pic;
-    }
-
-    private static Picture Confetti()
-    {
-        var pic = new Picture(32, 48);
-        using var paint = Art.Fill(SKColors.White);
-        pic.Canvas.DrawRoundRect(new SKRect(2, 2, 30, 46), 6, 6, paint);
         return pic;
     }
 

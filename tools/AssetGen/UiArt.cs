@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace SkyPop.AssetGen;
 
-/// <summary>UI buttons (200x200, shown 100x100), the panel, the tintable pill and the parental gate questions.</summary>
+/// <summary>UI buttons (200x200, shown 100x100), the panel, and the tintable pill.</summary>
 public static partial class SpriteGen
 {
     private enum UiIcon { Back, Settings, More, Close }
@@ -107,45 +107,6 @@ public static partial class SpriteGen
                 [SKColors.White, SKColors.White, new SKColor(0xea, 0xea, 0xea)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
             c.DrawRoundRect(new SKRect(2, 2, 398, 146), 72, 72, face);
         }
-        return pic;
-    }
-
-    /// <summary>The six parental gate sums: (k, sum, answer).</summary>
-    public static readonly (int K, string Sum, int Answer)[] GateSums =
-    [
-        (0, "7 + 5", 12), (1, "6 + 8", 14), (2, "9 + 2", 11), (3, "4 + 9", 13), (4, "8 + 6", 14), (5, "3 + 8", 11),
-    ];
-
-    private static void GateQuestions(Paths paths, SKTypeface face)
-    {
-        var table = new StringBuilder();
-        foreach (var (k, sum, answer) in GateSums)
-        {
-            Save(paths, $"Sprites/Gate/Question_{k}.png", GateQuestion(face, sum));
-            table.Append(k).Append('\t').Append(sum).Append('\t').Append(answer).Append('\n');
-        }
-        File.WriteAllText(paths.Asset("Sprites/Gate/questions.txt"), table.ToString(), new UTF8Encoding(false));
-        Console.WriteLine("  Sprites/Gate/questions.txt");
-    }
-
-    /// <summary>Two lines of dark text on transparent: "For grown-ups:" and "tap the answer to 7 + 5".</summary>
-    private static Picture GateQuestion(SKTypeface face, string sum)
-    {
-        const int w = 1200, h = 240;
-        var pic = new Picture(w, h);
-        var c = pic.Canvas;
-        string[] lines = ["For grown-ups:", $"tap the answer to {sum}"];
-        float[] sizes = [76, 92];
-        using var f0 = new SKFont(face, sizes[0]) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.None };
-        using var f1 = new SKFont(face, sizes[1]) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.None };
-        float widest = Math.Max(f0.MeasureText(lines[0]), f1.MeasureText(lines[1]));
-        float scale = Math.Min(1f, (w - 40) / widest);
-        f0.Size = sizes[0] * scale;
-        f1.Size = sizes[1] * scale;
-        using var soft = Art.Fill(new SKColor(0x55, 0x5b, 0x66));
-        using var ink = Art.Fill(Palette.Ink);
-        c.DrawText(lines[0], w / 2f, 88, SKTextAlign.Center, f0, soft);
-        c.DrawText(lines[1], w / 2f, 208, SKTextAlign.Center, f1, ink);
         return pic;
     }
 }

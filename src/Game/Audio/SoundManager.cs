@@ -49,18 +49,7 @@ public sealed class SoundManager : Component
     private readonly Dictionary<int, string> _numberPaths = new();
     private const float NameToCallGap = 0.05f;
 
-    protected override void Awake()
-    {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else if (Instance != this)
-        {
-            Destroy(gameObject);
-        }
-    }
+    protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
 
     public void HitSound() => MakeNormalSound(hitSound, nameof(hitSound), 0.3f);
 
@@ -71,7 +60,7 @@ public sealed class SoundManager : Component
             Log.Error("SoundManager has no clip in " + nameof(khenVoice));
             return;
         }
-        PlayFromList(khenVoice, Random.Range(0, khenVoice.Count), nameof(khenVoice));
+        PlayFromList(khenVoice, Random.Range(0, khenVoice.Count), nameof(khenVoice), AudioChannel.Voice);
     }
 
     public void WrongSound() => MakeNormalSound(wrongSound, nameof(wrongSound));
@@ -85,13 +74,13 @@ public sealed class SoundManager : Component
         else MakeNormalSound(ballonPopSoundB, nameof(ballonPopSoundB));
     }
 
-    public void BallonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound));
+    public void BallonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound), AudioChannel.Voice);
 
     public void BubbleBreakSound() => MakeNormalSound(bubleSound, nameof(bubleSound));
 
-    public void BallonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound));
+    public void BallonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound), AudioChannel.Voice);
 
-    public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound));
+    public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound), AudioChannel.Voice);
 
     public void BallonAnimalPopSound(BallonAnimalType type) => PlayFromList(ballonAnimalSounds, (int)type, nameof(ballonAnimalSounds));
 
@@ -112,18 +101,21 @@ public sealed class SoundManager : Component
         PlayAudioClipAfter(ballonAnimalSounds[index], after, 1f);
     }
 
-    public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound));
+    public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound), AudioChannel.Voice);
 
-    public void BallonVegetableSound(int index) => PlayFromList(ballonVegetableSound, index, nameof(ballonVegetableSound));
+    public void BallonVegetableSound(int index) => PlayFromList(ballonVegetableSound, index, nameof(ballonVegetableSound), AudioChannel.Voice);
 
     public void MakeErrorSound() => MakeNormalSound(errorSound, nameof(errorSound));
 
     public void PlaySound(AudioClip? clip) => MakeNormalSound(clip, "clip");
 
-    public void BallonABCSound(int index) => PlayFromList(ballonAbcSounds, index, nameof(ballonAbcSounds));
+    /// <summary>A spoken clip (a game's name, a goodbye): it follows the voices' level.</summary>
+    public void PlayVoice(AudioClip? clip) => MakeNormalSound(clip, "voice", 1f, AudioChannel.Voice);
+
+    public void BallonABCSound(int index) => PlayFromList(ballonAbcSounds, index, nameof(ballonAbcSounds), AudioChannel.Voice);
 
     public void BallonNumberSound(int index, bool isTypeA) =>
-        PlayFromList(ballonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(ballonNumberSound));
+        PlayFromList(ballonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(ballonNumberSound), AudioChannel.Voice);
 
     public void BtnPlaySound() => MakeNormalSound(buttonPlaySound, nameof(buttonPlaySound));
 
@@ -137,7 +129,7 @@ public sealed class SoundManager : Component
         if (!_numberPaths.TryGetValue(number, out var path))
             _numberPaths[number] = path = NumberPathPrefix + number.ToString(CultureInfo.InvariantCulture);
         var clip = Resources.LoadClip(path);
-        MakeNormalSound(clip, "number");
+        MakeNormalSound(clip, "number", 1f, AudioChannel.Voice);
     }
 
     /// <summary>Halts every playing sound, one-shot sounds included.</summary>
@@ -147,32 +139,33 @@ public sealed class SoundManager : Component
 
     // A list that does not reach the index (a game whose clips are not there yet) stays silent
     // with a line in the log instead of failing the pop that asked for the sound.
-    private void PlayFromList(List<AudioClip>? clips, int index, string listName)
+    private void PlayFromList(List<AudioClip>? clips, int index, string listName, AudioChannel channel = AudioChannel.Effects)
     {
         if (clips == null || index < 0 || index >= clips.Count)
         {
             Log.Error("SoundManager has no clip " + index.ToString(CultureInfo.InvariantCulture) + " in " + listName);
             return;
         }
-        MakeNormalSound(clips[index], listName);
+        MakeNormalSound(clips[index], listName, 1f, channel);
     }
 
-    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f)
+    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
     {
         if (clip == null)
         {
             Log.Error("SoundManager has no clip for " + fieldName);
             return;
         }
-        PlayAudioClip(clip, Vector3.Zero, volume);
+        PlayAudioClip(clip, Vector3.Zero, volume, channel);
     }
 
-    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume)
+    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume, AudioChannel channel)
     {
         var source = FreeOneShot();
         source.transform.position = position;
         source.clip = clip;
         source.volume = volume;
+        source.channel = channel;
         source.Play();
     }
 
@@ -196,7 +189,7 @@ public sealed class SoundManager : Component
     {
         if (delay <= 0f)
         {
-            PlayAudioClip(clip, Vector3.Zero, volume);
+            PlayAudioClip(clip, Vector3.Zero, volume, AudioChannel.Effects);
             return;
         }
         var go = world.CreateObject("One shot audio");

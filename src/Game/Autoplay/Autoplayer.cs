@@ -5,9 +5,9 @@ namespace SkyPop.Game;
 
 public enum AutoplayMode
 {
-    /// <summary>Taps balloons that count for the current turn, now and then a bubble, at a child's pace.</summary>
+    /// <summary>Plays the game on screen as a child who knows it, at a child's pace: what counts for the turn, the target, a pump.</summary>
     Right,
-    /// <summary>Taps anywhere in the window, the interface included, like a child smashing the screen.</summary>
+    /// <summary>Taps and presses anywhere in the window, the interface included, like a child smashing the screen.</summary>
     Random,
 }
 
@@ -27,12 +27,18 @@ public sealed class Autoplayer : IPointerDriver
     private bool _started;
     // the way around the menu and the back button; only a right player tours the games
     private readonly ShellAutoplay? _shell;
+    // a random player also smashes keys and now and then asks to close the window
+    private readonly RandomKeys? _keys;
 
     /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
     private static readonly IGameAutoplay[] Games =
     {
         new PatternAutoplay(),
         new PictureGamesAutoplay(),
+        new InOrderGamesAutoplay(),
+        new CountingAutoplay(),
+        new TargetAutoplay(),
+        new PumpingAutoplay(),
     };
 
     // A child's pace in the right mode; a smashing toddler in the random one.
@@ -42,12 +48,16 @@ public sealed class Autoplayer : IPointerDriver
     private const float RetryPause = 0.1f;
     private const float BubbleChance = 0.5f;
     private const float RisenFraction = 0.3f;
+    // A smashing toddler also leans on the screen now and then: a press held for up to three seconds.
+    private const float LongPressChance = 0.25f;
+    private const int LongPressMinFrames = 20, LongPressMaxFrames = 180;
 
     public Autoplayer(World world, AutoplayMode mode)
     {
         _mode = mode;
         _random = new Rand((int)world.Random.NextUInt());
         if (mode == AutoplayMode.Right) _shell = new ShellAutoplay(new Rand((int)_random.NextUInt()));
+        else _keys = new RandomKeys(new Rand((int)_random.NextUInt()));
     }
 
     public AutoplayMode mode => _mode;
@@ -60,6 +70,8 @@ public sealed class Autoplayer : IPointerDriver
             world.Log.Info(_mode == AutoplayMode.Right ? "autoplay right" : "autoplay random");
             _nextTapAt = world.Time.time + RightMinPause;
         }
+
+        _keys?.Drive(world, ref input);
 
         // Between its own taps the shell may take the pointer: the menu, the play button, the back button.
         if (_shell != null && _holdFrames == 0 && _shell.Drive(world, ref input)) return;
@@ -87,20 +99,23 @@ public sealed class Autoplayer : IPointerDriver
     {
         var cam = world.MainCamera;
         var game = GameOnScreen(world);
-        Collider2D? target = cam == null ? null : game != null ? game.PickTarget(world, cam, _random) : PickTarget(world, cam);
-        if (cam == null || target == null)
+        AutoplayPress? press = cam == null ? null
+            : game != null ? game.PickPress(world, cam, _random)
+            : PickTarget(world, cam) is { } target ? new AutoplayPress(WindowPoint(cam, target, input.screenHeight), TapFrames(_random)) : null;
+        if (press is not { } p)
         {
             _nextTapAt = world.Time.time + RetryPause;
             return;
         }
-        Press(ref input, WindowPoint(cam, target, input.screenHeight), 2 + _random.Range(0, 3));
+        Press(ref input, p.windowPoint, p.holdFrames);
         _nextTapAt = world.Time.time + _random.Range(RightMinPause, RightMaxPause);
     }
 
     private void TapAnywhere(World world, ref HostInput input)
     {
         var at = new Vector2(_random.Range(0f, input.screenWidth - 1), _random.Range(0f, input.screenHeight - 1));
-        Press(ref input, at, 2 + _random.Range(0, 10));
+        bool lean = _random.value < LongPressChance;
+        Press(ref input, at, lean ? _random.Range(LongPressMinFrames, LongPressMaxFrames) : 2 + _random.Range(0, 10));
         _nextTapAt = world.Time.time + _random.Range(RandomMinPause, RandomMaxPause);
     }
 
@@ -176,9 +191,14 @@ public sealed class Autoplayer : IPointerDriver
         return ballon;
     }
 
-    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight)
+    /// <summary>A short tap, held across a few frames like a finger.</summary>
+    internal static int TapFrames(Rand random) => 2 + random.Range(0, 3);
+
+    internal static Vector2 WindowPoint(Camera cam, Collider2D c, int screenHeight) => WindowPoint(cam, c.worldCenter, screenHeight);
+
+    internal static Vector2 WindowPoint(Camera cam, Vector2 worldPoint, int screenHeight)
     {
-        var screen = cam.WorldToScreenPoint(new Vector3(c.worldCenter, 0f));
+        var screen = cam.WorldToScreenPoint(new Vector3(worldPoint, 0f));
         return new Vector2(screen.X, screenHeight - screen.Y);
     }
 

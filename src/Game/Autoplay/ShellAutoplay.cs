@@ -87,7 +87,8 @@ public sealed class ShellAutoplay : IPointerDriver
         if (now < _leaveGameAt) return false;
         _leaveGameAt = -1f;
         _nextActionAt = now + menuPause;
-        return Press(inGame.backBtn, ref input);
+        // with the child lock on the back button wants a press held past its second
+        return Press(inGame.backBtn, ref input, ChildLock.IsOn(world) ? (int)MathF.Ceiling(inGame.holdSeconds * 60f) + 10 : 0);
     }
 
     private bool DriveMenu(World world, float now, ref HostInput input)
@@ -139,7 +140,7 @@ public sealed class ShellAutoplay : IPointerDriver
         return Press(button, ref input);
     }
 
-    private bool Press(Button button, ref HostInput input)
+    private bool Press(Button button, ref HostInput input, int holdFrames = 0)
     {
         var rt = button.gameObject.GetComponent<RectTransform>();
         if (rt == null) return false;
@@ -148,6 +149,7 @@ public sealed class ShellAutoplay : IPointerDriver
         input.pointer = _pointer;
         input.pointerDown = true;
         _holdFrames = 2 + _random.Range(0, 3);
+        if (holdFrames > 0) _holdFrames = holdFrames;
         return true;
     }
 }

@@ -40,43 +40,33 @@ public sealed class BallonTitleImg : Component
     /// <summary>Shows and speaks a colour; MIX hides the title until a balloon is popped.</summary>
     public void SetSprite(BallonColorType type)
     {
-        var img = Picture;
-        if (img == null) return;
-        if (type == BallonColorType.MIX)
-        {
-            img.enabled = false;
-            return;
-        }
-        img.sprite = listTitleSprite[(int)type];
-        img.enabled = true;
-        img.SetNativeSize();
-        SoundManager.Instance?.BallonColorSound((int)type);
+        if (Show(listTitleSprite, (int)type, hide: type == BallonColorType.MIX)) SoundManager.Instance?.BallonColorSound((int)type);
     }
 
     /// <summary>Shows an animal without a word: the animal spawner speaks it.</summary>
-    public void SetSprite(BallonAnimalType type)
-    {
-        var img = Picture;
-        if (img == null) return;
-        if (type == BallonAnimalType.MIX)
-        {
-            img.enabled = false;
-            return;
-        }
-        img.sprite = listAnimalTitleSprite[(int)type];
-        img.enabled = true;
-        img.SetNativeSize();
-    }
+    public void SetSprite(BallonAnimalType type) => Show(listAnimalTitleSprite, (int)type, hide: type == BallonAnimalType.MIX);
 
     public void SetSprite(int index)
     {
-        var img = Picture;
-        if (img == null || index < 0 || index >= listTitleSprite.Count) return;
-        img.sprite = listTitleSprite[index];
-        img.enabled = true;
-        img.SetNativeSize();
+        if (index < 0 || index >= listTitleSprite.Count || !Show(listTitleSprite, index, hide: false)) return;
         if (gameType == GameType.SHAPE) SoundManager.Instance?.BallonShapeSound(index);
         else if (gameType == GameType.FRUIT_VEGETABLE) SoundManager.Instance?.BallonFruitSound(index);
+    }
+
+    /// <summary>Shows a picture of the list at its own size, or hides the title; true when a picture is shown.</summary>
+    private bool Show(List<Sprite> pictures, int index, bool hide)
+    {
+        var img = Picture;
+        if (img == null) return false;
+        if (hide)
+        {
+            img.enabled = false;
+            return false;
+        }
+        img.sprite = pictures[index];
+        img.enabled = true;
+        img.SetNativeSize();
+        return true;
     }
 
     /// <summary>Three quick blinks (1.2 s); a blink during a blink starts again.</summary>

@@ -123,4 +123,14 @@ public class BaseBallon : Component
     /// balloon's burst (null when every pooled copy is still playing), else a fresh copy.
     /// </summary>
     protected GameObject? ShowBurst(Vector3 at) => explosionParticle == null ? null : EffectCopies.Show(this, explosionParticle, at);
+
+    /// <summary>Back down to the launch height, keeping x and z: for balloons that stay up until popped.</summary>
+    protected void BackToLaunchHeight()
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner == null) return;
+        var p = transform.position;
+        p.Y = spawner.spawnTransform?.position.Y ?? p.Y;
+        transform.position = p;
+    }
 }

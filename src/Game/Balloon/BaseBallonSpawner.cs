@@ -78,9 +78,12 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// The launch shared by every game: a balloon from the pool, listed for this turn, placed at a
     /// random x across the screen at the launch height and activated. The caller then gives it its look.
     /// </summary>
-    protected BaseBallon LaunchBallon()
+    protected BaseBallon LaunchBallon() =>
+        LaunchBallon((BallonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBallon());
+
+    /// <summary>The same launch for a balloon that does not come from the pool (a fresh copy of a template).</summary>
+    protected BaseBallon LaunchBallon(BaseBallon ballon)
     {
-        var ballon = (BallonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBallon();
         var go = ballon.gameObject;
         listBallonInTurn.Add(go);
         float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
@@ -115,34 +118,26 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurnAnimal((BallonAnimalType)currTypeIndex));
     }
 
-    protected IEnumerator<Wait> IENextTurn(BallonColorType type)
+    protected IEnumerator<Wait> IENextTurn(BallonColorType type) => NextTurn(type == BallonColorType.MIX, animals: false);
+
+    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type) => NextTurn(type == BallonAnimalType.MIX, animals: true);
+
+    private IEnumerator<Wait> NextTurn(bool afterMix, bool animals)
     {
         // Set within the pop that started the change, so no further pop starts a second one. Pops
-        // during the pause still count against the old colour and are dropped with the reset below.
+        // during the pause still count against the old kind and are dropped with the reset below.
         isWaitingNextTurn = true;
         yield return Wait.Seconds(1f);
-        currTypeIndex = type == BallonColorType.MIX ? 0 : currTypeIndex + 1;
+        currTypeIndex = afterMix ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;
-        BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-        Log.Error(LogLines.NextTurn((BallonColorType)currTypeIndex));
+        if (animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
+        else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
+        Log.Error(animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
         MakeTitleSound();
         isWaitingNextTurn = false;
-        // the first balloon of the new turn goes up on the next frame
-        timeCounter = spawnInterval;
-    }
-
-    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type)
-    {
-        isWaitingNextTurn = true;
-        yield return Wait.Seconds(1f);
-        currTypeIndex = type == BallonAnimalType.MIX ? 0 : currTypeIndex + 1;
-        numPopInTurn = 0;
-        BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-        Log.Error(LogLines.NextTurn((BallonAnimalType)currTypeIndex));
-        MakeTitleSound();
-        // Launches resume at once with the counter as it stood; half a second later one is forced.
-        isWaitingNextTurn = false;
-        yield return Wait.Seconds(0.5f);
+        // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
+        // counter as it stood, and half a second later one is forced.
+        if (animals) yield return Wait.Seconds(0.5f);
         timeCounter = spawnInterval;
     }
 

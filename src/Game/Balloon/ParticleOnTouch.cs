@@ -62,8 +62,7 @@ public sealed class ParticleOnTouch : Component
                 hit.GetComponent<ColorBall>()?.ProcessOnMouseDown();
                 return true;
             case "PumpingBallon":
-                // The pumping balloon takes its taps here once its game exists; until then nothing
-                // carries this tag.
+                hit.GetComponent<PumpingBallon>()?.Break();
                 return true;
             case "Bubble":
                 hit.GetComponent<Bubble>()?.Break();

@@ -9,13 +9,9 @@ namespace SkyPop.Game;
 /// </summary>
 public static class ColorScene
 {
-    private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
-    private const float UiPixelsPerUnit = 200f;
-    // balloon body centre: 150 px from the top of a 384 px tall picture
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
-
-    // Burst colours in BallonColorType order.
-    private static readonly string[] BurstHex = PictureCatalogue.Colours.Select(c => c.burst[0]).ToArray();
+    private const float WorldPixelsPerUnit = ArtFacts.WorldPixelsPerUnit;
+    private const float UiPixelsPerUnit = ArtFacts.UiPixelsPerUnit;
+    internal static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
 
     // Pictures inside the bubbles, in BubbleType order.
     private static readonly string[] BubbleItems =
@@ -25,13 +21,8 @@ public static class ColorScene
     {
         var res = world.Resources;
 
-        ShellUi.AddCameraAndSky(world);
         // made before the spawner, so that the camera is fitted before the launch width is measured
-        ShellUi.AddCameraFit(world);
-
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
-        ShellUi.AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+        ShellUi.AddBalloonSky(world);
 
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -8.5f, 0);
@@ -115,15 +106,17 @@ public static class ColorScene
     }
 
 
-    private static Sprite[] BalloonSprites(Resources res, string colour) =>
+    internal static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
-    private static MinMaxGradient[] BurstColours()
+    /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
+    public static MinMaxGradient[] BurstColours()
     {
-        var colours = new MinMaxGradient[BurstHex.Length];
-        for (int i = 0; i < BurstHex.Length; i++)
+        // burst colours in BallonColorType order, the balloons' own
+        var colours = new MinMaxGradient[PictureCatalogue.Colours.Length];
+        for (int i = 0; i < colours.Length; i++)
         {
-            var saturated = Color.FromHex(BurstHex[i]);
+            var saturated = Color.FromHex(PictureCatalogue.Colours[i].burst[0]);
             // white gets a light blue tint so that it shows against the sky
             colours[i] = i == (int)BallonColorType.WHITE
                 ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))

@@ -11,10 +11,15 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Splash, SplashScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_MainMenu, MainMenuScene.Build));
         scenes.Register(new SceneDefinition("Color", ColorScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Letters, LettersScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Numbers, NumbersScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Animals, PictureScenes.BuildAnimals));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Fruits, PictureScenes.BuildFruits));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Shapes, PictureScenes.BuildShapes));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Counting, CountingScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Target, TargetScene.Build));
+        scenes.Register(new SceneDefinition(StringUtils.SceneName_Pumping, PumpingScene.Build));
         scenes.Register(new SceneDefinition(StringUtils.SceneName_Pattern, PatternScene.Build));
-        scenes.Register(new SceneDefinition("Sky", SkyScene.Build));
+        scenes.Register(new SceneDefinition(PlayTimeLimit.SleepScene, SleepContent.BuildSleepScene));
     }
 }

@@ -11,12 +11,9 @@ namespace SkyPop.Game;
 /// </summary>
 public static class PersistentContent
 {
-    /// <summary>The gate's questions: picture k asks a sum whose answer is entry k.</summary>
-    public static readonly int[] GateAnswers = { 12, 14, 11, 13, 14, 11 };
-    /// <summary>The answer buttons, left to right; each button's number is the value it shows.</summary>
-    public static readonly int[] AnswerButtons = { 11, 12, 13, 14 };
-
-    private static readonly string[] AnswerColours = { "#ff7a59", "#3fa9f5", "#8f6ae8", "#3fb56b" };
+    private static readonly Color KeyColour = Color.FromHex("#3fa9f5");
+    private static readonly Color StepColour = Color.FromHex("#8f6ae8");
+    private static readonly Color ToggleColour = Color.FromHex("#3fb56b");
 
     public static void Build(World world)
     {
@@ -36,6 +33,9 @@ public static class PersistentContent
             BuildSettingsCanvas(world);
 
             world.CreateObject("InAppReviewHelper").AddComponent<InAppReviewHelper>();
+            world.CreateObject("ChildLock").AddComponent<ChildLock>();
+            var limit = world.CreateObject("PlayTimeLimit").AddComponent<PlayTimeLimit>();
+            limit.goodbyeClip = world.Resources.LoadClip("Sounds/Voice/Goodbye");
         }
         finally { world.EndConstruction(); }
     }
@@ -45,40 +45,22 @@ public static class PersistentContent
         var canvasObject = ShellUi.AddCanvas(world, "SettingsCanvas", ShellUi.GateOrder);
         var settingsCanvas = canvasObject.AddComponent<SettingsCanvas>();
 
-        // the root is the dim layer itself: while the gate shows, no tap reaches the menu beneath
+        // the root is the dim layer itself: while the gate shows, no tap reaches the game beneath,
+        // and a tap beside the panel closes the gate
         var root = world.CreateObject("GateRootPanel", canvasObject.transform);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Image>().color = ShellUi.Dim;
+        var outside = root.AddComponent<Button>();
+        outside.pressedTint = Color.white;
+        outside.pressedScale = 1f;
         var control = root.AddComponent<SettingPanelControl>();
+        outside.onClick.AddListener(control.Close);
 
-        var question = ShellUi.AddPanel(world, "QuestionPanel", root.transform, new Vector2(1120, 640));
-        for (int k = 0; k < GateAnswers.Length; k++)
-        {
-            var picture = ShellUi.AddPicture(world, "Question_" + k, question.transform, "Sprites/Gate/Question_" + k,
-                ShellUi.Centre, ShellUi.Centre, new Vector2(0, 130), new Vector2(960, 192));
-            control.questionImages.Add(picture);
-            control.correctAnswer.Add(GateAnswers[k]);
-        }
-        for (int i = 0; i < AnswerButtons.Length; i++)
-        {
-            int number = AnswerButtons[i];
-            var answer = ShellUi.AddPillButton(world, "Answer_" + number, question.transform, number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Color.FromHex(AnswerColours[i]), new Vector2(-375 + 250 * i, -150), new Vector2(210, 150), 84, ShellUi.DisplayFont);
-            answer.onClick.AddListener(() => control.ChooseAnswer(number));
-        }
-        AddCloseButton(world, question.transform).onClick.AddListener(control.Close);
-
-        var settings = ShellUi.AddPanel(world, "SettingPanel", root.transform, new Vector2(1000, 660));
-        ShellUi.AddLabel(world, "Title", settings.transform, "Settings", ShellUi.ReadingFont, 72, ShellUi.Ink, new Vector2(0, 225), new Vector2(700, 110));
-        ShellUi.AddPillButton(world, "PrivacyButton", settings.transform, "Privacy policy", Color.FromHex("#3fa9f5"),
-            new Vector2(0, 70), new Vector2(620, 130), 54).onClick.AddListener(control.PrivacyPolicy);
-        var sound = ShellUi.AddPillButton(world, "SoundButton", settings.transform, "Sound: on", Color.FromHex("#8f6ae8"),
-            new Vector2(0, -85), new Vector2(620, 130), 54);
-        sound.onClick.AddListener(control.ToggleSound);
-        control.soundLabel = sound.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        ShellUi.AddLabel(world, "FullScreenNote", settings.transform, "Full screen: press F11", ShellUi.ReadingFont, 40, ShellUi.Ink,
-            new Vector2(0, -225), new Vector2(800, 70));
-        AddCloseButton(world, settings.transform).onClick.AddListener(control.Close);
+        var question = BuildQuestionPanel(world, root.transform, control);
+        var settings = BuildSettingPanel(world, root.transform, control);
+        var canvas = canvasObject.GetComponent<Canvas>();
+        question.AddComponent<FitInCanvas>().canvas = canvas;
+        settings.AddComponent<FitInCanvas>().canvas = canvas;
         settings.SetActive(false);
 
         control.questionPanel = question;
@@ -89,6 +71,90 @@ public static class PersistentContent
         settingsCanvas.settingPanel = settings;
         root.SetActive(false);
     }
+
+    /// <summary>The sum on the left, the ten-key pad on the right: two digits, then the tick.</summary>
+    private static GameObject BuildQuestionPanel(World world, Transform root, SettingPanelControl control)
+    {
+        var question = ShellUi.AddPanel(world, "QuestionPanel", root, new Vector2(1500, 860));
+        var t = question.transform;
+        control.titleLabel = ShellUi.AddLabel(world, "Title", t, "For grown-ups", ShellUi.ReadingFont, 48, ShellUi.Ink, new Vector2(-360, 300), new Vector2(700, 90));
+        control.sumLabel = ShellUi.AddLabel(world, "Sum", t, "", ShellUi.DisplayFont, 116, ShellUi.Ink, new Vector2(-360, 140), new Vector2(720, 170));
+        var box = ShellUi.AddRect(world, "EntryBox", t, ShellUi.Centre, ShellUi.Centre, new Vector2(-360, -40), new Vector2(360, 160));
+        var boxImage = box.gameObject.AddComponent<Image>();
+        boxImage.sprite = world.Resources.LoadSprite("Sprites/UI/Button", ShellUi.UiPixelsPerUnit);
+        boxImage.type = ImageType.Sliced;
+        boxImage.sliceBorder = 76;
+        boxImage.color = Color.FromHex("#e6ebf5");
+        boxImage.raycastTarget = false;
+        control.entryLabel = ShellUi.AddLabel(world, "Entry", box.transform, "_ _", ShellUi.DisplayFont, 110, ShellUi.Ink, Vector2.Zero, Vector2.Zero);
+        control.entryLabel.rectTransform.Stretch();
+        control.restLabel = ShellUi.AddLabel(world, "Rest", t, "", ShellUi.ReadingFont, 42, ShellUi.Ink, new Vector2(-360, -230), new Vector2(720, 120));
+
+        // 1 2 3 / 4 5 6 / 7 8 9 / erase 0 tick
+        var keySize = new Vector2(180, 140);
+        for (int digit = 0; digit <= 9; digit++)
+        {
+            int row = digit == 0 ? 3 : (digit - 1) / 3, column = digit == 0 ? 1 : (digit - 1) % 3;
+            int d = digit;
+            var key = ShellUi.AddPillButton(world, "Key_" + digit, t, digit.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                KeyColour, PadPosition(row, column), keySize, 88, ShellUi.DisplayFont);
+            key.onClick.AddListener(() => control.PressDigit(d));
+            control.padKeys.Add(key);
+        }
+        var erase = ShellUi.AddPictureButton(world, "Key_Erase", t, "Sprites/Gate/Erase", ShellUi.Centre, ShellUi.Centre, PadPosition(3, 0), new Vector2(140, 140));
+        erase.onClick.AddListener(control.Erase);
+        control.padKeys.Add(erase);
+        var tick = ShellUi.AddPictureButton(world, "Key_Tick", t, "Sprites/Gate/Tick", ShellUi.Centre, ShellUi.Centre, PadPosition(3, 2), new Vector2(150, 150));
+        tick.onClick.AddListener(control.Submit);
+        control.padKeys.Add(tick);
+
+        AddCloseButton(world, t).onClick.AddListener(control.Close);
+        return question;
+    }
+
+    private static Vector2 PadPosition(int row, int column) => new(390 + 200 * (column - 1), 250 - 160 * row);
+
+    /// <summary>Sound levels, the daily limit, mute and the child lock, the privacy page and quitting.</summary>
+    private static GameObject BuildSettingPanel(World world, Transform root, SettingPanelControl control)
+    {
+        var settings = ShellUi.AddPanel(world, "SettingPanel", root, new Vector2(1500, 880));
+        var t = settings.transform;
+        ShellUi.AddLabel(world, "Title", t, "Settings", ShellUi.ReadingFont, 68, ShellUi.Ink, new Vector2(-430, 345), new Vector2(600, 100));
+        var extra = ShellUi.AddPillButton(world, "ExtraTimeButton", t, "10 more minutes", ToggleColour, new Vector2(300, 345), new Vector2(560, 110), 48);
+        extra.onClick.AddListener(control.GiveExtraTime);
+        control.extraTimeButton = extra.gameObject;
+
+        control.voiceLabel = AddStepRow(world, t, "Voices", 215, () => control.StepVolume(AudioChannel.Voice, -1), () => control.StepVolume(AudioChannel.Voice, +1));
+        control.effectsLabel = AddStepRow(world, t, "Effects", 75, () => control.StepVolume(AudioChannel.Effects, -1), () => control.StepVolume(AudioChannel.Effects, +1));
+        control.limitLabel = AddStepRow(world, t, "PlayLimit", -65, () => control.StepPlayLimit(-1), () => control.StepPlayLimit(+1));
+
+        var sound = ShellUi.AddPillButton(world, "SoundButton", t, "Sound: on", StepColour, new Vector2(-370, -210), new Vector2(640, 120), 50);
+        sound.onClick.AddListener(control.ToggleSound);
+        control.soundLabel = LabelOf(sound);
+        var childLock = ShellUi.AddPillButton(world, "ChildLockButton", t, "Child lock: on", StepColour, new Vector2(370, -210), new Vector2(640, 120), 50);
+        childLock.onClick.AddListener(control.ToggleChildLock);
+        control.lockLabel = LabelOf(childLock);
+
+        ShellUi.AddPillButton(world, "PrivacyButton", t, "Privacy policy", KeyColour, new Vector2(-370, -350), new Vector2(640, 115), 50)
+            .onClick.AddListener(control.PrivacyPolicy);
+        ShellUi.AddPillButton(world, "QuitButton", t, "Quit SkyPop", Color.FromHex("#e8574f"), new Vector2(370, -350), new Vector2(640, 115), 50)
+            .onClick.AddListener(control.Quit);
+
+        AddCloseButton(world, t).onClick.AddListener(control.Close);
+        return settings;
+    }
+
+    /// <summary>A value on the left, and a minus and a plus button.</summary>
+    private static Text AddStepRow(World world, Transform panel, string name, float y, Action less, Action more)
+    {
+        var label = ShellUi.AddLabel(world, name + "Label", panel, "", ShellUi.ReadingFont, 52, ShellUi.Ink, new Vector2(-250, y), new Vector2(860, 110));
+        label.alignment = TextAnchor.MiddleLeft;
+        ShellUi.AddPillButton(world, name + "Less", panel, "-", StepColour, new Vector2(360, y), new Vector2(170, 112), 84, ShellUi.DisplayFont).onClick.AddListener(less);
+        ShellUi.AddPillButton(world, name + "More", panel, "+", StepColour, new Vector2(560, y), new Vector2(170, 112), 84, ShellUi.DisplayFont).onClick.AddListener(more);
+        return label;
+    }
+
+    private static Text? LabelOf(Button button) => button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
 
     private static Button AddCloseButton(World world, Transform panel) =>
         ShellUi.AddPictureButton(world, "CloseButton", panel, "Sprites/UI/Close", ShellUi.TopRight, ShellUi.TopRight, new Vector2(-22, -22), new Vector2(100, 100));

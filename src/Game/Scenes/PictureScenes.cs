@@ -13,7 +13,7 @@ public static class PictureScenes
     private const float WorldPixelsPerUnit = ShellUi.WorldPixelsPerUnit;
     private const float UiPixelsPerUnit = ShellUi.UiPixelsPerUnit;
     // body centre: 150 px from the top of a 384 px tall balloon, at any scale of the frame
-    private static readonly Vector2 BalloonPivot = new(0.5f, 1f - 150f / 384f);
+    private static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
     private const float BalloonWidth = 2.25f;
     private const float HitRadius = 1.2f;
     // a picture balloon reaches 1.46 units above its launch point
@@ -107,13 +107,8 @@ public static class PictureScenes
 
     private static Common BuildCommon(World world, Prefab ballonPrefab)
     {
-        ShellUi.AddCameraAndSky(world);
         // made before the spawner, so that the camera is fitted before the launch width is measured
-        ShellUi.AddCameraFit(world);
-
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
-        ShellUi.AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
+        ShellUi.AddBalloonSky(world);
 
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -5f - LaunchMargin, 0);

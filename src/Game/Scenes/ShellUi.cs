@@ -10,14 +10,17 @@ namespace SkyPop.Game;
 public static class ShellUi
 {
     /// <summary>Interface pictures are drawn at twice their reference size: a 520 px tile is 260 units.</summary>
-    public const float UiPixelsPerUnit = 200f;
-    public const float WorldPixelsPerUnit = 128f;
+    public const float UiPixelsPerUnit = ArtFacts.UiPixelsPerUnit;
+    public const float WorldPixelsPerUnit = ArtFacts.WorldPixelsPerUnit;
     /// <summary>Half the width of a 16:9 play area at orthographic size 5.</summary>
     public const float PlayAreaHalfWidth = 8.9f;
 
     // Half width, half height: the canvas is never narrower than 1662 units (4:3) nor lower than
     // 935 (21:9), and every layout here fits inside both.
     public const float CanvasMatch = 0.5f;
+
+    /// <summary>The hold ring is drawn in this many steps after the empty one (the generator draws as many).</summary>
+    public const int HoldRingSteps = 24;
 
     public const int MenuOrder = 0;
     public const int InGameOrder = 10;
@@ -70,7 +73,22 @@ public static class ShellUi
         var back = AddPictureButton(world, "BackButton", canvas.transform, "Sprites/UI/Back", TopLeft, TopLeft, new Vector2(28, -28), new Vector2(130, 130));
         var ui = canvas.AddComponent<InGameUI>();
         ui.backBtn = back;
+        // the ring that fills while the button is held (with the child lock on)
+        var ring = AddPicture(world, "HoldRing", back.transform, "Sprites/UI/HoldRing_00", Centre, Centre, Vector2.Zero, new Vector2(176, 176));
+        ui.holdRing = ring;
+        for (int k = 0; k <= HoldRingSteps; k++)
+            ui.holdRingSprites.Add(world.Resources.LoadSprite("Sprites/UI/HoldRing_" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture), UiPixelsPerUnit));
         return ui;
+    }
+
+    /// <summary>The balloon games' backdrop: camera, sky, the camera fit and three drifting clouds.</summary>
+    public static void AddBalloonSky(World world)
+    {
+        AddCameraAndSky(world);
+        AddCameraFit(world);
+        AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3.2f, 0), 0.8f, 0.25f);
+        AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(2.5f, 1.2f, 0), 0.6f, 0.15f);
+        AddCloud(world, "Cloud 3", "Sprites/Clouds/Cloud_3", new Vector3(7f, -2.5f, 0), 0.7f, 0.2f);
     }
 
     /// <summary>Reference points at the play area's left and right edges, and the camera fit that uses them.</summary>

@@ -29,9 +29,8 @@ public static class SoundContent
         sound.touchSound = res.LoadClip("Sounds/Sfx/Touch");
         for (int i = 1; i <= PraiseVoices; i++) sound.khenVoice.Add(res.LoadClip("Sounds/Praise/Praise_" + i));
         sound.errorSound = res.LoadClip("Sounds/Sfx/Error");
+        LetterAndNumberSounds.Add(sound, res);
         AddPictureSounds(sound, res);
-        // Letters and numbers have no recordings yet: their lists stay empty and their sounds are
-        // skipped with a line in the log.
         return sound;
     }
 

@@ -63,6 +63,7 @@ public static class UrlOpening
             world.Log.Error("There is no address for the " + what + " page");
             return false;
         }
+        world.Log.Info("opening the " + what + " page");
         bool opened = world.Platform.urlOpener.Open(url);
         if (!opened) world.Log.Warning("The " + what + " page was not opened");
         return opened;

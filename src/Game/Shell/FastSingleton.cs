@@ -96,6 +96,27 @@ public abstract class FastSingleton<T> : Component where T : FastSingleton<T>
 }
 
 /// <summary>
+/// The components of which one lives for the whole run (the sound manager, the settings canvas, the
+/// screen-sleep keeper): the first to claim its slot keeps it and its object survives scene loads;
+/// a later copy removes its whole object.
+/// </summary>
+public static class PersistentSingleton
+{
+    /// <summary>True when <paramref name="claimant"/> has just taken the empty slot.</summary>
+    public static bool Claim<T>(ref T? slot, T claimant) where T : Component
+    {
+        if (slot == null)
+        {
+            slot = claimant;
+            claimant.DontDestroyOnLoad(claimant.gameObject);
+            return true;
+        }
+        if (slot != claimant) claimant.Destroy(claimant.gameObject);
+        return false;
+    }
+}
+
+/// <summary>
 /// The game's static slots (singletons and the persistent one-instance components) and the world of
 /// the current run. Starting a run resets every slot.
 /// </summary>

@@ -66,7 +66,7 @@ public sealed class GameButton : Component
         gameNameClip ??= Resources.LoadClip(gameNameClipPath);
         var sound = SoundManager.Instance;
         if (sound == null) return;
-        sound.PlaySound(gameNameClip);
+        sound.PlayVoice(gameNameClip);
         sound.BtnPlaySound();
     }
 

@@ -2,10 +2,23 @@ using SkyPop.Runtime;
 
 namespace SkyPop.Game;
 
-/// <summary>The back button of a game scene: back to the main menu.</summary>
+/// <summary>
+/// The back button of a game scene: back to the main menu. With the child lock on it answers only
+/// a press held for about a second, while a ring around it fills, so that a child chasing a balloon
+/// into the corner stays in the game.
+/// </summary>
 public sealed class InGameUI : Component
 {
     public Button? backBtn;
+    /// <summary>The ring around the back button; its pictures go from empty to full.</summary>
+    public Image? holdRing;
+    public List<Sprite> holdRingSprites = new();
+    public float holdSeconds = 1f;
+
+    private float _held;
+    private bool _left;
+
+    public float heldFraction => holdSeconds <= 0f ? 1f : Math.Clamp(_held / holdSeconds, 0f, 1f);
 
     protected override void Start()
     {
@@ -15,10 +28,38 @@ public sealed class InGameUI : Component
             return;
         }
         backBtn.onClick.AddListener(OnBackClick);
+        if (holdRing != null) holdRing.enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (backBtn == null || _left) return;
+        if (!ChildLock.IsOn(world) || !backBtn.isPressed)
+        {
+            _held = 0f;
+            if (holdRing != null) holdRing.enabled = false;
+            return;
+        }
+        _held += Time.deltaTime;
+        if (holdRing != null && holdRingSprites.Count > 0)
+        {
+            holdRing.enabled = true;
+            holdRing.sprite = holdRingSprites[(int)MathF.Round(heldFraction * (holdRingSprites.Count - 1))];
+        }
+        if (_held >= holdSeconds) GoBack();
     }
 
     private void OnBackClick()
     {
+        // with the lock on, a short press does nothing: the held press goes back by itself
+        if (ChildLock.IsOn(world)) return;
+        GoBack();
+    }
+
+    private void GoBack()
+    {
+        if (_left) return;
+        _left = true;
         Scenes.LoadScene(StringUtils.SceneName_MainMenu);
         // the sound's one-shot object survives the load, so it is heard in the menu
         SoundManager.Instance?.BtnOtherSound();

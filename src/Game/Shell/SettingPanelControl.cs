@@ -1,81 +1,233 @@
+using System.Globalization;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
 
 /// <summary>
-/// The parental gate and the settings panel. Each time the gate is shown it asks a question drawn
-/// at random; a right answer opens the settings panel, a wrong one closes the gate with the error
-/// sound, so that the next opening asks afresh.
+/// The parental gate and the settings panel. The gate asks a sum of two numbers drawn afresh each
+/// time; the answer (always two digits) is typed on a ten-key pad or the keyboard and confirmed
+/// with the tick or Enter. A wrong answer makes the gate rest, longer after each further wrong
+/// answer (10 s, 20 s, 40 s ... at most 5 minutes) until a right answer; the rest holds across
+/// openings. A right answer opens the settings panel, or does the one thing the gate was shown
+/// for (open one page, quit) and closes the gate behind it.
 /// </summary>
 public sealed class SettingPanelControl : Component
 {
     public GameObject? questionPanel;
     public GameObject? settingPanel;
-    public List<Image> questionImages = new();
-    /// <summary>For each question, by the same index, the number of the right answer button.</summary>
-    public List<int> correctAnswer = new();
-    private int questionIndex;
     public string privacyUrl = "";
-    /// <summary>Label of the sound toggle on the settings panel.</summary>
+
+    /// <summary>The heading over the sum: what a right answer will do.</summary>
+    public Text? titleLabel;
+    public Text? sumLabel;
+    public Text? entryLabel;
+    public Text? restLabel;
+    /// <summary>The pad's keys: greyed and inert while the gate rests.</summary>
+    public List<Button> padKeys = new();
+
     public Text? soundLabel;
+    public Text? lockLabel;
+    public Text? limitLabel;
+    public Text? voiceLabel;
+    public Text? effectsLabel;
+    /// <summary>Shown only while the day's play time is used up.</summary>
+    public GameObject? extraTimeButton;
 
     public const string SoundOnKey = "SoundOn";
+    public const int AnswerDigits = 2;
+    /// <summary>Each number of the sum is drawn from [10, 50): the answer always has two digits.</summary>
+    public const int SmallestNumber = 10, NumberBound = 50;
+    public const float FirstRestSeconds = 10f, LongestRestSeconds = 300f;
 
-    // Set while the gate guards a page that leaves the game; forgotten when the gate closes.
+    private int _first, _second;
+    private readonly char[] _digits = new char[AnswerDigits];
+    private int _typed;
+    private int _wrongAnswers;
+    private double _restUntil;
+    private int _shownRest = -1;
     private Action? _afterRightAnswer;
+    private string _purpose = "";
 
-    public int currentQuestion => questionIndex;
+    public int firstNumber => _first;
+    public int secondNumber => _second;
+    /// <summary>What is typed so far.</summary>
+    public string entry => new(_digits, 0, _typed);
+    public int wrongAnswers => _wrongAnswers;
+    public bool isResting => world.Time.realtimeSinceStartupAsDouble < _restUntil;
+    public float restLeft => (float)Math.Max(0, _restUntil - world.Time.realtimeSinceStartupAsDouble);
+    public bool isAsking => questionPanel is { activeSelf: true } && gameObject.activeInHierarchy;
+
+    /// <summary>How long the gate rests after this many wrong answers in a row.</summary>
+    public static float RestSeconds(int wrongAnswers) =>
+        wrongAnswers <= 0 ? 0f : (float)Math.Min(LongestRestSeconds, FirstRestSeconds * Math.Pow(2, Math.Min(wrongAnswers - 1, 30)));
 
     protected override void OnEnable()
     {
         questionPanel?.SetActive(true);
-        if (questionImages.Count == 0)
-        {
-            Log.Error("The gate has no question pictures");
-            return;
-        }
-        questionIndex = Random.Range(0, questionImages.Count);
-        foreach (var image in questionImages) image.gameObject.SetActive(false);
-        questionImages[questionIndex].gameObject.SetActive(true);
-        ShowSoundState();
+        settingPanel?.SetActive(false);
+        NewQuestion();
+        if (titleLabel != null) titleLabel.text = _purpose.Length > 0 ? _purpose : "For grown-ups";
+        ShowSettings();
+        ShowRest(force: true);
     }
 
-    protected override void OnDisable() => _afterRightAnswer = null;
-
-    internal void SetAfterRightAnswer(Action action) => _afterRightAnswer = action;
-
-    public void ChooseAnswer(int answerButtonIndex)
+    protected override void OnDisable()
     {
-        bool right = questionIndex < correctAnswer.Count && answerButtonIndex == correctAnswer[questionIndex];
-        if (right)
+        _afterRightAnswer = null;
+        _purpose = "";
+    }
+
+    internal void SetAfterRightAnswer(Action action, string purpose)
+    {
+        _afterRightAnswer = action;
+        _purpose = purpose;
+        if (titleLabel != null) titleLabel.text = purpose;
+    }
+
+    protected override void Update()
+    {
+        if (!isAsking) return;
+        ShowRest(force: false);
+        ReadKeys();
+    }
+
+    // ------------------------------------------------------------------ the question
+
+    private void NewQuestion()
+    {
+        _first = Random.Range(SmallestNumber, NumberBound);
+        _second = Random.Range(SmallestNumber, NumberBound);
+        _typed = 0;
+        if (sumLabel != null) sumLabel.text = _first.ToString(CultureInfo.InvariantCulture) + " + " + _second.ToString(CultureInfo.InvariantCulture) + " = ?";
+        ShowEntry();
+        // for the grown-ups' own checks (and the window test); a child does not read the log
+        Log.Info("gate asks " + _first.ToString(CultureInfo.InvariantCulture) + " + " + _second.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void PressDigit(int digit)
+    {
+        if (!isAsking || isResting || digit is < 0 or > 9 || _typed >= AnswerDigits) return;
+        _digits[_typed++] = (char)('0' + digit);
+        SoundManager.Instance?.MakeTouchSound();
+        ShowEntry();
+    }
+
+    public void Erase()
+    {
+        if (!isAsking || _typed == 0) return;
+        _typed--;
+        ShowEntry();
+    }
+
+    /// <summary>The tick: checks what is typed. Nothing typed, nothing checked.</summary>
+    public void Submit()
+    {
+        if (!isAsking || isResting || _typed == 0) return;
+        int answer = 0;
+        for (int i = 0; i < _typed; i++) answer = answer * 10 + (_digits[i] - '0');
+        ChooseAnswer(answer);
+    }
+
+    public void ChooseAnswer(int answer)
+    {
+        if (!isAsking || isResting) return;
+        if (answer == _first + _second && _typed == AnswerDigits)
         {
             Log.Info("true");
+            _wrongAnswers = 0;
+            _restUntil = 0;
             SoundManager.Instance?.BtnOtherSound();
             var after = _afterRightAnswer;
             if (after != null)
             {
+                // one right answer, one thing done: the gate closes behind it
                 gameObject.SetActive(false);
                 after();
                 return;
             }
             questionPanel?.SetActive(false);
             settingPanel?.SetActive(true);
+            ShowSettings();
+            return;
         }
-        else
-        {
-            SoundManager.Instance?.MakeErrorSound();
-            Log.Info("False");
-            gameObject.SetActive(false);
-            settingPanel?.SetActive(false);
-        }
+        SoundManager.Instance?.MakeErrorSound();
+        Log.Info("False");
+        _wrongAnswers++;
+        float rest = RestSeconds(_wrongAnswers);
+        _restUntil = world.Time.realtimeSinceStartupAsDouble + rest;
+        Log.Info("gate rests " + rest.ToString(CultureInfo.InvariantCulture) + " s");
+        NewQuestion();
+        ShowRest(force: true);
     }
 
-    public void PrivacyPolicy() => UrlOpening.Open(world, privacyUrl, "privacy policy");
+    private void ReadKeys()
+    {
+        var input = Input;
+        int down = 0;
+        for (int k = 1; k < (int)Key.Count; k++) if (input.GetKeyDown((Key)k)) down++;
+        if (down == 0) return;
+        // a grown-up presses one key at a time; a palm on the keyboard presses many: it counts for nothing
+        if (down > 1)
+        {
+            _typed = 0;
+            ShowEntry();
+            return;
+        }
+        for (int d = 0; d <= 9; d++)
+            if (input.GetKeyDown(Key.Alpha0 + d)) { PressDigit(d); return; }
+        if (input.GetKeyDown(Key.Backspace)) Erase();
+        else if (input.GetKeyDown(Key.Enter)) Submit();
+        else if (input.GetKeyDown(Key.Escape)) Close();
+    }
+
+    private void ShowEntry()
+    {
+        if (entryLabel == null) return;
+        entryLabel.text = _typed switch
+        {
+            0 => "_ _",
+            1 => _digits[0] + " _",
+            _ => _digits[0] + " " + _digits[1],
+        };
+    }
+
+    private void ShowRest(bool force)
+    {
+        int left = (int)Math.Ceiling(restLeft);
+        if (!force && left == _shownRest) return;
+        _shownRest = left;
+        bool resting = left > 0;
+        foreach (var key in padKeys)
+        {
+            key.interactable = !resting;
+            var image = key.gameObject.GetComponent<Image>();
+            if (image != null) image.color = new Color(image.color.r, image.color.g, image.color.b, resting ? 0.35f : 1f);
+        }
+        if (restLabel != null)
+            restLabel.text = resting
+                ? "Wrong answer. Please wait " + (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture)
+                : "Type the answer, then tick";
+    }
+
+    // ------------------------------------------------------------------ the settings panel
+
+    public void PrivacyPolicy()
+    {
+        // one page per right answer: the panel closes behind it
+        gameObject.SetActive(false);
+        UrlOpening.Open(world, privacyUrl, "privacy policy");
+    }
 
     public void Close()
     {
         SoundManager.Instance?.BtnOtherSound();
         gameObject.SetActive(false);
+    }
+
+    public void Quit()
+    {
+        gameObject.SetActive(false);
+        world.RequestQuit("the Quit button of the settings");
     }
 
     /// <summary>Sound on or off for the whole game, kept in the settings store.</summary>
@@ -84,6 +236,7 @@ public sealed class SettingPanelControl : Component
         bool on = !IsSoundOn(world);
         world.Settings.SetInt(SoundOnKey, on ? 1 : 0);
         world.Settings.Save();
+        Log.Info("setting " + SoundOnKey + " = " + (on ? "1" : "0"));
         var sound = SoundManager.Instance;
         if (on)
         {
@@ -91,13 +244,57 @@ public sealed class SettingPanelControl : Component
             sound?.BtnOtherSound();
         }
         else sound?.PauseSound();
-        ShowSoundState();
+        ShowSettings();
+    }
+
+    public void ToggleChildLock()
+    {
+        ParentSettings.SetChildLock(world, !ParentSettings.ChildLock(world));
+        ChildLock.Instance?.Refresh();
+        SoundManager.Instance?.BtnOtherSound();
+        ShowSettings();
+    }
+
+    public void StepPlayLimit(int direction)
+    {
+        ParentSettings.SetPlayLimitMinutes(world, ParentSettings.StepPlayLimit(ParentSettings.PlayLimitMinutes(world), direction));
+        PlayTimeLimit.Instance?.RefreshLimit();
+        SoundManager.Instance?.BtnOtherSound();
+        ShowSettings();
+    }
+
+    public void StepVolume(AudioChannel channel, int direction)
+    {
+        float now = ParentSettings.Volume(world, channel);
+        ParentSettings.SetVolume(world, channel, now + Math.Sign(direction) / (float)ParentSettings.VolumeSteps);
+        // the click is heard at the new level of effects; a voice level change says a word at its own
+        if (channel == AudioChannel.Voice) SoundManager.Instance?.BallonColorSound((int)BallonColorType.RED);
+        else SoundManager.Instance?.BtnOtherSound();
+        ShowSettings();
+    }
+
+    public void GiveExtraTime()
+    {
+        PlayTimeLimit.Instance?.GiveExtraMinutes(PlayTimeLimit.ExtraMinutes);
+        SoundManager.Instance?.BtnOtherSound();
+        gameObject.SetActive(false);
     }
 
     public static bool IsSoundOn(World world) => world.Settings.GetInt(SoundOnKey, 1) != 0;
 
-    private void ShowSoundState()
+    private void ShowSettings()
     {
-        if (soundLabel != null) soundLabel.text = IsSoundOn(world) ? "Sound: on" : "Sound: off";
+        if (soundLabel != null) soundLabel.text = IsSoundOn(world) ? "Sound: on" : "Sound: off (muted)";
+        if (lockLabel != null) lockLabel.text = ParentSettings.ChildLock(world) ? "Child lock: on" : "Child lock: off";
+        if (limitLabel != null)
+        {
+            int limit = ParentSettings.PlayLimitMinutes(world);
+            limitLabel.text = limit == 0 ? "Play time a day: no limit" : "Play time a day: " + limit.ToString(CultureInfo.InvariantCulture) + " min";
+        }
+        if (voiceLabel != null) voiceLabel.text = "Voices: " + Percent(ParentSettings.Volume(world, AudioChannel.Voice));
+        if (effectsLabel != null) effectsLabel.text = "Effects: " + Percent(ParentSettings.Volume(world, AudioChannel.Effects));
+        extraTimeButton?.SetActive(PlayTimeLimit.Instance is { isAsleep: true });
     }
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 }

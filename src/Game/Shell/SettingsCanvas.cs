@@ -18,23 +18,13 @@ public sealed class SettingsCanvas : Component
 
     static SettingsCanvas() => StaticSlots.Register(() => Instance = null);
 
-    protected override void Awake()
-    {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else if (Instance != this)
-        {
-            Destroy(gameObject);
-        }
-    }
+    protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
 
-    // A grown-up's "sound off" holds across runs.
+    // A grown-up's "sound off" and sound levels hold across runs.
     protected override void Start()
     {
         if (Instance != this) return;
+        ParentSettings.ApplyVolumes(world);
         if (!SettingPanelControl.IsSoundOn(world)) SoundManager.Instance?.PauseSound();
     }
 
@@ -53,10 +43,12 @@ public sealed class SettingsCanvas : Component
         settingPanel.SetActive(false);
     }
 
-    /// <summary>Shows the gate in front of something that leaves the game (a web page): a right answer runs it instead of opening the settings.</summary>
-    public void ShowGateFor(Action afterRightAnswer)
+    /// <summary>Shows the gate in front of something that leaves the game (a web page, quitting): a right answer does it instead of opening the settings.</summary>
+    public void ShowGateFor(Action afterRightAnswer, string purpose = "For grown-ups: open the page?")
     {
         ShowSettingsGate();
-        gateRootPanel?.GetComponent<SettingPanelControl>()?.SetAfterRightAnswer(afterRightAnswer);
+        gateRootPanel?.GetComponent<SettingPanelControl>()?.SetAfterRightAnswer(afterRightAnswer, purpose);
     }
+
+    public SettingPanelControl? control => gateRootPanel?.GetComponent<SettingPanelControl>();
 }

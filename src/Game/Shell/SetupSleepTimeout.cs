@@ -15,13 +15,6 @@ public sealed class SetupSleepTimeout : Component
     // At start, not on creation: a copy lives through its first frame before it goes.
     protected override void Start()
     {
-        if (Instance != null)
-        {
-            if (Instance != this) Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-        world.Platform.screenSleep.SetSleepTimeout(NeverSleep);
+        if (PersistentSingleton.Claim(ref Instance, this)) world.Platform.screenSleep.SetSleepTimeout(NeverSleep);
     }
 }

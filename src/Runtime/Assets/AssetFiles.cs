@@ -1,32 +1,55 @@
 namespace SkyPop.Runtime;
 
 /// <summary>
-/// The folder of shipped game assets and the one safe way to turn a resource path into a file
-/// inside it. Resource paths look like "Sprites/Balloons/Red_1": forward slashes, no extension.
+/// The folder of shipped game assets. Only the files its manifest lists exist for the game, so a
+/// resource path is looked up, never joined onto the folder. A file is handed to a decoder only after
+/// its bytes are found to match the manifest's SHA-256; a damaged file is refused with one warning and
+/// then counts as missing. Resource paths look like "Sprites/Balloons/Red_1": forward slashes, no extension.
 /// </summary>
 public sealed class AssetFiles
 {
-    public static readonly string[] AudioExtensions = { ".ogg", ".wav", ".mp3" };
+    public static readonly string[] AudioExtensions = { ".ogg" };
     public static readonly string[] ImageExtensions = { ".png" };
 
     private const string AssetsFolderName = "assets";
     private const string SolutionFileName = "SkyPop.slnx";
     private const string RootVariable = "SKYPOP_ASSETS";
 
-    // Symlink chains longer than this are treated as loops.
-    private const int MaxLinkHops = 40;
+    private AssetManifest? _manifest;
+    private readonly Dictionary<string, bool> _verified = new(StringComparer.Ordinal);
+    private Log? _log;
 
-    // Characters Windows refuses in file names. They are refused everywhere so that an asset
-    // path that works on one system works on all of them.
-    private static readonly char[] NonPortableChars = { '\\', ':', '*', '?', '"', '<', '>', '|' };
-
-    public AssetFiles(string root)
+    public AssetFiles(string root, Log? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        _log = log;
     }
 
     public string Root { get; }
+
+    /// <summary>The world lends its log to a folder made without one.</summary>
+    internal void UseLog(Log log) => _log ??= log;
+
+    /// <summary>The manifest, read once on first use. A missing or unreadable one lists nothing, with one warning.</summary>
+    public AssetManifest manifest => _manifest ??= ReadManifest();
+
+    private AssetManifest ReadManifest()
+    {
+        string file = Path.Combine(Root, AssetManifest.FileName);
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e)
+        {
+            _log?.Warning($"The asset manifest could not be read ({file}: {e.Message}); pictures and sounds will be missing");
+            return new AssetManifest();
+        }
+        var problems = new List<string>();
+        var manifest = AssetManifest.Parse(text, problems);
+        if (problems.Count > 0)
+            _log?.Warning($"The asset manifest has {problems.Count} unusable line(s), skipped: {string.Join(", ", problems.Take(5))}");
+        return manifest;
+    }
 
     /// <summary>
     /// Finds the assets folder: $SKYPOP_ASSETS if set; else "assets" beside the executable; else
@@ -68,134 +91,47 @@ public sealed class AssetFiles
         return null;
     }
 
+    /// <summary>The manifest entry of <paramref name="resourcePath"/> with the first of <paramref name="extensions"/> that is listed.</summary>
+    public bool TryFind(string resourcePath, ReadOnlySpan<string> extensions, out AssetEntry entry)
+    {
+        entry = default;
+        if (string.IsNullOrEmpty(resourcePath)) return false;
+        foreach (string extension in extensions)
+            if (manifest.TryGet(resourcePath + extension, out entry)) return true;
+        return false;
+    }
+
     /// <summary>
-    /// Resolves <paramref name="resourcePath"/> to an existing file under <see cref="Root"/>,
-    /// trying <paramref name="extensions"/> in order. Returns false, and never throws, for
-    /// paths that are malformed or would lead outside the root, including through symlinks.
+    /// The full path of a listed file whose bytes match its hash, for handing to a decoder. False, and
+    /// never a throw, for a path that is not listed or a file that is gone or damaged.
     /// </summary>
     public bool TryResolve(string resourcePath, ReadOnlySpan<string> extensions, out string fullPath)
     {
         fullPath = "";
+        if (!TryFind(resourcePath, extensions, out var entry) || !IsIntact(entry)) return false;
+        fullPath = FullPath(entry);
+        return true;
+    }
+
+    public string FullPath(AssetEntry entry) => Path.Combine(Root, entry.path.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>Whether the file's bytes match the manifest, checked once per file. A mismatch logs one warning.</summary>
+    public bool IsIntact(AssetEntry entry)
+    {
+        if (_verified.TryGetValue(entry.path, out bool ok)) return ok;
+        string problem;
         try
         {
-            if (!IsWellFormed(resourcePath))
-                return false;
-
-            string? realRoot = null;
-            foreach (string extension in extensions)
-            {
-                if (extension is null)
-                    continue;
-                string relative = resourcePath + extension;
-                if (!IsWellFormed(relative))
-                    continue;
-
-                string candidate = Path.GetFullPath(Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar)));
-                if (!IsInside(Root, candidate) || !File.Exists(candidate))
-                    continue;
-
-                realRoot ??= RealPath(Root);
-                string? realCandidate = RealPath(candidate);
-                if (realRoot is null || realCandidate is null || !IsInside(realRoot, realCandidate) || !File.Exists(realCandidate))
-                    continue;
-
-                fullPath = candidate;
-                return true;
-            }
+            ok = AssetManifest.Sha256Of(File.ReadAllBytes(FullPath(entry))) == entry.sha256;
+            problem = "its bytes differ from the manifest";
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Any failure inspecting the file system means the asset is not available.
+            ok = false;
+            problem = e.Message;
         }
-        fullPath = "";
-        return false;
-    }
-
-    private static bool IsWellFormed(string? path)
-    {
-        if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal))
-            return false;
-        foreach (string segment in path.Split('/'))
-        {
-            if (segment.Length == 0 || segment == ".")
-                return false;
-            // Windows silently drops trailing dots and spaces, so such a name would mean a
-            // different file there than here.
-            char last = segment[^1];
-            if (last == '.' || last == ' ')
-                return false;
-            foreach (char c in segment)
-            {
-                if (c < 0x20 || c == 0x7F || Array.IndexOf(NonPortableChars, c) >= 0)
-                    return false;
-            }
-            if (segment.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-                return false;
-        }
-        return !Path.IsPathRooted(path);
-    }
-
-    private static bool IsInside(string root, string path)
-    {
-        StringComparison comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? StringComparison.OrdinalIgnoreCase
-            : StringComparison.Ordinal;
-        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        return path.StartsWith(prefix, comparison) && path.Length > prefix.Length;
-    }
-
-    /// <summary>
-    /// The path with every symlink along it resolved, like realpath(3). Links are followed
-    /// component by component, and ".." is applied to the resolved folder, so a link inside
-    /// the root cannot smuggle in a file from outside it. Null on a link loop.
-    /// </summary>
-    private static string? RealPath(string fullPath)
-    {
-        string? current = Path.GetPathRoot(fullPath);
-        if (string.IsNullOrEmpty(current))
-            return null;
-        var remaining = new Stack<string>();
-        PushComponents(remaining, fullPath[current.Length..]);
-
-        int hops = 0;
-        while (remaining.Count > 0)
-        {
-            string part = remaining.Pop();
-            if (part == ".")
-                continue;
-            if (part == "..")
-            {
-                current = Path.GetDirectoryName(current) ?? current;
-                continue;
-            }
-            string next = Path.Combine(current, part);
-            string? target = new FileInfo(next).LinkTarget;
-            if (target is null)
-            {
-                current = next;
-                continue;
-            }
-            if (++hops > MaxLinkHops)
-                return null;
-            // The target is read relative to the folder holding the link, and may itself
-            // contain further links and "..".
-            string? targetRoot = Path.GetPathRoot(target);
-            if (!string.IsNullOrEmpty(targetRoot))
-            {
-                current = targetRoot;
-                target = target[targetRoot.Length..];
-            }
-            PushComponents(remaining, target);
-        }
-        return current;
-    }
-
-    private static void PushComponents(Stack<string> stack, string relative)
-    {
-        string[] parts = relative.Split(
-            new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar },
-            StringSplitOptions.RemoveEmptyEntries);
-        for (int i = parts.Length - 1; i >= 0; i--)
-            stack.Push(parts[i]);
+        _verified[entry.path] = ok;
+        if (!ok) _log?.Warning($"Asset refused: {entry.path} ({problem})");
+        return ok;
     }
 }

@@ -1,6 +1,6 @@
 namespace SkyPop.Runtime;
 
-/// <summary>A sound file known to the world. Its length comes from the file itself, never from a device.</summary>
+/// <summary>A sound file known to the world. Its length comes from the asset manifest, never from a device.</summary>
 public sealed class AudioClip
 {
     internal AudioClip(int id, string name, string path, string? file, float length)
@@ -36,29 +36,54 @@ public interface IAudioBackend
     void Tick(float realDelta);
 }
 
+/// <summary>Which level a sound follows: spoken words, or every other sound.</summary>
+public enum AudioChannel { Effects = 0, Voice = 1 }
+
 public readonly record struct PlayedSound(int frame, float time, string clip, float volume, bool loop);
 
-/// <summary>Records every play with its clip and volume; plays nothing.</summary>
+/// <summary>
+/// Plays nothing; keeps the most recent plays (at least <see cref="window"/> of them) and counts them all,
+/// so that a soak run of days stays the same size.
+/// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     private int _next = 1;
+    /// <summary>How many recent plays and releases are kept at least; older ones are dropped in batches.</summary>
+    public int window = 1024;
+    /// <summary>The recent plays, oldest first.</summary>
     public readonly List<PlayedSound> played = new();
+    /// <summary>Every play since the start, including those no longer in <see cref="played"/>.</summary>
+    public long playCount { get; private set; }
+    private readonly Dictionary<string, long> _countByClip = new(StringComparer.Ordinal);
+    /// <summary>How often a clip (by name) has started since the start.</summary>
+    public long PlayCount(string clip) => _countByClip.GetValueOrDefault(clip);
     public bool paused { get; private set; }
     public int stops { get; private set; }
     internal World? world;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        played.Add(new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
+        playCount++;
+        _countByClip[clip.name] = _countByClip.GetValueOrDefault(clip.name) + 1;
+        Keep(played, new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
         return _next++;
     }
     public void Stop(int voice) => stops++;
-    public void SetVolume(int voice, float volume) { }
+    /// <summary>The last volume each voice was set to after it started.</summary>
+    public readonly Dictionary<int, float> volumes = new();
+    public void SetVolume(int voice, float volume) => volumes[voice] = volume;
     public void SetPaused(bool p) => paused = p;
-    /// <summary>Names of the clips the world let go of, in order.</summary>
+    /// <summary>Names of the clips the world let go of lately, in order.</summary>
     public readonly List<string> released = new();
-    public void Release(AudioClip clip) => released.Add(clip.name);
+    public void Release(AudioClip clip) => Keep(released, clip.name);
     public void Tick(float realDelta) { }
+
+    // Trimmed by a whole window at a time, so that each play costs O(1) on average.
+    private void Keep<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        if (list.Count >= 2 * window) list.RemoveRange(0, list.Count - window);
+    }
 }
 
 /// <summary>Plays a clip on its object. It counts as playing until the clip's length has passed (game time), unless it loops.</summary>
@@ -66,6 +91,8 @@ public sealed class AudioSource : Component
 {
     public AudioClip? clip;
     private float _volume = 1f;
+    /// <summary>The level it follows; the sound plays at its own volume times the channel's.</summary>
+    public AudioChannel channel;
     public bool loop;
     public bool playOnAwake;
     private int _voice;
@@ -75,8 +102,12 @@ public sealed class AudioSource : Component
     public float volume
     {
         get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != 0) world.Audio.Backend.SetVolume(_voice, _volume); }
+        set { _volume = Math.Clamp(value, 0f, 1f); if (_voice > 0) world.Audio.Backend.SetVolume(_voice, effectiveVolume); }
     }
+
+    internal float effectiveVolume => _volume * world.Audio.GetChannelVolume(channel);
+    /// <summary>The backend's handle of the sound while it plays (0 when silent).</summary>
+    public int voiceHandle => Math.Max(_voice, 0);
 
     public bool isPlaying => _voice != 0;
     internal override bool HasEngineUpdate => true;
@@ -90,7 +121,8 @@ public sealed class AudioSource : Component
     {
         if (_voice != 0) Stop();
         if (clip == null) return;
-        _voice = world.Audio.StartVoice(clip, _volume, loop);
+        _voice = world.Audio.StartVoice(clip, effectiveVolume, loop);
+        world.Audio.Playing(this, true);
         _remaining = clip.length;
         if (_voice == 0) _voice = -1; // silent stand-in still "plays" for its length
         _sounding = clip;
@@ -101,6 +133,7 @@ public sealed class AudioSource : Component
     {
         if (_voice > 0) world.Audio.Backend.Stop(_voice);
         _voice = 0;
+        world.Audio.Playing(this, false);
         EndSounding();
     }
 
@@ -125,6 +158,7 @@ public sealed class AudioSource : Component
         if (_remaining <= 0f)
         {
             _voice = 0;
+            world.Audio.Playing(this, false);
             EndSounding();
         }
     }
@@ -152,6 +186,27 @@ public sealed class AudioSystem
     {
         get => _paused;
         set { if (_paused == value) return; _paused = value; Backend.SetPaused(value); }
+    }
+
+    private readonly float[] _channelVolume = { 1f, 1f };
+    private readonly List<AudioSource> _playing = new();
+
+    public float GetChannelVolume(AudioChannel channel) => _channelVolume[(int)channel];
+
+    /// <summary>Sets a channel's level, 0 to 1; sounds already playing on it follow at once.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (_channelVolume[(int)channel] == v) return;
+        _channelVolume[(int)channel] = v;
+        foreach (var source in _playing)
+            if (source.channel == channel && source.voiceHandle > 0) Backend.SetVolume(source.voiceHandle, source.effectiveVolume);
+    }
+
+    internal void Playing(AudioSource source, bool playing)
+    {
+        if (playing) { if (!_playing.Contains(source)) _playing.Add(source); }
+        else _playing.Remove(source);
     }
 
     internal int StartVoice(AudioClip clip, float volume, bool loop)

@@ -11,14 +11,18 @@ namespace SkyPop.Runtime;
 public abstract class Component
 {
     internal GameObject? _gameObject;
+    /// <summary>The enabled setting; whether the hooks ran is in <see cref="_state"/>.</summary>
     internal bool _enabled = true;
-    internal bool _awoken;
-    internal bool _enableCalled; // OnEnable ran and OnDisable has not yet
-    internal bool _started;
-    internal bool _startQueued;
+    internal LifeState _state;
+    /// <summary>Asked to be destroyed; removed at the end of the frame.</summary>
     internal bool _destroyRequested;
-    internal bool _destroyed;
     internal long _creationIndex;
+
+    internal bool _awoken => _state is LifeState.Awake or LifeState.Enabled or LifeState.Running or LifeState.Sleeping;
+    /// <summary>OnEnable ran and OnDisable has not since.</summary>
+    internal bool _enableCalled => _state is LifeState.Enabled or LifeState.Running;
+    internal bool _started => _state is LifeState.Running or LifeState.Sleeping;
+    internal bool _destroyed => _state == LifeState.Destroyed;
     internal ComponentTypeInfo _info = null!;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");

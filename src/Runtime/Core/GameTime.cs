@@ -16,6 +16,7 @@ public sealed class GameTime
     public double timeAsDouble => _time;
     /// <summary>Real seconds since the run started (unclamped).</summary>
     public float realtimeSinceStartup => (float)_realtime;
+    public double realtimeSinceStartupAsDouble => _realtime;
     public int frameCount { get; internal set; }
     /// <summary>The device's local date and time; simulated when headless.</summary>
     public DateTime now => _clockStart.AddSeconds(_realtime);

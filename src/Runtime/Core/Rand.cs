@@ -32,7 +32,10 @@ public sealed class Rand
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public float value => (NextUInt() >> 8) / 16777215f;
+    public float value => Unit(NextUInt());
+
+    /// <summary>The top 24 bits of a draw, spread over [0, 1]: all zeros give 0, all ones give 1.</summary>
+    internal static float Unit(uint bits) => (bits >> 8) / 16777215f;
 
     /// <summary>Uniform integer in [min, max), the upper end excluded; min when max ≤ min.</summary>
     public int Range(int min, int max)

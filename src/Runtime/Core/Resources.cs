@@ -5,8 +5,8 @@ namespace SkyPop.Runtime;
 /// <summary>
 /// Pictures and sounds by resource path ("Sounds/Colors/Red" → assets/Sounds/Colors/Red.ogg).
 /// Each path is loaded once and then shared. A missing file logs an error and yields a stand-in
-/// that shows nothing or plays silence, so a missing asset never stops the game. Paths that would
-/// leave the assets folder are refused.
+/// that shows nothing or plays silence, so a missing asset never stops the game. Sizes and lengths come
+/// from the asset manifest; a file whose bytes do not match it is refused the same way.
 /// </summary>
 public sealed class Resources
 {
@@ -21,6 +21,7 @@ public sealed class Resources
     {
         _world = world;
         _files = files;
+        files?.UseLog(world.Log);
     }
 
     public AssetFiles? files => _files;
@@ -30,19 +31,8 @@ public sealed class Resources
     public Texture LoadTexture(string path)
     {
         if (_textures.TryGetValue(path, out var t)) return t;
-        int w = 0, h = 0;
-        string? file = null;
-        if (_files == null || !_files.TryResolve(path, AssetFiles.ImageExtensions, out file))
-        {
-            _world.Log.Error("Picture not found: " + path);
-            file = null;
-        }
-        else if (!ImageInfo.TryReadPngSize(file, out w, out h))
-        {
-            _world.Log.Error("Picture could not be read: " + path);
-            file = null;
-        }
-        t = new Texture(_textureById.Count, path, w, h) { file = file };
+        string? file = FileOf(path, AssetFiles.ImageExtensions, "Picture", out var entry);
+        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file };
         _textureById.Add(t);
         _textures[path] = t;
         return t;
@@ -55,23 +45,12 @@ public sealed class Resources
         return new Sprite(t, new Rect(0, 0, t.width, t.height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(path));
     }
 
-    /// <summary>Loads an audio clip by path. Never returns null: a missing file gives a silent clip and an error line.</summary>
+    /// <summary>Loads an audio clip by path. Never returns null: a missing or damaged file gives a silent clip and one log line.</summary>
     public AudioClip LoadClip(string path)
     {
         if (_clips.TryGetValue(path, out var c) && !c.released) return c;
-        string? file = null;
-        float length = 0f;
-        if (_files == null || !_files.TryResolve(path, AssetFiles.AudioExtensions, out file))
-        {
-            _world.Log.Error("Sound not found: " + path);
-            file = null;
-        }
-        else if (!AudioInfo.TryReadLength(file, out length))
-        {
-            _world.Log.Error("Sound could not be read: " + path);
-            file = null;
-        }
-        c = new AudioClip(_nextClipId++, LastSegment(path), path, file, length);
+        string? file = FileOf(path, AssetFiles.AudioExtensions, "Sound", out var entry);
+        c = new AudioClip(_nextClipId++, LastSegment(path), path, file, entry.seconds);
         _clips[path] = c;
         return c;
     }
@@ -79,7 +58,7 @@ public sealed class Resources
     /// <summary>Looks a clip up without logging; null when the file is not there.</summary>
     public AudioClip? TryLoadClip(string path)
     {
-        if (_files == null || !_files.TryResolve(path, AssetFiles.AudioExtensions, out _)) return null;
+        if (_files == null || !_files.TryFind(path, AssetFiles.AudioExtensions, out _)) return null;
         return LoadClip(path);
     }
 
@@ -105,6 +84,21 @@ public sealed class Resources
         _clips.Remove(clip.path);
         if (clip.sounding > 0) clip.releasePending = true;
         else _world.Audio.Backend.Release(clip);
+    }
+
+    /// <summary>
+    /// The file of a listed asset whose bytes are intact, or null for a stand-in: a missing one logs
+    /// "&lt;kind&gt; not found", a damaged one has had its warning. The entry holds its size or length.
+    /// </summary>
+    private string? FileOf(string path, string[] extensions, string kind, out AssetEntry entry)
+    {
+        entry = default;
+        if (_files == null || !_files.TryFind(path, extensions, out entry))
+        {
+            _world.Log.Error(kind + " not found: " + path);
+            return null;
+        }
+        return _files.IsIntact(entry) ? _files.FullPath(entry) : null;
     }
 
     private static string LastSegment(string path)

@@ -11,7 +11,6 @@ public sealed class HeadlessHost
     private HostInput _input;
     private readonly Queue<(Vector2 at, int hold)> _taps = new();
     private int _tapPhase; // frames left holding the current tap; -1 while releasing
-    private Vector2 _tapAt;
 
     /// <param name="keepLog">Keep every log line in <see cref="Log"/> (tests read it); long soak runs turn it off.</param>
     public HeadlessHost(int seed = 1, int width = 1280, int height = 720, WorldOptions? options = null, bool keepLog = true)
@@ -49,8 +48,11 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             AdvanceTaps();
+            if (_closeAsked) { _input.closeRequested = true; _closeAsked = false; }
             driver?.Drive(World, ref _input);
             World.Step(frameTime, _input);
+            // a close request lasts one frame, as a window reports it
+            _input.closeRequested = false;
         }
     }
 
@@ -85,6 +87,9 @@ public sealed class HeadlessHost
     public void PointerUp() => _input.pointerDown = false;
     public void SetKey(Key key, bool down) => _input.keys.Set(key, down);
     public void SetFocused(bool focused) => _input.focused = focused;
+    /// <summary>Asks to close the window on the next frame, like its close button or Alt+F4.</summary>
+    public void RequestClose() => _closeAsked = true;
+    private bool _closeAsked;
 
     private void AdvanceTaps()
     {
@@ -97,7 +102,6 @@ public sealed class HeadlessHost
         if (_tapPhase < 0) _tapPhase = 0; // one frame released between taps
         if (_taps.Count == 0) return;
         var (at, hold) = _taps.Dequeue();
-        _tapAt = at;
         _input.pointer = at;
         _input.pointerDown = true;
         _tapPhase = hold;

@@ -26,6 +26,8 @@ public struct HostInput
     public bool focused;
     /// <summary>Held keys, one bit per <see cref="Key"/>.</summary>
     public KeySet keys;
+    /// <summary>The window was asked to close this frame (its close button, Alt+F4, the system). The game decides what happens.</summary>
+    public bool closeRequested;
 }
 
 public struct KeySet
@@ -75,6 +77,8 @@ public sealed class InputState
     public int screenWidth => _now.screenWidth;
     public int screenHeight => _now.screenHeight;
     public bool focused => _now.focused;
+    /// <summary>The window was asked to close this frame; the host does not close it by itself.</summary>
+    public bool closeRequested => _now.closeRequested;
     internal bool focusChanged => _now.focused != _before.focused;
 
     internal void Feed(in HostInput input)

@@ -85,14 +85,18 @@ public sealed class Animator : Component
         Apply();
     }
 
+    /// <summary>Calls the end message on the first other component of the object that has it, through the scheduler's cached lookup.</summary>
     private void SendEnd(string message)
     {
-        foreach (var c in gameObject.components)
+        var components = gameObject.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c == this || c.isDestroyed) continue;
-            var m = c.GetType().GetMethod(message, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, null, Type.EmptyTypes, null);
-            if (m == null) continue;
-            m.Invoke(c, null);
+            var call = world.Scheduler.Resolve(c.GetType(), message);
+            if (call == null) continue;
+            try { call(c); }
+            catch (Exception e) { world.ReportException(e, c); }
             return;
         }
     }

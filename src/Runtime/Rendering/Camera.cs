@@ -11,8 +11,8 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.55f, 0.8f, 1f, 1f);
 
-    internal override void Attached() => world.RegisterCamera(this);
-    internal override void Detached() => world.UnregisterCamera(this);
+    internal override void Attached() => world.Rendering.Add(this);
+    internal override void Detached() => world.Rendering.Remove(this);
 
     public int pixelWidth => world.Input.screenWidth;
     public int pixelHeight => world.Input.screenHeight;

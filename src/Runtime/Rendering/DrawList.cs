@@ -28,6 +28,7 @@ public struct DrawItem
     public Color outline;
     internal int order;
     internal long sequence;
+    internal int subIndex;
 }
 
 /// <summary>The only output of rendering: a clear colour and the items in drawing order (world first, then the interface).</summary>
@@ -42,8 +43,12 @@ public sealed class DrawList
 
 internal static class DrawListBuilder
 {
+    // Sorting order first, then creation order of the component, then a particle's place in its system.
     // A cached Comparison: sorting through an IComparer would allocate a delegate every frame.
-    private static readonly Comparison<DrawItem> Order = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence);
+    private static readonly Comparison<DrawItem> Order = static (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order)
+        : a.sequence != b.sequence ? a.sequence.CompareTo(b.sequence)
+        : a.subIndex.CompareTo(b.subIndex);
 
     public static void Build(World world, DrawList list)
     {
@@ -55,7 +60,7 @@ internal static class DrawListBuilder
             list.clearColor = cam.backgroundColor;
             var view = cam.worldViewRect;
             float ppu = cam.pixelsPerUnit;
-            foreach (var r in world._renderers)
+            foreach (var r in world.Rendering.renderers)
             {
                 if (!r._enabled || r._destroyed || r.sprite == null || !r._gameObject!.activeInHierarchy) continue;
                 if (r.color.a <= 0f) continue;
@@ -83,9 +88,9 @@ internal static class DrawListBuilder
                 };
                 list.items.Add(item);
             }
-            foreach (var ps in world._particles)
+            foreach (var ps in world.Rendering.particles)
             {
-                if (ps._destroyed || ps.particleCount == 0 || ps.sprite == null || !ps._gameObject!.activeInHierarchy) continue;
+                if (!ps._enabled || ps._destroyed || ps.particleCount == 0 || ps.sprite == null || !ps._gameObject!.activeInHierarchy) continue;
                 var sp = ps.sprite;
                 var parts = ps.particles;
                 for (int i = 0; i < parts.Length; i++)
@@ -102,11 +107,12 @@ internal static class DrawListBuilder
                         rotation = -parts[i].rotation,
                         color = color,
                         order = ps.sortingOrder,
-                        sequence = ps._creationIndex * 4096 + i,
+                        sequence = ps._creationIndex,
+                        subIndex = i,
                     });
                 }
             }
-            foreach (var tm in world._texts)
+            foreach (var tm in world.Rendering.texts)
             {
                 if (!tm._enabled || tm._destroyed || string.IsNullOrEmpty(tm.text) || !tm._gameObject!.activeInHierarchy) continue;
                 var pos = tm.transform.position;

@@ -59,8 +59,8 @@ public sealed class ParticleSystem : Component
     internal ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _count);
 
     internal override bool HasEngineUpdate => true;
-    internal override void Attached() => world._particles.Add(this);
-    internal override void Detached() => world._particles.Remove(this);
+    internal override void Attached() => world.Rendering.particles.Add(this);
+    internal override void Detached() => world.Rendering.particles.Remove(this);
 
     protected internal override void OnEnable()
     {

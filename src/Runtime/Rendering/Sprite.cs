@@ -49,8 +49,8 @@ public sealed class SpriteRenderer : Component
     public int sortingOrder;
     public bool flipX, flipY;
 
-    internal override void Attached() => world._renderers.Add(this);
-    internal override void Detached() => world._renderers.Remove(this);
+    internal override void Attached() => world.Rendering.renderers.Add(this);
+    internal override void Detached() => world.Rendering.renderers.Remove(this);
 
     /// <summary>World-space bounding box of the drawn sprite.</summary>
     public Rect bounds
@@ -90,6 +90,6 @@ public sealed class TextMesh : Component
     public int sortingOrder;
     public Color outlineColor = Color.clear;
 
-    internal override void Attached() => world._texts.Add(this);
-    internal override void Detached() => world._texts.Remove(this);
+    internal override void Attached() => world.Rendering.texts.Add(this);
+    internal override void Detached() => world.Rendering.texts.Remove(this);
 }

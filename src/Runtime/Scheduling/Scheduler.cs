@@ -247,7 +247,7 @@ public sealed class Scheduler
     }
 
     /// <summary>The method is looked up once per class and name, then called through a compiled delegate.</summary>
-    private Action<Component>? Resolve(Type type, string method)
+    internal Action<Component>? Resolve(Type type, string method)
     {
         if (_methods.TryGetValue((type, method), out var cached)) return cached;
         MethodInfo? mi = null;

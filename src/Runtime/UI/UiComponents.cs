@@ -73,8 +73,6 @@ public sealed class Image : Graphic
     public ImageType type = ImageType.Simple;
     /// <summary>For sliced images: the border in sprite pixels kept unscaled at each side.</summary>
     public float sliceBorder;
-    /// <summary>Kept for scenes that set one; drawing ignores it.</summary>
-    public object? material;
 
     /// <summary>Sizes the rectangle to the sprite's pixels at the canvas's reference scale.</summary>
     public void SetNativeSize()

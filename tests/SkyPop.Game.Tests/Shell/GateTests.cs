@@ -14,51 +14,131 @@ public class GateTests
         return run;
     }
 
-    private static int RightAnswer(ShellRun run) => PersistentContent.GateAnswers[run.Gate.currentQuestion];
+    private static void WaitOutRest(ShellRun run) => run.host.StepSeconds(run.Gate.restLeft + 0.1f);
 
     [Theory]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    public void Only_the_right_answer_opens_the_settings_and_any_other_closes_the_gate_with_the_error_sound(int chosen)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_right_answer_by_pad_or_keyboard_opens_the_settings(bool byKeyboard)
     {
         using var run = MenuWithGateOpen();
         var canvas = SettingsCanvas.Instance!;
-        bool right = chosen == RightAnswer(run);
 
-        run.Tap("Answer_" + chosen);
+        run.Answer(run.ShownAnswer(), byKeyboard);
 
-        Assert.Equal(right, canvas.isGateShown);
-        Assert.Equal(right, canvas.settingPanel!.activeSelf);
-        Assert.False(canvas.questionPanel!.activeInHierarchy);
-        Assert.True(run.log.Contains(right ? "true" : "False"));
-        Assert.Equal(right ? 1 : 0, run.Played("ButtonOther"));
-        Assert.Equal(right ? 0 : 1, run.Played("Error"));
+        Assert.True(canvas.settingPanel!.activeSelf);
+        Assert.False(canvas.questionPanel!.activeSelf);
+        Assert.True(run.log.Contains("true"));
+        Assert.Equal(0, run.Played("Error"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wrong_answer_by_pad_or_keyboard_rests_the_gate_and_asks_a_new_sum(bool byKeyboard)
+    {
+        using var run = MenuWithGateOpen();
+        var canvas = SettingsCanvas.Instance!;
+        var asked = (run.Gate.firstNumber, run.Gate.secondNumber);
+
+        run.Answer(run.WrongAnswer(), byKeyboard);
+
+        Assert.False(canvas.settingPanel!.activeSelf);
+        Assert.True(canvas.isGateShown);
+        Assert.True(run.log.Contains("False"));
+        Assert.Equal(1, run.Played("Error"));
+        Assert.True(run.Gate.isResting);
+        Assert.InRange(run.Gate.restLeft, 9f, 10f);
+        Assert.Contains("Please wait 0:1", run.Gate.restLabel!.text);
+        Assert.All(run.Gate.padKeys, k => Assert.False(k.interactable));
+        // while it rests, not even the right answer to the new sum is taken
+        run.Answer(run.ShownAnswer(), byKeyboard);
+        Assert.False(canvas.settingPanel.activeSelf);
+        Assert.NotEqual(asked, (run.Gate.firstNumber, run.Gate.secondNumber));
+    }
+
+    [Theory]
+    [InlineData(1, 10f)]
+    [InlineData(2, 20f)]
+    [InlineData(3, 40f)]
+    [InlineData(4, 80f)]
+    [InlineData(5, 160f)]
+    [InlineData(6, 300f)]
+    [InlineData(7, 300f)]
+    [InlineData(1000, 300f)]
+    public void Rests_double_with_each_wrong_answer_up_to_five_minutes(int wrongAnswers, float seconds) =>
+        Assert.Equal(seconds, SettingPanelControl.RestSeconds(wrongAnswers));
+
+    [Fact]
+    public void Rests_grow_across_openings_and_a_right_answer_resets_them()
+    {
+        using var run = MenuWithGateOpen();
+        var rests = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            run.PadAnswer(run.WrongAnswer());
+            rests.Add((int)MathF.Ceiling(run.Gate.restLeft));
+            // closing and opening again does not end the rest
+            run.TapAt("GateRootPanel", 0.02f, 0.5f);
+            Assert.False(SettingsCanvas.Instance!.isGateShown);
+            run.Tap("SettingsButton");
+            Assert.True(run.Gate.isResting);
+            WaitOutRest(run);
+        }
+        Assert.Equal(new[] { 10, 20, 40 }, rests);
+
+        run.PadAnswer(run.ShownAnswer());
+        Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+        run.Tap(SettingsCanvas.Instance.settingPanel.transform.Find("CloseButton")!.gameObject.GetComponent<RectTransform>()!);
+        run.Tap("SettingsButton");
+        run.KeyboardAnswer(run.WrongAnswer());
+        Assert.Equal(10, (int)MathF.Ceiling(run.Gate.restLeft));
     }
 
     [Fact]
-    public void Every_opening_asks_a_question_drawn_afresh_and_shows_only_that_picture()
+    public void Only_two_digits_are_taken_and_erase_takes_the_last_back()
     {
         using var run = MenuWithGateOpen();
-        var asked = new List<int>();
+        run.Tap("Key_4");
+        run.Tap("Key_7");
+        run.Tap("Key_9");
+        Assert.Equal("47", run.Gate.entry);
+        run.Tap("Key_Erase");
+        Assert.Equal("4", run.Gate.entry);
+        run.PressKey(Key.Backspace);
+        Assert.Equal("", run.Gate.entry);
+        // nothing typed: the tick checks nothing
+        run.Tap("Key_Tick");
+        Assert.False(run.Gate.isResting);
+        Assert.False(run.log.Contains("False"));
+    }
+
+    [Fact]
+    public void Keys_smashed_together_type_nothing()
+    {
+        using var run = MenuWithGateOpen();
+        string answer = run.ShownAnswer().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        run.PressKey(Key.Alpha0 + (answer[0] - '0'));
+        run.PressKey(Key.Alpha0 + (answer[1] - '0'), Key.Enter);
+        Assert.Equal("", run.Gate.entry);
+        Assert.False(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void Every_opening_asks_a_sum_drawn_afresh_with_a_two_digit_answer()
+    {
+        using var run = MenuWithGateOpen();
+        var asked = new HashSet<(int, int)>();
         for (int opening = 0; opening < 8; opening++)
         {
             if (opening > 0) run.Tap("SettingsButton");
-            int q = run.Gate.currentQuestion;
-            asked.Add(q);
-            var shown = run.Gate.questionImages.Where(i => i.gameObject.activeSelf).ToList();
-            Assert.Same(run.Gate.questionImages[q], Assert.Single(shown));
-            // alternately through the settings panel and its close button, and through a wrong answer
-            if (opening % 2 == 0)
-            {
-                run.Tap("Answer_" + RightAnswer(run));
-                run.Tap(SettingsCanvas.Instance!.settingPanel!.transform.Find("CloseButton")!.gameObject.GetComponent<RectTransform>()!);
-            }
-            else run.Tap("Answer_" + PersistentContent.AnswerButtons.First(n => n != RightAnswer(run)));
+            asked.Add((run.Gate.firstNumber, run.Gate.secondNumber));
+            Assert.InRange(run.ShownAnswer(), 10, 99);
+            Assert.Equal("_ _", run.Gate.entryLabel!.text);
+            run.PressKey(Key.Escape);
             Assert.False(SettingsCanvas.Instance!.isGateShown);
         }
-        Assert.True(asked.Distinct().Count() > 1, "questions asked: " + string.Join(",", asked));
+        Assert.True(asked.Count > 4, "sums asked: " + string.Join(",", asked));
     }
 
     [Fact]
@@ -73,7 +153,6 @@ public class GateTests
 
         Assert.Equal(0, run.Played("Preview_Colors"));
         Assert.False(run.Tile("Colors").isPlayButtonShown);
-        Assert.True(SettingsCanvas.Instance!.isGateShown);
     }
 
     [Fact]
@@ -96,26 +175,24 @@ public class GateTests
         run.Tap("MoreButton");
         Assert.True(SettingsCanvas.Instance!.isGateShown);
         Assert.Empty(run.urls.opened);
-        int right = RightAnswer(run);
-        run.Tap("Answer_" + (answersRight ? right : PersistentContent.AnswerButtons.First(n => n != right)));
+        run.PadAnswer(answersRight ? run.ShownAnswer() : run.WrongAnswer());
 
         Assert.Equal(answersRight ? new[] { "https://example.org/skypop" } : Array.Empty<string>(), run.urls.opened);
-        Assert.False(SettingsCanvas.Instance.isGateShown);
+        Assert.Equal(!answersRight, SettingsCanvas.Instance.isGateShown);
         Assert.False(SettingsCanvas.Instance.settingPanel!.activeSelf);
-
-        // the next opening from the settings button leads to the settings again, not to the store
-        run.Tap("SettingsButton");
-        run.Tap("Answer_" + RightAnswer(run));
-        Assert.True(SettingsCanvas.Instance.settingPanel.activeSelf);
-        Assert.Equal(answersRight ? 1 : 0, run.urls.opened.Count);
     }
 
     [Fact]
-    public void The_privacy_button_opens_the_privacy_address_from_the_settings()
+    public void The_privacy_page_opens_once_per_right_answer_and_the_panel_closes_behind_it()
     {
         using var run = MenuWithGateOpen(s => s.SetString(AppAddresses.PrivacyUrlKey, "https://example.org/privacy"));
-        run.Tap("Answer_" + RightAnswer(run));
-        run.Tap("PrivacyButton");
+        run.PadAnswer(run.ShownAnswer());
+        var privacy = run.Rect("PrivacyButton");
+        run.Tap(privacy);
+        Assert.False(SettingsCanvas.Instance!.isGateShown);
+        // tapping where the button was reaches the menu, never the page again
+        run.Tap(privacy);
+        run.Tap(privacy);
         Assert.Equal(new[] { "https://example.org/privacy" }, run.urls.opened);
     }
 
@@ -125,15 +202,36 @@ public class GateTests
         int saved;
         using (var run = MenuWithGateOpen())
         {
-            run.Tap("Answer_" + RightAnswer(run));
+            run.PadAnswer(run.ShownAnswer());
             run.Tap("SoundButton");
             Assert.True(run.world.Audio.paused);
-            Assert.Equal("Sound: off", run.Gate.soundLabel!.text);
+            Assert.StartsWith("Sound: off", run.Gate.soundLabel!.text);
             saved = new SettingsStore(run.settingsFile, new Log()).GetInt(SettingPanelControl.SoundOnKey, 1);
         }
         Assert.Equal(0, saved);
         using var next = ShellRun.Start(prepare: s => s.SetInt(SettingPanelControl.SoundOnKey, saved));
         next.host.Step(2);
         Assert.True(next.world.Audio.paused);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1000)]
+    [InlineData(3840, 1080)]
+    [InlineData(1280, 720)]
+    public void The_gate_and_the_settings_stay_whole_on_screen_from_portrait_to_32_by_9(int width, int height)
+    {
+        using var run = ShellRun.Start(width: width, height: height);
+        run.host.Step(2);
+        run.Tap("SettingsButton");
+        var screen = new Rect(0, 0, width, height);
+        foreach (var panel in new[] { "QuestionPanel", "SettingPanel" })
+        {
+            if (panel == "SettingPanel") run.PadAnswer(run.ShownAnswer());
+            run.host.Step(2);
+            var r = run.Rect(panel).screenRect;
+            Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= screen.xMax && r.yMax <= screen.yMax, panel + " at " + r);
+        }
+        Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
     }
 }

@@ -74,7 +74,8 @@ public class LayoutTests
 
         canvas.ShowSettingsGate();
         AssertWhole(run, Buttons(canvas.questionPanel!).Concat(canvas.questionPanel!.transform.children.Select(c => c.gameObject).Where(g => g.activeSelf)));
-        Assert.Equal(PersistentContent.AnswerButtons.Length + 1, Buttons(canvas.questionPanel!).Count);
+        // ten digits, erase, tick and close
+        Assert.Equal(13, Buttons(canvas.questionPanel!).Count);
 
         canvas.questionPanel!.SetActive(false);
         canvas.settingPanel!.SetActive(true);

@@ -62,12 +62,14 @@ public class MenuTileTests
     {
         using var run = ShellRun.Start();
         run.host.Step(2);
+        // every game is built now: a tile that names a scene the build does not hold
+        run.Tile("Letters").sceneName = "NoSuchGame";
 
         run.Tap("Tile_Letters");
         run.Tap(run.Tile("Letters").playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
         run.host.Step(2);
 
-        Assert.True(run.log.Contains("Scene 'Letters' couldn't be loaded because it has not been added to the build settings"));
+        Assert.True(run.log.Contains("Scene 'NoSuchGame' couldn't be loaded because it has not been added to the build settings"));
         Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
         Assert.Equal(1, run.Played("Name_Letters"));
     }

@@ -60,8 +60,7 @@ public class ReviewTests
         Assert.True(SettingsCanvas.Instance!.isGateShown);
         Assert.Empty(run.urls.opened);
 
-        int right = PersistentContent.GateAnswers[run.Gate.currentQuestion];
-        run.Tap("Answer_" + right);
+        run.PadAnswer(run.ShownAnswer());
 
         Assert.Equal(new[] { "https://example.org/skypop" }, run.urls.opened);
         Assert.False(SettingsCanvas.Instance.isGateShown);

@@ -48,11 +48,14 @@ public class SceneFlowTests
     public void A_run_started_in_the_colour_game_makes_the_persistent_components_first_and_the_scenes_copy_goes()
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
-        var first = SoundManager.Instance;
+        // objects are listed in the order they were made: the persistent manager first, the scene's copy after it
+        var managers = run.world.objects.Where(o => o.name == "SoundManager").ToList();
+        Assert.Equal(2, managers.Count);
         run.host.Step(2);
 
-        Assert.Same(first, SoundManager.Instance);
-        Assert.Single(run.world.objects, o => o.name == "SoundManager" && !o.isDestroyRequested);
+        Assert.Same(managers[0], SoundManager.Instance!.gameObject);
+        Assert.True(managers[0].dontDestroyOnLoad);
+        Assert.True(managers[1].isDestroyed);
         Assert.NotNull(SettingsCanvas.Instance);
         Assert.NotNull(SetupSleepTimeout.Instance);
         Assert.NotNull(InAppReviewHelper.instance);
@@ -79,7 +82,8 @@ public class SceneFlowTests
     [Fact]
     public void The_back_button_loads_the_menu_and_its_sound_plays_on_into_the_menu()
     {
-        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
+        // with the child lock off a tap is enough (the held press is the child lock's own test)
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, prepare: s => s.SetInt(ParentSettings.ChildLockKey, 0));
         SoundManager.Instance!.buttonOtherSound = run.world.Resources.CreateClip("ButtonOther", 0.5f);
         run.host.Step(5);
 

@@ -50,7 +50,7 @@ internal sealed class ShellRun : IDisposable
     public MemoryLogSink log => host.Log;
     public string settingsFile => settings.FilePath;
 
-    private ShellRun(string? scene, int width, int height, Action<SettingsStore>? prepare, Action<World>? beforeStart, AssetFiles? assets, string? autoplay, int seed)
+    private ShellRun(string? scene, int width, int height, Action<SettingsStore>? prepare, Action<World>? beforeStart, AssetFiles? assets, string? autoplay, int seed, DateTime? clock)
     {
         folder = Path.Combine(Path.GetTempPath(), "skypop-shell-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -58,15 +58,15 @@ internal sealed class ShellRun : IDisposable
         settings = new SettingsStore(Path.Combine(folder, "settings.json"), worldLog);
         prepare?.Invoke(settings);
         var platform = new PlatformServices { urlOpener = urls, screenSleep = sleep };
-        host = new HeadlessHost(seed, width, height, new WorldOptions { log = worldLog, settings = settings, platform = platform, assets = assets });
+        host = new HeadlessHost(seed, width, height, new WorldOptions { log = worldLog, settings = settings, platform = platform, assets = assets, clockStart = clock });
         beforeStart?.Invoke(host.World);
         driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene, autoplay = autoplay });
         host.driver = driver;
     }
 
     public static ShellRun Start(string? scene = "MainMenu", int width = 1280, int height = 720, Action<SettingsStore>? prepare = null,
-        Action<World>? beforeStart = null, AssetFiles? assets = null, string? autoplay = null, int seed = 1) =>
-        new(scene, width, height, prepare, beforeStart, assets, autoplay, seed);
+        Action<World>? beforeStart = null, AssetFiles? assets = null, string? autoplay = null, int seed = 1, DateTime? clock = null) =>
+        new(scene, width, height, prepare, beforeStart, assets, autoplay, seed, clock);
 
     public GameObject Object(string name) => world.Find(name) ?? throw new InvalidOperationException("No active object " + name);
 
@@ -103,6 +103,46 @@ internal sealed class ShellRun : IDisposable
 
     public int Played(string clip) => host.Audio.played.Count(p => p.clip == clip);
 
+    /// <summary>The answer to the sum as the gate shows it, worked out from the drawn numbers on screen.</summary>
+    public int ShownAnswer()
+    {
+        string shown = Gate.sumLabel!.text;
+        var m = System.Text.RegularExpressions.Regex.Match(shown, @"^(\d+) \+ (\d+) = \?$");
+        Assert.True(m.Success, "the gate shows: " + shown);
+        return int.Parse(m.Groups[1].Value) + int.Parse(m.Groups[2].Value);
+    }
+
+    /// <summary>A two-digit answer different from the shown one.</summary>
+    public int WrongAnswer() => ShownAnswer() == 55 ? 56 : 55;
+
+    /// <summary>Types an answer on the gate's pad and taps the tick.</summary>
+    public void PadAnswer(int answer)
+    {
+        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) Tap("Key_" + digit);
+        Tap("Key_Tick");
+    }
+
+    /// <summary>Types an answer on the keyboard, one key at a time, and presses Enter.</summary>
+    public void KeyboardAnswer(int answer)
+    {
+        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) PressKey(Key.Alpha0 + (digit - '0'));
+        PressKey(Key.Enter);
+    }
+
+    public void PressKey(params Key[] keys)
+    {
+        foreach (var key in keys) host.SetKey(key, true);
+        host.Step(2);
+        foreach (var key in keys) host.SetKey(key, false);
+        host.Step();
+    }
+
+    public void Answer(int answer, bool byKeyboard)
+    {
+        if (byKeyboard) KeyboardAnswer(answer);
+        else PadAnswer(answer);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); }
@@ -110,7 +150,7 @@ internal sealed class ShellRun : IDisposable
     }
 }
 
-/// <summary>A throwaway assets folder holding silent sound files of chosen lengths.</summary>
+/// <summary>A throwaway assets folder listing sound files of chosen lengths (their bytes are a placeholder).</summary>
 internal sealed class SoundFixture : IDisposable
 {
     public readonly string root;
@@ -119,26 +159,18 @@ internal sealed class SoundFixture : IDisposable
     public SoundFixture(params (string path, float seconds)[] sounds)
     {
         root = Path.Combine(Path.GetTempPath(), "skypop-sounds-" + Guid.NewGuid().ToString("N"), "assets");
+        byte[] placeholder = [0];
+        var entries = new List<AssetEntry>();
         foreach (var (path, seconds) in sounds)
         {
-            string file = Path.Combine(root, path + ".wav");
+            string file = Path.Combine(root, path + ".ogg");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, SilentWav(seconds));
+            File.WriteAllBytes(file, placeholder);
+            entries.Add(new AssetEntry(path + ".ogg", AssetManifest.Sha256Of(placeholder), seconds: seconds));
         }
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, AssetManifest.FileName), AssetManifest.Format(entries));
         files = new AssetFiles(root);
-    }
-
-    private static byte[] SilentWav(float seconds)
-    {
-        const int rate = 8000;
-        int dataBytes = (int)(rate * seconds) * 2;
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
-        w.Flush();
-        return ms.ToArray();
     }
 
     public void Dispose()

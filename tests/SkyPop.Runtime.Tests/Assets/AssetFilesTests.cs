@@ -1,151 +1,146 @@
+using SkyPop.Runtime;
+
 namespace SkyPop.Runtime.Tests.Assets;
 
+/// <summary>
+/// A folder of four files on disk, of which the manifest lists three (one with a wrong hash) and one
+/// that is not there, plus an outside file an escaping path could reach.
+/// </summary>
 public sealed class AssetFilesTests : IDisposable
 {
     private readonly ScratchFolder _folder = new();
     private readonly string _root;
-    private readonly AssetFiles _assets;
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _lines = new();
 
     public AssetFilesTests()
     {
         _root = _folder.PathOf("assets");
-        foreach (string file in new[]
-        {
-            "Sounds/Colors/Red.ogg", "Sounds/Colors/Red.wav", "Sounds/Colors/Red.mp3",
-            "Sounds/Colors/Blue.mp3", "Sprites/Balloons/Red_1.png",
-        })
-            _folder.Write(Path.Combine("assets", file), new byte[] { 1 });
-        Directory.CreateDirectory(Path.Combine(_root, "Sounds", "Colors", "Folder.ogg"));
-        // Targets outside the root that an escaping path could reach.
-        _folder.Write("secret.ogg", new byte[] { 2 });
-        _folder.Write(Path.Combine("outside", "Sounds", "Colors", "Red.ogg"), new byte[] { 3 });
-        _assets = new AssetFiles(_root);
+        _log.AddSink(_lines);
+        byte[] red = [1], sky = [2], stray = [3], damaged = [4];
+        _folder.Write("assets/Sounds/Colors/Red.ogg", red);
+        _folder.Write("assets/Sprites/Sky.png", sky);
+        _folder.Write("assets/Sounds/Colors/Stray.ogg", stray);
+        _folder.Write("assets/Sounds/Colors/Damaged.ogg", damaged);
+        _folder.Write("secret.ogg", [5]);
+        WriteManifest(
+            new AssetEntry("Sounds/Colors/Red.ogg", AssetManifest.Sha256Of(red), seconds: 0.5f),
+            new AssetEntry("Sprites/Sky.png", AssetManifest.Sha256Of(sky), 2560, 1440),
+            new AssetEntry("Sounds/Colors/Damaged.ogg", AssetManifest.Sha256Of([9]), seconds: 1f),
+            new AssetEntry("Sounds/Colors/Gone.ogg", AssetManifest.Sha256Of([1]), seconds: 1f));
     }
 
     public void Dispose() => _folder.Dispose();
 
+    private void WriteManifest(params AssetEntry[] entries) =>
+        File.WriteAllText(Path.Combine(_root, AssetManifest.FileName), AssetManifest.Format(entries));
+
     private string InRoot(string relative) => Path.Combine(_root, relative.Replace('/', Path.DirectorySeparatorChar));
 
+    private List<string> Warnings => _lines.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+
     [Theory]
-    [InlineData("Sounds/Colors/Red", ".ogg,.wav,.mp3", "Sounds/Colors/Red.ogg")]
-    [InlineData("Sounds/Colors/Red", ".mp3,.wav,.ogg", "Sounds/Colors/Red.mp3")]
-    [InlineData("Sounds/Colors/Blue", ".ogg,.wav,.mp3", "Sounds/Colors/Blue.mp3")]
-    [InlineData("Sprites/Balloons/Red_1", ".png", "Sprites/Balloons/Red_1.png")]
-    [InlineData("Sounds/Colors/Green", ".ogg,.wav,.mp3", null)]
-    [InlineData("Sprites/Balloons/Red_1", ".ogg,.wav,.mp3", null)]
-    [InlineData("Sounds/Colors/Folder", ".ogg", null)]
-    [InlineData("Sounds/Colors", ".ogg", null)]
-    public void Resolves_existing_files_trying_extensions_in_order(string resource, string extensions, string? expected)
+    [InlineData("Sounds/Colors/Red", ".ogg", "Sounds/Colors/Red.ogg")]
+    [InlineData("Sounds/Colors/Red", ".png,.ogg", "Sounds/Colors/Red.ogg")]
+    [InlineData("Sprites/Sky", ".png", "Sprites/Sky.png")]
+    [InlineData("Sprites/Sky", ".ogg", null)]
+    // on disk but not listed
+    [InlineData("Sounds/Colors/Stray", ".ogg", null)]
+    // listed but its bytes differ, or listed and gone
+    [InlineData("Sounds/Colors/Damaged", ".ogg", null)]
+    [InlineData("Sounds/Colors/Gone", ".ogg", null)]
+    // never listed, whatever they point at
+    [InlineData("../secret", ".ogg", null)]
+    [InlineData("Sounds/../../secret", ".ogg", null)]
+    [InlineData("Sounds/Colors/Red", "/../../../secret.ogg", null)]
+    [InlineData("", ".ogg", null)]
+    public void Resolves_only_listed_intact_files(string resource, string extensions, string? expected)
     {
-        bool found = _assets.TryResolve(resource, extensions.Split(','), out string fullPath);
+        var assets = new AssetFiles(_root, _log);
+
+        bool found = assets.TryResolve(resource, extensions.Split(','), out string fullPath);
 
         Assert.Equal(expected != null, found);
         Assert.Equal(expected is null ? "" : InRoot(expected), fullPath);
     }
 
-    [Theory]
-    [InlineData("../secret")]
-    [InlineData("Sounds/../../secret")]
-    [InlineData("Sounds/../Sounds/Colors/Red")]
-    [InlineData("../outside/Sounds/Colors/Red")]
-    [InlineData("/etc/passwd")]
-    [InlineData("{root}/Sounds/Colors/Red")]
-    [InlineData("C:\\x")]
-    [InlineData("C:/Sounds/Colors/Red")]
-    [InlineData("Sounds\\Colors\\Red")]
-    [InlineData("")]
-    [InlineData(null)]
-    [InlineData("Sounds//Colors/Red")]
-    [InlineData("Sounds/Colors/Red/")]
-    [InlineData("./Sounds/Colors/Red")]
-    [InlineData("Sounds/./Colors/Red")]
-    [InlineData("Sounds/Colors/Red\0")]
-    [InlineData("Sounds/Colors/Re\nd")]
-    [InlineData("Sounds/Colors/Red?")]
-    [InlineData("Sounds /Colors/Red")]
-    public void Refuses_malformed_or_escaping_paths(string? resource)
+    [Fact]
+    public void A_damaged_file_is_refused_with_one_warning_however_often_it_is_asked_for()
     {
-        resource = resource?.Replace("{root}", _root.Replace('\\', '/'));
+        var assets = new AssetFiles(_root, _log);
+        for (int i = 0; i < 3; i++) Assert.False(assets.TryResolve("Sounds/Colors/Damaged", AssetFiles.AudioExtensions, out _));
+        Assert.True(assets.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _));
 
-        Assert.False(_assets.TryResolve(resource!, AssetFiles.AudioExtensions, out string fullPath));
-        Assert.Equal("", fullPath);
-    }
-
-    [Theory]
-    [InlineData("/../../../../secret.ogg")]
-    [InlineData("/../Blue.mp3")]
-    public void Refuses_extensions_that_would_change_the_folder(string extension)
-    {
-        Assert.False(_assets.TryResolve("Sounds/Colors/Red", new[] { extension }, out _));
-    }
-
-    public static TheoryData<string> EscapingLinks => new()
-    {
-        "file link to outside",
-        "relative file link climbing out",
-        "folder link to outside",
-        "parent of a linked folder",
-        "link loop",
-    };
-
-    [Theory]
-    [MemberData(nameof(EscapingLinks))]
-    public void Refuses_symlinks_that_lead_outside_the_root(string situation)
-    {
-        if (OperatingSystem.IsWindows())
-            return; // creating symlinks needs rights a normal Windows account lacks
-
-        string colors = InRoot("Sounds/Colors");
-        string resource;
-        switch (situation)
-        {
-            case "file link to outside":
-                File.CreateSymbolicLink(Path.Combine(colors, "Leak.ogg"), _folder.PathOf("secret.ogg"));
-                resource = "Sounds/Colors/Leak";
-                break;
-            case "relative file link climbing out":
-                File.CreateSymbolicLink(Path.Combine(colors, "Leak.ogg"), "../../../secret.ogg");
-                resource = "Sounds/Colors/Leak";
-                break;
-            case "folder link to outside":
-                Directory.CreateSymbolicLink(InRoot("Linked"), _folder.PathOf("outside"));
-                resource = "Linked/Sounds/Colors/Red";
-                break;
-            case "parent of a linked folder":
-                // Read as text the target stays in the root; the system follows "Deep" first
-                // and lands in the copy outside.
-                Directory.CreateSymbolicLink(InRoot("Deep"), _folder.PathOf(Path.Combine("outside", "Sounds")));
-                File.CreateSymbolicLink(InRoot("Trick.ogg"), "Deep/../Sounds/Colors/Red.ogg");
-                Assert.Equal(new byte[] { 3 }, File.ReadAllBytes(InRoot("Trick.ogg")));
-                resource = "Trick";
-                break;
-            default:
-                File.CreateSymbolicLink(Path.Combine(colors, "Loop.ogg"), "Loop.ogg");
-                resource = "Sounds/Colors/Loop";
-                break;
-        }
-
-        Assert.False(_assets.TryResolve(resource, AssetFiles.AudioExtensions, out string fullPath));
-        Assert.Equal("", fullPath);
+        Assert.Equal(["Asset refused: Sounds/Colors/Damaged.ogg (its bytes differ from the manifest)"], Warnings);
     }
 
     [Fact]
-    public void Follows_symlinks_that_stay_inside_the_root_and_a_linked_root()
+    public void A_file_changed_after_listing_is_refused()
     {
-        if (OperatingSystem.IsWindows())
-            return; // creating symlinks needs rights a normal Windows account lacks
+        File.WriteAllBytes(InRoot("Sounds/Colors/Red.ogg"), [1, 1]);
+        var assets = new AssetFiles(_root, _log);
+        Assert.False(assets.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _));
+        Assert.Single(Warnings);
+    }
 
-        File.CreateSymbolicLink(InRoot("Sounds/Alias.ogg"), "Colors/Red.ogg");
-        Assert.True(_assets.TryResolve("Sounds/Alias", AssetFiles.AudioExtensions, out string alias));
-        Assert.Equal(InRoot("Sounds/Alias.ogg"), alias);
+    [Fact]
+    public void Without_a_manifest_nothing_is_found_and_one_warning_says_why()
+    {
+        File.Delete(Path.Combine(_root, AssetManifest.FileName));
+        var assets = new AssetFiles(_root, _log);
+        Assert.False(assets.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _));
+        Assert.False(assets.TryResolve("Sprites/Sky", AssetFiles.ImageExtensions, out _));
+        Assert.Single(Warnings);
+        Assert.Contains("manifest", Warnings[0]);
+    }
 
-        // The assets folder itself may be reached through a link (and on macOS the temp
-        // folder always is).
-        string linkedRoot = _folder.PathOf("assets-link");
-        Directory.CreateSymbolicLink(linkedRoot, _root);
-        var viaLink = new AssetFiles(linkedRoot);
-        Assert.True(viaLink.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out string red));
-        Assert.Equal(Path.Combine(linkedRoot, "Sounds", "Colors", "Red.ogg"), red);
+    [Fact]
+    public void Resources_take_sizes_and_lengths_from_the_manifest_and_stay_silent_for_a_damaged_file()
+    {
+        var host = new HeadlessHost(options: new WorldOptions { assets = new AssetFiles(_root) });
+        var res = host.World.Resources;
+
+        var sky = res.LoadTexture("Sprites/Sky");
+        var red = res.LoadClip("Sounds/Colors/Red");
+        var damaged = res.LoadClip("Sounds/Colors/Damaged");
+
+        Assert.Equal((2560, 1440, InRoot("Sprites/Sky.png")), (sky.width, sky.height, sky.file));
+        Assert.Equal((0.5f, InRoot("Sounds/Colors/Red.ogg")), (red.length, red.file));
+        Assert.Null(damaged.file);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Damaged.ogg"));
+    }
+
+    public static TheoryData<string, bool> PathRule => new()
+    {
+        { "Sounds/Colors/Red.ogg", true },
+        { "licenses/CC-BY-4.0.txt", true },
+        { "CREDITS.md", true },
+        { "../secret.ogg", false },
+        { "Sounds/../secret.ogg", false },
+        { "./Sounds/Red.ogg", false },
+        { ".hidden", false },
+        { "/etc/passwd", false },
+        { "C:/x.ogg", false },
+        { "Sounds\\Red.ogg", false },
+        { "Sounds//Red.ogg", false },
+        { "Sounds/Red.ogg/", false },
+        { "Sounds /Red.ogg", false },
+        { "Sounds/Red?.ogg", false },
+        { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathRule))]
+    public void A_manifest_line_with_an_unsafe_path_is_skipped(string path, bool kept)
+    {
+        string sha = new('a', 64);
+        var problems = new List<string>();
+        var manifest = AssetManifest.Parse($"# comment\nSprites/Sky.png\t{sha}\t4\t2\n{path}\t{sha}\n", problems);
+
+        Assert.Equal(kept, manifest.TryGet(path, out _));
+        Assert.Equal(kept ? 0 : 1, problems.Count);
+        Assert.True(manifest.TryGet("Sprites/Sky.png", out var sky));
+        Assert.Equal((4, 2), (sky.width, sky.height));
     }
 
     // ---- finding the root ----------------------------------------------------------------

@@ -47,6 +47,24 @@ public class EffectsAndAudioTests
     }
 
     [Fact]
+    public void The_headless_backend_counts_every_play_but_keeps_only_a_recent_window()
+    {
+        var host = new HeadlessHost();
+        host.Audio.window = 8;
+        var w = host.World;
+        var src = w.CreateObject("s").AddComponent<AudioSource>();
+        for (int i = 0; i < 10_000; i++)
+        {
+            src.clip = w.Resources.CreateClip("Clip" + i, 0.1f);
+            src.Play();
+        }
+
+        Assert.Equal(10_000, host.Audio.playCount);
+        Assert.InRange(host.Audio.played.Count, 8, 16);
+        Assert.Equal(Enumerable.Range(9_992, 8).Select(i => "Clip" + i), host.Audio.played.TakeLast(8).Select(p => p.clip));
+    }
+
+    [Fact]
     public void Tracing_sounds_logs_each_clip_that_starts_and_the_global_pause_reaches_the_backend()
     {
         var host = new HeadlessHost();
@@ -61,19 +79,14 @@ public class EffectsAndAudioTests
     }
 
     [Fact]
-    public void A_missing_sound_file_gives_a_silent_clip_and_an_error_line()
+    public void A_world_without_an_asset_folder_gives_silent_clips_named_after_their_paths()
     {
-        var dir = Directory.CreateTempSubdirectory("skypop-assets-");
-        try
-        {
-            var host = new HeadlessHost(options: new WorldOptions { assets = new AssetFiles(dir.FullName) });
-            var clip = host.World.Resources.LoadClip("Number/Female_Numbers_7");
-            Assert.Null(clip.file);
-            Assert.Equal("Female_Numbers_7", clip.name);
-            Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Number/Female_Numbers_7"));
-            Assert.Null(host.World.Resources.TryLoadClip("../../etc/passwd"));
-        }
-        finally { dir.Delete(true); }
+        var host = new HeadlessHost();
+        var clip = host.World.Resources.LoadClip("Number/Female_Numbers_7");
+        Assert.Null(clip.file);
+        Assert.Equal("Female_Numbers_7", clip.name);
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Sound not found: Number/Female_Numbers_7");
+        Assert.Null(host.World.Resources.TryLoadClip("Sounds/Colors/Red"));
     }
 
     [Fact]
@@ -92,5 +105,34 @@ public class EffectsAndAudioTests
         Assert.True(go.transform.localScale.X > 1.1f);
         host.Step(10);
         Assert.Equal("Idle", anim.currentState);
+    }
+
+    private sealed class EndListener : Component
+    {
+        public int ends;
+        private void Finished() => ends++;
+        private void Broken() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    [Theory]
+    [InlineData("Finished", 1, null)]
+    [InlineData("Broken", 0, "Exception in EndListener on bubble: InvalidOperationException: broken on purpose")]
+    [InlineData("Missing", 0, null)]
+    public void An_animation_end_message_reaches_the_objects_other_component_and_its_error_is_logged_as_thrown(string message, int ends, string? error)
+    {
+        var host = new HeadlessHost();
+        var go = host.World.CreateObject("bubble");
+        var anim = go.AddComponent<Animator>();
+        var listener = go.AddComponent<EndListener>();
+        anim.AddState(new AnimationClip { name = "Break", length = 0.1f, endMessage = message, nextState = "Idle" });
+        anim.AddState(new AnimationClip { name = "Idle", loop = true, length = 1f });
+        host.Step();
+        anim.Play("Break");
+        host.Step(10);
+
+        Assert.Equal(ends, listener.ends);
+        Assert.Equal("Idle", anim.currentState);
+        var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message.Split('\n')[0]);
+        Assert.Equal(error is null ? [] : [error], errors);
     }
 }

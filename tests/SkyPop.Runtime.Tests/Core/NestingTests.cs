@@ -126,4 +126,31 @@ public class NestingTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("Exception"));
         Assert.NotNull(w.Find("b"));
     }
+
+    private sealed class ShutsDownInUpdate : Component
+    {
+        public List<string> log = null!;
+        protected internal override void Update()
+        {
+            log.Add("update " + name);
+            if (name == "first") world.Shutdown();
+        }
+        protected internal override void OnDestroy() => log.Add("destroyed " + name);
+    }
+
+    [Fact]
+    public void A_shutdown_asked_for_inside_a_frame_lets_that_frame_finish_then_destroys_everything()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var log = new List<string>();
+        w.CreateObject("first").AddComponent<ShutsDownInUpdate>().log = log;
+        w.CreateObject("second").AddComponent<ShutsDownInUpdate>().log = log;
+        host.Step();
+
+        Assert.Equal(["update first", "update second", "destroyed first", "destroyed second"], log);
+        Assert.True(w.isShutDown);
+        Assert.Equal(0, w.objectCount);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("Exception"));
+    }
 }

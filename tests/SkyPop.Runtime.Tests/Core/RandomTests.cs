@@ -28,6 +28,18 @@ public class RandomTests
         Assert.Equal(4, new Rand(1).Range(4, 2));
     }
 
+    [Theory]
+    [InlineData(0u, 0f)]
+    [InlineData(0xFFu, 0f)]
+    [InlineData(0x100u, 1f / 16777215f)]
+    [InlineData(0x8000_0000u, 8388608f / 16777215f)]
+    [InlineData(uint.MaxValue, 1f)]
+    public void Float_draws_reach_both_ends_of_the_unit_range(uint bits, float expected)
+    {
+        // a random stream reaches 1 only once in 16 million draws, so the mapping is checked on its own
+        Assert.Equal(expected, Rand.Unit(bits));
+    }
+
     [Fact]
     public void Float_draws_stay_inside_both_ends()
     {

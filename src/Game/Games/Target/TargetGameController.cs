@@ -3,11 +3,120 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The target game's controller, reduced to the one entry point the title image calls when it has
-/// picked a target. The game itself (its balloons, praise and rounds) is still to be built on it.
+/// The target game: the title picks a target and announces it; balloons of that category rise, about
+/// half of them showing the target. Right pops are counted and every third is praised; after 20 the
+/// title picks a new target at once and the game goes on.
 /// </summary>
 public class TargetGameController : FastSingleton<TargetGameController>
 {
-    /// <summary>Starts a round on the target: a category and the index within it.</summary>
-    public virtual void StartGame(TargetGameType type, int index) { }
+    /// <summary>The category of the current target.</summary>
+    public TargetGameType gameType;
+
+    // For each category its pictures and, entry for entry, their burst colours.
+    public List<Sprite?> listAnimalSprites = new();
+    public List<MinMaxGradient> listAnimalSpritesColors = new();
+    public List<Sprite?> listColorSprites = new();
+    public List<MinMaxGradient> listColorSpritesColors = new();
+    public List<Sprite?> listFruitSprites = new();
+    public List<MinMaxGradient> listFruitSpritesColors = new();
+    public List<Sprite?> listLetterSprites = new();
+    public List<MinMaxGradient> listLetterSpritesColors = new();
+    public List<Sprite?> listNumberSprites = new();
+    public List<MinMaxGradient> listNumberSpritesColors = new();
+    public List<Sprite?> listShapeSprites = new();
+    public List<MinMaxGradient> listShapeSpritesColors = new();
+    public List<Sprite?> listVegetableSprites = new();
+    public List<MinMaxGradient> listVegetableSpritesColors = new();
+
+    /// <summary>Only its y is used: the release height.</summary>
+    public Transform? spawnPoint;
+    private bool hasStart;
+    public float timeCounter;
+    public float spawnInterval = 1f;
+    /// <summary>The target's index within its category's lists.</summary>
+    public int targetIndex;
+    private float gameWidth;
+    private float ballonSize = 5f;
+    private int numBreak;
+    public BallonTitleImg? title;
+    private int numEachRound = 20;
+
+    public bool isPlaying => hasStart;
+    public int rightPopsInRound => numBreak;
+    public float launchWidth => gameWidth;
+
+    protected override void Start() => MeasureWidth();
+
+    // the visible width less a margin; measured again at every release, so it follows the window
+    private void MeasureWidth()
+    {
+        var cam = MainCamera;
+        float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
+        float orthographicSize = cam?.orthographicSize ?? 5f;
+        gameWidth = screenW / screenH * 2f * orthographicSize - ballonSize;
+    }
+
+    public virtual void StartGame(TargetGameType type, int indexOfTargetSprite)
+    {
+        targetIndex = indexOfTargetSprite;
+        gameType = type;
+        hasStart = true;
+    }
+
+    protected override void Update()
+    {
+        if (!hasStart) return;
+        timeCounter += Time.deltaTime;
+        if (timeCounter >= spawnInterval)
+        {
+            SpawnBallon();
+            timeCounter = 0f;
+        }
+    }
+
+    public void SpawnBallon()
+    {
+        var (pictures, colours) = ListsOf(gameType);
+        // a scene whose lists do not fit the category releases nothing rather than failing every frame
+        if (pictures.Count == 0 || colours.Count < pictures.Count || targetIndex < 0 || targetIndex >= pictures.Count)
+        {
+            Log.Error("The target game has no pictures for " + gameType + " " + targetIndex);
+            hasStart = false;
+            return;
+        }
+        var pool = BallonPooling.instance;
+        if (pool == null) return;
+        var ballon = pool.GetBallon();
+        int i = Random.value < 0.5f ? targetIndex : Random.Range(0, pictures.Count);
+        MeasureWidth();
+        float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
+        float y = spawnPoint?.position.Y ?? 0f;
+        ballon.transform.position = new System.Numerics.Vector3(x, y, 0f);
+        ballon.gameObject.SetActive(true);
+        if (ballon is TargetGameBallon target) target.SetInfo(i, pictures[i], colours[i]);
+    }
+
+    public void BreakBallon()
+    {
+        numBreak++;
+        if (numBreak % 3 == 0) SoundManager.Instance?.MakeKhenVoice();
+        if (numBreak >= numEachRound)
+        {
+            hasStart = false;
+            numBreak = 0;
+            // picks, announces and starts the next target at once
+            title?.StartRandomGame();
+        }
+    }
+
+    public (List<Sprite?> pictures, List<MinMaxGradient> colours) ListsOf(TargetGameType type) => type switch
+    {
+        TargetGameType.ANIMAl => (listAnimalSprites, listAnimalSpritesColors),
+        TargetGameType.COLOR => (listColorSprites, listColorSpritesColors),
+        TargetGameType.FRUIT => (listFruitSprites, listFruitSpritesColors),
+        TargetGameType.LETTER => (listLetterSprites, listLetterSpritesColors),
+        TargetGameType.NUMBER => (listNumberSprites, listNumberSpritesColors),
+        TargetGameType.SHAPE => (listShapeSprites, listShapeSpritesColors),
+        _ => (listVegetableSprites, listVegetableSpritesColors),
+    };
 }

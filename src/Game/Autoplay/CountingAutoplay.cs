@@ -1,0 +1,30 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>The counting game, played right: the one numbered balloon, once it has floated up a little.</summary>
+public sealed class CountingAutoplay : IGameAutoplay
+{
+    private const float RisenFraction = 0.25f;
+    private readonly List<RaycastHit2D> _hits = new();
+
+    public bool IsPlaying(World world) => BaseBallonSpawner.instance is CountingBallonSpawner;
+
+    public Collider2D? PickTarget(World world, Camera cam, Rand random)
+    {
+        var view = cam.worldViewRect;
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag("Ballon")) continue;
+            var b = go.GetComponent<CountingBallon>();
+            var c = go.GetComponent<Collider2D>();
+            if (b == null || c == null || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
+                || !Autoplayer.Inside(view, c.bounds) || !Autoplayer.OnTop(world, c, _hits)
+                || Autoplayer.UnderInterface(world, Autoplayer.WindowPoint(cam, c, world.Input.screenHeight))) continue;
+            return c;
+        }
+        return null;
+    }
+}

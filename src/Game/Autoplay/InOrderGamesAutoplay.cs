@@ -1,0 +1,21 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// Plays the letter and number games: every letter or number in the air is right. In a slow turn the
+/// one balloon up is the current one; in a fast turn they may be popped in any order.
+/// </summary>
+public sealed class InOrderGamesAutoplay : IGameAutoplay
+{
+    private readonly List<RaycastHit2D> _hits = new();
+
+    public bool IsPlaying(World world) => BaseBallonSpawner.instance is InOrderBallonSpawner;
+
+    public Collider2D? PickTarget(World world, Camera cam, Rand random) =>
+        Autoplayer.PickBallonOrBubble(world, cam, random, _hits, CountsNow);
+
+    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> CountsNow = Counts;
+
+    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) => ballon is ABCBallon or NumberBallon;
+}

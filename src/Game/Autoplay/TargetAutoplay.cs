@@ -1,0 +1,36 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>The target game, played right: only balloons that show the target, once they have floated up a little.</summary>
+public sealed class TargetAutoplay : IGameAutoplay
+{
+    private const float RisenFraction = 0.3f;
+    private readonly List<RaycastHit2D> _hits = new();
+
+    public bool IsPlaying(World world) => TargetGameController.instance != null;
+
+    public Collider2D? PickTarget(World world, Camera cam, Rand random)
+    {
+        var controller = TargetGameController.instance;
+        if (controller == null || !controller.isPlaying) return null;
+        var view = cam.worldViewRect;
+        Collider2D? pick = null;
+        int choices = 0;
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag("Ballon")) continue;
+            var b = go.GetComponent<TargetGameBallon>();
+            var c = go.GetComponent<Collider2D>();
+            if (b == null || c == null || b.isBreak || b.indexInType != controller.targetIndex
+                || c.worldCenter.Y < view.y + view.height * RisenFraction || !Autoplayer.Inside(view, c.bounds)
+                || !Autoplayer.OnTop(world, c, _hits)
+                || Autoplayer.UnderInterface(world, Autoplayer.WindowPoint(cam, c, world.Input.screenHeight))) continue;
+            // reservoir pick: every target balloon equally likely
+            if (random.Range(0, ++choices) == 0) pick = c;
+        }
+        return pick;
+    }
+}

@@ -1,0 +1,75 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The rhythm of the letter and number games. A slow turn sends one balloon at a time, in order,
+/// and the next only once the child has popped it, however long that takes; after the last comes a
+/// fast turn that releases every one of them, one every spawnInterval, to float at once. When all of
+/// them are popped, in any order, a slow turn starts again from the first. Nothing is announced.
+/// </summary>
+public abstract class InOrderBallonSpawner : BaseBallonSpawner
+{
+    /// <summary>In a slow turn: the current balloon is in the air.</summary>
+    public bool hasBallon;
+    public bool isFastTurn;
+    /// <summary>Pops counted in the current fast turn.</summary>
+    public int numCharacterBallonPop;
+    /// <summary>How many letters or numbers one turn walks through.</summary>
+    public int numCharacter;
+
+    public override void StartGame() => hasStart = true;
+
+    protected override void Update()
+    {
+        if (!hasStart) return;
+        if (!isFastTurn)
+        {
+            if (hasBallon) return;
+            SpawnBallon();
+            hasBallon = true;
+            timeCounter = 0f;
+            return;
+        }
+        // once every one has gone up, the fast turn only waits for its pops
+        if (currTypeIndex >= numCharacter) return;
+        timeCounter += Time.deltaTime;
+        if (timeCounter >= spawnInterval)
+        {
+            SpawnBallon();
+            timeCounter = 0f;
+            currTypeIndex++;
+        }
+    }
+
+    public override void OnBallonPopOrDisable(GameObject ballon)
+    {
+        // Kept short as in every game, so that the list does not grow by one entry per launch.
+        listBallonInTurn.Remove(ballon);
+        if (isFastTurn)
+        {
+            numCharacterBallonPop++;
+            if (numCharacterBallonPop >= numCharacter)
+            {
+                numCharacterBallonPop = 0;
+                isFastTurn = false;
+                currTypeIndex = 0;
+                OnFastTurnEnded();
+            }
+        }
+        else
+        {
+            hasBallon = false;
+            currTypeIndex++;
+            // the fast turn's first balloon goes up one interval after this pop
+            if (currTypeIndex >= numCharacter)
+            {
+                isFastTurn = true;
+                currTypeIndex = 0;
+            }
+        }
+    }
+
+    /// <summary>Called as a slow turn is about to start again.</summary>
+    protected virtual void OnFastTurnEnded() { }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// A balloon that carries a number and grows with it. It rises and, past the top, starts again from
+/// below, so it waits until it is popped; the pop says the number and leaves the number fading where
+/// the balloon was.
+/// </summary>
+public sealed class CountingBallon : BaseBallon
+{
+    /// <summary>The number, on a child object that also carries the TxtCounter.</summary>
+    public TextMesh? txtCounter;
+    /// <summary>Scale for the number 0 and for 100.</summary>
+    public float minScale = 1f, maxScale = 2f;
+    private int number;
+    /// <summary>Above maxY the balloon goes back to minY.</summary>
+    public float maxY = 9f, minY = -9f;
+    /// <summary>
+    /// Keeps minY and maxY just outside the camera's view, whatever the window's shape: the balloon
+    /// leaves wholly at the top and comes back wholly from below.
+    /// </summary>
+    public bool limitsFollowCamera;
+    /// <summary>How far the picture reaches above and below the balloon's centre at scale 1 (body top, string end).</summary>
+    public float reachAbove = 1.1f, reachBelow = 1.9f;
+
+    public int carriedNumber => number;
+
+    public void SetInfo(int value)
+    {
+        number = value;
+        if (txtCounter != null) txtCounter.text = value.ToString(CultureInfo.InvariantCulture);
+        float s = Lerp(minScale, maxScale, Math.Clamp(value / 100f, 0f, 1f));
+        transform.localScale = new Vector3(s, s, s);
+        // the number keeps its size on screen while the balloon grows
+        if (txtCounter != null) txtCounter.transform.localScale = new Vector3(1f / s, 1f / s, 1f / s);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    protected override void Update()
+    {
+        if (limitsFollowCamera) FitLimits();
+        var p = transform.position;
+        p.Y += speed * Time.deltaTime;
+        if (p.Y > maxY) p.Y = minY;
+        transform.position = p;
+    }
+
+    // Never hidden for leaving the screen: only a pop ends its flight.
+    protected override void OnBecameInvisible() { }
+
+    public override void Break()
+    {
+        txtCounter?.GetComponent<TxtCounter>()?.OnBallonBreak();
+        PlaySound();
+        SoundManager.Instance?.PlayCountingNumber(number);
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner != null)
+        {
+            spawner.OnBallonPopOrDisable(gameObject);
+            spawner.PopColorBallon(colorType);
+        }
+        InstantiateParticle();
+        gameObject.SetActive(false);
+    }
+
+    private void FitLimits()
+    {
+        var cam = MainCamera;
+        if (cam == null) return;
+        var view = cam.worldViewRect;
+        float s = transform.localScale.Y;
+        maxY = view.yMax + reachBelow * s;
+        minY = view.y - reachAbove * s;
+    }
+}

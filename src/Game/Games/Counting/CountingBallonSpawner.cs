@@ -1,0 +1,68 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The counting game's spawner: one numbered balloon at a time, each a fresh copy of the template,
+/// carrying the next number. A pop brings the next number at once; after the balloon numbered 100
+/// the game is over and nothing more comes.
+/// </summary>
+public sealed class CountingBallonSpawner : BaseBallonSpawner
+{
+    /// <summary>The balloon pictures; each balloon gets one at random.</summary>
+    public Sprite?[] allSprites = Array.Empty<Sprite?>();
+    /// <summary>A counting balloon whose number text carries a TxtCounter.</summary>
+    public Prefab? ballonCountingPrefab;
+    private bool hasBallon;
+
+    /// <summary>The last number the game counts to.</summary>
+    public const int LastNumber = 100;
+
+    public bool isBallonInPlay => hasBallon;
+
+    // No title and no word: the first balloon is the announcement.
+    public override void StartGame() => hasStart = true;
+
+    // Replaces the base timer: the next balloon comes as soon as the last one is gone.
+    protected override void Update()
+    {
+        if (!hasStart || hasBallon) return;
+        SpawnBallon();
+        hasBallon = true;
+        timeCounter = 0f;
+    }
+
+    public override void SpawnBallon()
+    {
+        if (ballonCountingPrefab == null)
+        {
+            Log.Error("CountingBallonSpawner has no balloon template");
+            hasStart = false;
+            return;
+        }
+        var copy = Instantiate(ballonCountingPrefab);
+        var ballon = copy.GetComponent<CountingBallon>();
+        if (ballon == null)
+        {
+            Log.Error("The counting balloon template carries no CountingBallon");
+            Destroy(copy);
+            hasStart = false;
+            return;
+        }
+        LaunchBallon(ballon);
+        ballon.SetInfo(currTypeIndex);
+        if (allSprites.Length > 0) ballon.SetSprite(allSprites[Random.Range(0, allSprites.Length)]);
+        currTypeIndex++;
+    }
+
+    // The balloon stays listed: nothing in this game reads the list.
+    public override void OnBallonPopOrDisable(GameObject ballon)
+    {
+        hasBallon = false;
+        if (currTypeIndex > LastNumber)
+        {
+            Log.Info("Game over");
+            hasStart = false;
+        }
+    }
+}

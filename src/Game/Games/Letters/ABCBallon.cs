@@ -1,0 +1,29 @@
+namespace SkyPop.Game;
+
+/// <summary>
+/// A balloon that carries a letter. Every letter rises at the same speed; one that reaches the top
+/// unpopped comes back up from the bottom where it left, so a letter stays until the child pops it.
+/// Its pop says the letter's name and bursts in the letter's own colour.
+/// </summary>
+public sealed class ABCBallon : BaseBallon
+{
+    public int characterIndex;
+
+    public override void RandomSpeed() => speed = maxSpeed;
+
+    public override void PlaySound() => SoundManager.Instance?.BallonABCSound(characterIndex);
+
+    public override void Break()
+    {
+        PlaySound();
+        BaseBallonSpawner.instance?.OnBallonPopOrDisable(gameObject);
+        InstantiateParticle();
+        // free in the pool again from here on
+        gameObject.SetActive(false);
+    }
+
+    // Not back to the pool and the spawner is not told: the letter keeps its place across and its speed.
+    public override void Hide() => BackToLaunchHeight();
+
+    public override void InstantiateParticle() => BurstAtTouch()?.SetColor(characterIndex);
+}

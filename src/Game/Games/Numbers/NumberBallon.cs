@@ -1,0 +1,34 @@
+namespace SkyPop.Game;
+
+/// <summary>
+/// A balloon that carries a number in one of two presentations. It keeps the presentation it was
+/// launched with, so one still in the air when the game switches presentation speaks and bursts as
+/// it looks. Like a letter it rises at one speed and comes back up from the bottom until popped.
+/// </summary>
+public sealed class NumberBallon : BaseBallon
+{
+    public int numberIndex;
+    public bool isTypeA;
+
+    public override void SetSprite(Runtime.Sprite? sprite, bool isTypeA)
+    {
+        base.SetSprite(sprite, isTypeA);
+        this.isTypeA = isTypeA;
+    }
+
+    public override void RandomSpeed() => speed = maxSpeed;
+
+    public override void PlaySound() => SoundManager.Instance?.BallonNumberSound(numberIndex, isTypeA);
+
+    public override void Break()
+    {
+        PlaySound();
+        BaseBallonSpawner.instance?.OnBallonPopOrDisable(gameObject);
+        InstantiateParticle();
+        gameObject.SetActive(false);
+    }
+
+    public override void Hide() => BackToLaunchHeight();
+
+    public override void InstantiateParticle() => BurstAtTouch()?.SetColor(numberIndex, isTypeA);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// What the letter and number scenes share with the colour scene: the sky and clouds, the camera
+/// fit, the launch point below the screen, the balloon template with its burst, the pool, the touch
+/// dispatch, the sound manager and the back button. Each scene adds its spawner.
+/// </summary>
+public static class InOrderScene
+{
+    /// <summary>Every letter and number rises at this one speed, world units per second.</summary>
+    public const float RiseSpeed = 1.7f;
+    public const float SpawnInterval = 0.8f;
+    public const float BallonSize = 1.8f;
+    public const int PoolSize = 25;
+
+    /// <summary>Builds the shared content and returns the launch point for the spawner.</summary>
+    public static Transform Build<TBallon>(World world, MinMaxGradient[] burstColours) where TBallon : BaseBallon, new()
+    {
+        var res = world.Resources;
+        // made before the spawner, so that the camera is fitted before the launch width is measured
+        ShellUi.AddBalloonSky(world);
+
+        var launchPoint = world.CreateObject("Launch Point");
+        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
+
+        var burst = ColorScene.BurstPrefab(res, burstColours);
+
+        ColorScene.AddBurstPool(world, burst);
+        var ballonPrefab = new Prefab("Ballon", w =>
+        {
+            var go = w.CreateObject("Ballon");
+            go.tag = "Ballon";
+            go.AddComponent<SpriteRenderer>().sortingOrder = 0;
+            go.AddComponent<CircleCollider2D>().radius = 0.95f;
+            var ballon = go.AddComponent<TBallon>();
+            ballon.minSpeed = ballon.maxSpeed = ballon.superMaxSpeed = RiseSpeed;
+            ballon.explosionParticle = burst;
+            return go;
+        });
+        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
+        pool.ballonPrefab = ballonPrefab;
+        pool.poolSize = PoolSize;
+
+        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
+        touch.particlePrefab = ColorScene.TouchSparklePrefab(res);
+        touch.pooledParticles = ColorScene.PooledSparkles;
+        SoundContent.AddSoundManager(world);
+        ShellUi.AddBackButton(world);
+        return launchPoint.transform;
+    }
+
+    public static Sprite BalloonSprite(Resources res, string path) =>
+        res.LoadSprite(path, ShellUi.WorldPixelsPerUnit, ColorScene.BalloonPivot);
+}

@@ -1,0 +1,18 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>The letter names, and the numbers in pairs: the spoken number for type A, "three dots" for type B.</summary>
+public static class LetterAndNumberSounds
+{
+    public static void Add(SoundManager sound, Resources res)
+    {
+        for (int i = 0; i < AlphabetTable.Letters.Length; i++)
+            sound.ballonAbcSounds.Add(res.LoadClip(AlphabetTable.VoicePath(i)));
+        for (int i = 0; i < NumberTable.Count; i++)
+        {
+            sound.ballonNumberSound.Add(res.LoadClip(NumberTable.NumeralVoicePath(i)));
+            sound.ballonNumberSound.Add(res.LoadClip(NumberTable.DotsVoicePath(i)));
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>The letter game: letter balloons A to Z, each bursting in its own colour.</summary>
+public static class LettersScene
+{
+    public static void Build(World world)
+    {
+        var letters = AlphabetTable.Letters;
+        var launch = InOrderScene.Build<ABCBallon>(world, letters.Select(l => ColorScene.BurstGradient(Color.FromHex(l.colour))).ToArray());
+        var spawner = world.CreateObject("AbcBallonSpawner").AddComponent<AbcBallonSpawner>();
+        spawner.spawnTransform = launch;
+        spawner.spawnInterval = InOrderScene.SpawnInterval;
+        spawner.ballonSize = InOrderScene.BallonSize;
+        spawner.currTypeIndex = 0;
+        spawner.numCharacter = letters.Length;
+        spawner.allSprites = Enumerable.Range(0, letters.Length).Select(i => InOrderScene.BalloonSprite(world.Resources, AlphabetTable.BalloonPath(i))).ToArray();
+    }
+}

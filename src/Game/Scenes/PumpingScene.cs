@@ -1,0 +1,77 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The pumping game: free play in the sky. A press blows up a balloon of any colour under the finger;
+/// released, it drifts and bounces off the screen's edges and off the other balloons.
+/// </summary>
+public static class PumpingScene
+{
+    public const float PumpingSpeed = 0.9f, MaxDriftSpeed = 2.6f, MaxScale = 2.2f;
+    /// <summary>The balloon body's radius at scale 1: the picture's body is 228 px wide at 128 px per unit.</summary>
+    public const float BodyRadius = 0.9f;
+
+    public static void Build(World world)
+    {
+        var res = world.Resources;
+
+        ShellUi.AddCameraAndSky(world);
+        ShellUi.AddCameraFit(world);
+        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_3", new Vector3(-6.5f, 2.8f, 0), 0.7f, 0.2f);
+        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_1", new Vector3(4.5f, -2.2f, 0), 0.6f, 0.12f);
+
+        // made after the camera fit, so that the first fit sees the fitted camera
+        var borders = world.CreateObject("Borders").AddComponent<ScreenBorders>();
+        borders.top = Border(world, "Top");
+        borders.down = Border(world, "Down");
+        borders.left = Border(world, "Left");
+        borders.right = Border(world, "Right");
+
+        // three looks of every colour, each bursting in its own colour
+        var sprites = SoundContent.ColourNames.SelectMany(colour => ColorScene.BalloonSprites(res, colour)).ToList();
+        var colourBursts = ColorScene.BurstColours();
+        var burst = ColorScene.BurstPrefab(res, Enumerable.Range(0, sprites.Count).Select(i => colourBursts[i / 3]).ToArray());
+        ColorScene.AddBurstPool(world, burst);
+        var inflate = res.LoadClip("Sounds/Sfx/Inflate");
+
+        var ballonPrefab = new Prefab("PumpingBallon", w =>
+        {
+            var go = w.CreateObject("PumpingBallon");
+            go.tag = "PumpingBallon";
+            // it starts from nothing under the finger
+            go.transform.localScale = Vector3.Zero;
+            go.AddComponent<SpriteRenderer>().sortingOrder = 0;
+            var body = go.AddComponent<CircleCollider2D>();
+            body.radius = BodyRadius;
+            body.isTrigger = true;
+            var air = go.AddComponent<AudioSource>();
+            air.clip = inflate;
+            air.loop = true;
+            air.playOnAwake = true;
+            air.volume = 0.8f;
+            var ballon = go.AddComponent<PumpingBallon>();
+            ballon.pumpingSpeed = PumpingSpeed;
+            ballon.maxSpeed = MaxDriftSpeed;
+            ballon.maxScale = MaxScale;
+            ballon.allSprites = sprites;
+            ballon.particleEffect = burst;
+            return go;
+        });
+
+        world.CreateObject("PopingBallonSpawner").AddComponent<PopingBallonSpawner>().ballonPrefab = ballonPrefab;
+
+        SoundContent.AddSoundManager(world);
+        ShellUi.AddBackButton(world);
+    }
+
+    private static BoxCollider2D Border(World world, string tag)
+    {
+        var go = world.CreateObject("Border " + tag);
+        go.tag = tag;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        return box;
+    }
+}

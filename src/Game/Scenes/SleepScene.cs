@@ -1,0 +1,72 @@
+using System.Numerics;
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>
+/// The end of the day's play: the goodbye curtain laid over any scene, and the sleeping scene that
+/// follows it, a night sky with a sleeping moon where taps only make sparkles. A small gear in the
+/// corner is for grown-ups: it opens the gate.
+/// </summary>
+public static class SleepContent
+{
+    public const int CurtainOrder = 95;
+    private static readonly string[] DriftColours = { "Red", "Blue", "Yellow", "Green", "Purple", "Orange", "Pink" };
+
+    public static GoodbyeCurtain BuildGoodbye(World world)
+    {
+        world.BeginConstruction();
+        try
+        {
+            var canvas = ShellUi.AddCanvas(world, "GoodbyeCanvas", CurtainOrder);
+            // the night itself swallows every tap: nothing in the game beneath can be started now
+            var night = ShellUi.AddBackdrop(world, "Night", canvas.transform);
+            night.color = new Color(0.07f, 0.09f, 0.24f, 0f);
+            var curtain = canvas.AddComponent<GoodbyeCurtain>();
+            curtain.night = night;
+            for (int i = 0; i < DriftColours.Length; i++)
+            {
+                var balloon = ShellUi.AddPicture(world, "Drifting " + DriftColours[i], canvas.transform, "Sprites/Balloons/" + DriftColours[i] + "_1",
+                    new Vector2(0.5f, 0f), ShellUi.Centre, new Vector2(-780 + 260 * i, -200 - 90 * (i % 3)), new Vector2(200, 260));
+                curtain.balloons.Add(balloon.rectTransform);
+            }
+            return curtain;
+        }
+        finally { world.EndConstruction(); }
+    }
+
+    public static void BuildSleepScene(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+
+        var sky = world.CreateObject("Night");
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        skyRenderer.sprite = world.Resources.LoadSprite("Sprites/Sleep/Night", ShellUi.WorldPixelsPerUnit);
+        skyRenderer.sortingOrder = -100;
+        sky.AddComponent<FitToCamera>();
+
+        var moon = world.CreateObject("Moon");
+        moon.transform.position = new Vector3(0f, 0.6f, 0f);
+        moon.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
+        var moonRenderer = moon.AddComponent<SpriteRenderer>();
+        moonRenderer.sprite = world.Resources.LoadSprite("Sprites/Sleep/Moon", ShellUi.WorldPixelsPerUnit);
+        moonRenderer.sortingOrder = -50;
+
+        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-5.5f, -3.2f, 0), 1.1f, 0.15f);
+        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(5f, -2.6f, 0), 0.9f, -0.12f);
+        foreach (string cloud in new[] { "Cloud 1", "Cloud 2" })
+            if (world.Find(cloud)?.GetComponent<SpriteRenderer>() is { } r) r.color = new Color(0.45f, 0.5f, 0.75f, 0.8f);
+
+        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
+        touch.particlePrefab = ColorScene.TouchSparklePrefab(world.Resources);
+        touch.pooledParticles = ColorScene.PooledSparkles;
+
+        var canvas = ShellUi.AddCanvas(world, "SleepCanvas", ShellUi.InGameOrder);
+        var gear = ShellUi.AddPictureButton(world, "SettingsButton", canvas.transform, "Sprites/UI/Settings",
+            ShellUi.TopRight, ShellUi.TopRight, new Vector2(-28, -28), new Vector2(110, 110));
+        gear.onClick.AddListener(() => SettingsCanvas.Instance?.ShowSettingsGate());
+    }
+}
