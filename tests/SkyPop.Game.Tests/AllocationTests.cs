@@ -8,9 +8,9 @@ public class AllocationTests
     /// <summary>
     /// The colour game as it ships, played by the autoplayer for a minute (pops, bursts, sparkles,
     /// pop sounds, spoken colours, turn changes, bubbles), with the draw list built every frame as
-    /// the window does. Every frame allocates nothing, except the few in which a turn change starts
-    /// (its timed sequence), a bubble comes or goes (a fresh copy of its template) or the play time
-    /// is written to the settings file (every ten seconds).
+    /// the window does. Every frame allocates nothing, except the few in which a timed sequence starts
+    /// (a turn change, the bird's blink: each is an object of its own), a bubble comes or goes (a fresh
+    /// copy of its template) or the play time is written to the settings file (every ten seconds).
     /// </summary>
     [Fact]
     public void Steady_play_of_the_colour_game_allocates_nothing_per_frame_pops_included()
@@ -29,29 +29,35 @@ public class AllocationTests
         int soundsBefore = host.Audio.played.Count;
         long steady = 0, events = 0;
         int eventFrames = 0;
+        string where = "";
         for (int i = 0; i < Frames; i++)
         {
             bool waiting = spawner.isWaitingNextTurn;
+            int sequences = world.Scheduler.runningCount;
             bool bubble = world.Find("Bubble") != null;
             var written = File.GetLastWriteTimeUtc(world.Settings.FilePath);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             world.BuildDrawList(draw);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (waiting != spawner.isWaitingNextTurn || bubble != (world.Find("Bubble") != null)
+            if (waiting != spawner.isWaitingNextTurn || world.Scheduler.runningCount > sequences || bubble != (world.Find("Bubble") != null)
                 || written != File.GetLastWriteTimeUtc(world.Settings.FilePath))
             {
                 events += bytes;
                 eventFrames++;
             }
-            else steady += bytes;
+            else if (bytes > 0)
+            {
+                steady += bytes;
+                if (where.Length < 400) where += $" {i}:{bytes}(seq {sequences}->{world.Scheduler.runningCount})";
+            }
         }
 
         int pops = host.Audio.played.Skip(soundsBefore).Count(p => p.clip is "PopA" or "PopB");
         Assert.Equal("Color", world.Scenes.activeSceneName);
         Assert.True(pops >= 40, $"only {pops} pops");
         Assert.True(eventFrames >= 4, $"only {eventFrames} turn, bubble or saving frames");
-        Assert.True(steady == 0, $"{steady} bytes over {Frames - eventFrames} frames with {pops} pops");
+        Assert.True(steady == 0, $"{steady} bytes over {Frames - eventFrames} frames with {pops} pops, at frame:bytes{where}");
         // a turn's sequence is a few dozen bytes, a bubble about a kilobyte and a half, a save about eleven
         Assert.True(events < 12_000 * eventFrames, $"{events} bytes in {eventFrames} turn, bubble and saving frames");
     }
