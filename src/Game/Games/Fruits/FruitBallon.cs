@@ -16,16 +16,11 @@ public sealed class FruitBallon : BaseBallon
     public override void Break()
     {
         PlaySound();
-        var spawner = BaseBallonSpawner.instance as FruitBallSpawner;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopFruitBallon(index);
-        }
-        InstantiateParticle();
-        gameObject.SetActive(false);
-        if (spawner != null && spawner.isMixTurn) BallonGameController.instance?.titleImg?.SetSprite(index);
+        EndFlight();
+        if (BaseBallonSpawner.instance is FruitBallSpawner { isMixTurn: true }) BallonGameController.instance?.titleImg?.SetSprite(index);
     }
+
+    protected override void CountPop(BaseBallonSpawner spawner) => (spawner as FruitBallSpawner)?.PopFruitBallon(index);
 
     public override void PlaySound() => SoundManager.Instance?.BallonPopSound();
 
