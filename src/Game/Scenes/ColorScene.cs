@@ -30,23 +30,9 @@ public static class ColorScene
         var burst = BurstPrefab(res, BurstColours());
 
         var ballonPrefab = new Prefab("Ballon", w =>
-        {
-            var go = w.CreateObject("Ballon");
-            go.tag = "Ballon";
-            var renderer = go.AddComponent<SpriteRenderer>();
-            renderer.sortingOrder = 0;
-            go.AddComponent<CircleCollider2D>().radius = 0.95f;
-            var ballon = go.AddComponent<BaseBallon>();
-            ballon.minSpeed = 1.3f;
-            ballon.maxSpeed = 2.0f;
-            ballon.superMaxSpeed = 2.8f;
-            ballon.explosionParticle = burst;
-            return go;
-        });
+            BalloonSceneParts.AddBallon<BaseBallon>(w, "Ballon", 0.95f, 1.3f, 2.0f, 2.8f, burst).gameObject);
 
-        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
-        pool.ballonPrefab = ballonPrefab;
-        pool.poolSize = 25;
+        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
 
         var spawner = world.CreateObject("BallonSpawner").AddComponent<BallonSpawner>();
         spawner.spawnTransform = launchPoint.transform;
@@ -96,11 +82,7 @@ public static class ColorScene
         controller.titleImg = title;
         controller.ballonSpawner = spawner;
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = TouchSparklePrefab(res);
-
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
+        BalloonSceneParts.Finish(world);
     }
 
 

@@ -60,8 +60,7 @@ public static class SleepContent
         foreach (string cloud in new[] { "Cloud 1", "Cloud 2" })
             if (world.Find(cloud)?.GetComponent<SpriteRenderer>() is { } r) r.color = new Color(0.45f, 0.5f, 0.75f, 0.8f);
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(world.Resources);
+        BalloonSceneParts.AddTouch(world);
 
         var canvas = ShellUi.AddCanvas(world, "SleepCanvas", ShellUi.InGameOrder);
         var gear = ShellUi.AddPictureButton(world, "SettingsButton", canvas.transform, "Sprites/UI/Settings",
