@@ -110,7 +110,7 @@ public static class PictureScenes
         var launchPoint = world.CreateObject("Launch Point");
         launchPoint.transform.position = new Vector3(0, -5f - LaunchMargin, 0);
         // below the bottom edge at any window shape, so a balloon rises into view rather than appearing
-        launchPoint.AddComponent<LaunchBelowView>().margin = LaunchMargin;
+        launchPoint.AddComponent<BelowScreenPoint>().margin = LaunchMargin;
 
         BalloonSceneParts.AddPool(world, ballonPrefab, 25);
         return new Common(launchPoint.transform);
