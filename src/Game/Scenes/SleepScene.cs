@@ -37,16 +37,7 @@ public static class SleepContent
 
     public static void BuildSleepScene(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5f;
-
-        var sky = world.CreateObject("Night");
-        var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = world.Resources.LoadSprite("Sprites/Sleep/Night", ShellUi.WorldPixelsPerUnit);
-        skyRenderer.sortingOrder = -100;
-        sky.AddComponent<FitToCamera>();
+        ShellUi.AddCameraAndSky(world, "Night", "Sprites/Sleep/Night");
 
         var moon = world.CreateObject("Moon");
         moon.transform.position = new Vector3(0f, 0.6f, 0f);

@@ -8,11 +8,6 @@ public sealed class FruitBallon : BaseBallon
     /// <summary>The fruit index it shows.</summary>
     public int index;
 
-    public override void SetSprite(Sprite? sprite)
-    {
-        if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
-    }
-
     public override void Break()
     {
         PlaySound();
@@ -21,8 +16,6 @@ public sealed class FruitBallon : BaseBallon
     }
 
     protected override void CountPop(BaseBallonSpawner spawner) => (spawner as FruitBallSpawner)?.PopFruitBallon(index);
-
-    public override void PlaySound() => SoundManager.Instance?.BallonPopSound();
 
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index);
 }

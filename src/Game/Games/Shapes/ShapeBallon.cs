@@ -30,7 +30,5 @@ public sealed class ShapeBallon : BaseBallon
 
     protected override void CountPop(BaseBallonSpawner spawner) => (spawner as ShapeBallonSpawner)?.PopShapeBallon(index);
 
-    public override void PlaySound() => SoundManager.Instance?.BallonPopSound();
-
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index * ShapeBallonSpawner.LooksPerShape + indexInType);
 }
