@@ -22,6 +22,18 @@ public static class BalloonSceneParts
     }
 
     /// <summary>
+    /// The point the balloons are launched from, at height <paramref name="y"/>; with a margin it keeps
+    /// that far below the bottom edge of the view at any window shape, so balloons rise into sight.
+    /// </summary>
+    public static Transform AddLaunchPoint(World world, float y, float? belowViewMargin = null)
+    {
+        var launchPoint = world.CreateObject("Launch Point");
+        launchPoint.transform.position = new Vector3(0, y, 0);
+        if (belowViewMargin is float margin) launchPoint.AddComponent<BelowScreenPoint>().margin = margin;
+        return launchPoint.transform;
+    }
+
+    /// <summary>
     /// A balloon object as the touch dispatch knows it: tagged "Ballon", drawn at order 0 beneath its
     /// decorations, hit within <paramref name="hitRadius"/>, rising at speeds drawn from the three bounds
     /// and bursting into <paramref name="burst"/>.

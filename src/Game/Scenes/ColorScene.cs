@@ -24,8 +24,7 @@ public static class ColorScene
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -8.5f);
 
         var burst = BurstPrefab(res, BurstColours());
 
@@ -35,7 +34,7 @@ public static class ColorScene
         BalloonSceneParts.AddPool(world, ballonPrefab, 25);
 
         var spawner = world.CreateObject("BallonSpawner").AddComponent<BallonSpawner>();
-        spawner.spawnTransform = launchPoint.transform;
+        spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.9f;
         spawner.ballonSize = 1.8f;
         spawner.currTypeIndex = (int)BallonColorType.BLACK;

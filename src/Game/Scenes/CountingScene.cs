@@ -27,9 +27,7 @@ public static class CountingScene
             new("Sprites/Clouds/Cloud_1", new Vector3(5f, -1.5f, 0), 0.6f, 0.15f));
 
         // below the bottom edge by more than the biggest balloon reaches above its centre
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
-        launchPoint.AddComponent<BelowScreenPoint>().margin = ReachAbove * MaxScale + 0.2f;
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -8.5f, ReachAbove * MaxScale + 0.2f);
 
         // every balloon colour, so the burst is a festive mix of all of them
         var rainbow = new MinMaxGradient(new Gradient(
@@ -65,7 +63,7 @@ public static class CountingScene
         });
 
         var spawner = world.CreateObject("CountingBallonSpawner").AddComponent<CountingBallonSpawner>();
-        spawner.spawnTransform = launchPoint.transform;
+        spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.5f;
         // the widest balloon, the 100, is launched whole on screen
         spawner.ballonSize = 1.8f * MaxScale;

@@ -23,8 +23,7 @@ public static class InOrderScene
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -8.5f);
 
         var burst = ColorScene.BurstPrefab(res, burstColours);
         var ballonPrefab = new Prefab("Ballon", w =>
@@ -32,7 +31,7 @@ public static class InOrderScene
         BalloonSceneParts.AddPool(world, ballonPrefab, PoolSize);
 
         BalloonSceneParts.Finish(world);
-        return launchPoint.transform;
+        return launchPoint;
     }
 
     /// <summary>The scene's spawner, launching from <paramref name="launch"/> the first of <paramref name="count"/> characters first.</summary>

@@ -107,13 +107,10 @@ public static class PictureScenes
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -5f - LaunchMargin, 0);
-        // below the bottom edge at any window shape, so a balloon rises into view rather than appearing
-        launchPoint.AddComponent<BelowScreenPoint>().margin = LaunchMargin;
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -5f - LaunchMargin, LaunchMargin);
 
         BalloonSceneParts.AddPool(world, ballonPrefab, 25);
-        return new Common(launchPoint.transform);
+        return new Common(launchPoint);
     }
 
     private static void Configure(BaseBallonSpawner spawner, Transform launchPoint)

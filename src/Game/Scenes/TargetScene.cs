@@ -27,9 +27,7 @@ public static class TargetScene
             new("Sprites/Clouds/Cloud_1", new Vector3(-6.5f, 2.6f, 0), 0.7f, 0.2f),
             new("Sprites/Clouds/Cloud_3", new Vector3(5.5f, -2f, 0), 0.6f, 0.15f));
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -9f, 0);
-        launchPoint.AddComponent<BelowScreenPoint>().margin = 2f;
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -9f, 2f);
 
         // each balloon bursts in the colours it carries, passed to the burst when it pops
         var burst = ColorScene.BurstPrefab(res, ColorScene.BurstColours());
@@ -52,7 +50,7 @@ public static class TargetScene
         titleImage.sprite = title.listTitleSprite[0];
 
         var controller = world.CreateObject("TargetGameController").AddComponent<TargetGameController>();
-        controller.spawnPoint = launchPoint.transform;
+        controller.spawnPoint = launchPoint;
         controller.spawnInterval = SpawnInterval;
         // the first balloon follows the announcement at once
         controller.timeCounter = SpawnInterval;
