@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -199,7 +200,19 @@ public sealed class Autoplayer : IPointerDriver
         spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
 
     /// <summary>Whether a scene object is still in play and carries the tag: not on its way out, and active.</summary>
-    internal static bool Live(GameObject go, string tag) => !go.isDestroyRequested && go.activeInHierarchy && go.CompareTag(tag);
+    private static bool Live(GameObject go, string tag) => !go.isDestroyRequested && go.activeInHierarchy && go.CompareTag(tag);
+
+    /// <summary>Whether a scene object is in play with the tag and carries both the thing to tap and its collider.</summary>
+    internal static bool Live<T>(GameObject go, string tag, [NotNullWhen(true)] out T? thing, [NotNullWhen(true)] out Collider2D? collider)
+        where T : Component
+    {
+        thing = null;
+        collider = null;
+        if (!Live(go, tag)) return false;
+        thing = go.GetComponent<T>();
+        collider = go.GetComponent<Collider2D>();
+        return thing != null && collider != null;
+    }
 
     /// <summary>Whether a tap on the collider's centre would reach it: whole in view, on top, and under no button or panel.</summary>
     internal static bool Tappable(World world, Camera cam, Rect view, Collider2D c, List<RaycastHit2D> hits) =>

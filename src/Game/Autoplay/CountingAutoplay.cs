@@ -17,10 +17,7 @@ public sealed class CountingAutoplay : IGameAutoplay
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!Autoplayer.Live(go, "Ballon")) continue;
-            var b = go.GetComponent<CountingBallon>();
-            var c = go.GetComponent<Collider2D>();
-            if (b == null || c == null || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
+            if (!Autoplayer.Live(go, "Ballon", out CountingBallon? b, out var c) || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
                 || !Autoplayer.Tappable(world, cam, view, c, _hits)) continue;
             return c;
         }
