@@ -38,6 +38,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public readonly bool loop = loop;
     }
 
+    public bool ready => _ready;
+    /// <summary>Runs at every tick, before the clips' own bookkeeping: where the host hangs other players of the device.</summary>
+    public Action? onTick;
+
     public RaylibAudio(Log log)
     {
         _log = log;
@@ -146,6 +150,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Tick(float realDelta)
     {
+        onTick?.Invoke();
         // Tick runs at the start of every frame, before anything of that frame can play.
         if (_startedThisFrame.Count > 0) _startedThisFrame.Clear();
         // A paused sound does not count as playing, so nothing may be judged finished during the pause.

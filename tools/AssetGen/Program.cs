@@ -50,10 +50,12 @@ public static class Program
             {
                 SpriteGen.Run(paths);
                 BallArt.Run(paths);
+                SceneryArtGen.Run(paths);
             }
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
+                EffectSoundGen.Run(paths);
                 NumberVoiceGen.Run(paths);
                 PumpingSoundGen.Run(paths);
             }

@@ -147,6 +147,8 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         // Set within the pop that started the change, so no further pop starts a second one. Pops
         // during the pause still count against the old kind and are dropped with the reset below.
         isWaitingNextTurn = true;
+        // the turn is won: a chime at once, the next kind a second later
+        NativeSoundManager.instance?.PlayCorrectSound();
         yield return Wait.Seconds(1f);
         currTypeIndex = afterMix ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;

@@ -68,6 +68,9 @@ public static class MainMenuScene
             AddTile(world, area.transform, Tiles[i], at, touch, pulse);
         }
 
+        // a new player is shown the first tile
+        SceneryContent.AddHelpingHand(world, () => world.FindObjectOfType<GameButton>()?.gameObject);
+
         var controller = world.CreateObject("MainMenuController").AddComponent<MainMenuController>();
         controller.moreButton = moreButton;
         controller.settingButton = settingButton;

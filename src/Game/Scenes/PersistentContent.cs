@@ -4,7 +4,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The components that live for the whole run: the sound manager, the screen-sleep set-up, the
+/// The components that live for the whole run: the sound manager, the native sound effects, the screen-sleep set-up, the
 /// settings canvas with the parental gate and the settings panel, and the review helper. The
 /// splash scene holds them; a run that starts in another scene builds them first. Copies that a
 /// later scene brings remove themselves.
@@ -23,6 +23,7 @@ public static class PersistentContent
         try
         {
             SoundContent.AddSoundManager(world);
+            AddNativeSounds(world);
 
             var sleep = world.CreateObject("SetupSleepTimeout");
             sleep.AddComponent<SetupSleepTimeout>();
@@ -38,6 +39,14 @@ public static class PersistentContent
             limit.goodbyeClip = world.Resources.LoadClip("Sounds/Voice/Goodbye");
         }
         finally { world.EndConstruction(); }
+    }
+
+    /// <summary>The sound pool and its sixteen effects; the pool is made first, so the effects find it at their start.</summary>
+    private static void AddNativeSounds(World world)
+    {
+        var go = world.CreateObject("NativeSoundManager");
+        go.AddComponent<AudioPlayer>().sound = SettingPanelControl.IsSoundOn(world);
+        go.AddComponent<NativeSoundManager>();
     }
 
     private static void BuildSettingsCanvas(World world)

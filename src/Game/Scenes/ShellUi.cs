@@ -5,7 +5,7 @@ namespace SkyPop.Game;
 
 /// <summary>
 /// Content shared by the shell's scenes and every game scene: the canvas set-up, the back button,
-/// the camera fit's reference points, the sky, and small builders for pictures, buttons and labels.
+/// the camera fit's reference points, the sky with its bird and clouds, and small builders for pictures, buttons and labels.
 /// </summary>
 public static class ShellUi
 {
@@ -52,9 +52,13 @@ public static class ShellUi
         skyRenderer.sprite = world.Resources.LoadSprite(picture, WorldPixelsPerUnit);
         skyRenderer.sortingOrder = -100;
         sky.AddComponent<FitToCamera>();
+        // high up, small and slow, it drifts against the scene's own clouds
+        AddCloud(world, "Far Cloud", "Sprites/Clouds/Cloud_2", new Vector3(2f, 4.2f, 0), 0.4f, 0.1f, leftwards: true);
+        SceneryContent.AddBird(world);
     }
 
-    public static void AddCloud(World world, string name, string sprite, Vector3 at, float scale, float speed)
+    /// <summary>A cloud drifting right (or left), coming back from beyond the view's edge at any window shape.</summary>
+    public static void AddCloud(World world, string name, string sprite, Vector3 at, float scale, float speed, bool leftwards = false)
     {
         var cloud = world.CreateObject(name);
         cloud.transform.position = at;
@@ -62,14 +66,20 @@ public static class ShellUi
         var renderer = cloud.AddComponent<SpriteRenderer>();
         renderer.sprite = world.Resources.LoadSprite(sprite, WorldPixelsPerUnit);
         renderer.sortingOrder = -90;
-        cloud.AddComponent<CloudDrift>().speed = speed;
+        if (leftwards) cloud.AddComponent<CloudFlying>().speed = speed;
+        else cloud.AddComponent<Cloud>().speed = speed;
+        cloud.AddComponent<CloudLane>();
     }
 
     // ------------------------------------------------------------------ what every game scene holds
 
-    /// <summary>The back button in the top-left corner, on a canvas of its own above the game's.</summary>
+    /// <summary>
+    /// The back button in the top-left corner, on a canvas of its own above the game's, and the helping
+    /// hand that every game shows a new player over its first balloon.
+    /// </summary>
     public static InGameUI AddBackButton(World world)
     {
+        SceneryContent.AddGameHand(world);
         var canvas = AddCanvas(world, "InGameUI", InGameOrder);
         var back = AddPictureButton(world, "BackButton", canvas.transform, "Sprites/UI/Back", TopLeft, TopLeft, new Vector2(28, -28), new Vector2(130, 130));
         var ui = canvas.AddComponent<InGameUI>();

@@ -23,6 +23,8 @@ public sealed class GameButton : Component
     /// <summary>How long the play button stays after the first tap; later taps do not extend it.</summary>
     public const float PlayButtonSeconds = 5f;
 
+    public const float TileClickVolume = 0.6f;
+
     public bool isPlayButtonShown => isShowingPlayBtn;
     public Button? playButtonOfTile => playButton;
 
@@ -44,6 +46,8 @@ public sealed class GameButton : Component
     private void OnButtonClick()
     {
         _animator?.SetTrigger(Trigger_Touch);
+        // every tap clicks at once, from the preloaded effects; the preview follows on the first
+        NativeSoundManager.instance?.PlayGameButton(TileClickVolume);
         previewSoundClip ??= Resources.LoadClip(previewSoundClipPath);
         gameNameClip ??= Resources.LoadClip(gameNameClipPath);
         if (isShowingPlayBtn) return;

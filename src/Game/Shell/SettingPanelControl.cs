@@ -235,6 +235,7 @@ public sealed class SettingPanelControl : Component
     {
         bool on = !IsSoundOn(world);
         world.Settings.SetInt(SoundOnKey, on ? 1 : 0);
+        AudioPlayer.SetSound(on);
         world.Settings.Save();
         Log.Info("setting " + SoundOnKey + " = " + (on ? "1" : "0"));
         var sound = SoundManager.Instance;

@@ -26,8 +26,9 @@ public sealed class AssetManifest
     public bool TryGet(string path, out AssetEntry entry) => _entries.TryGetValue(path, out entry);
 
     /// <summary>
-    /// The one rule for a shipped file's path: segments of letters, digits, '_', '-' and '.', none empty,
-    /// none starting with '.', split by '/'. Such a path can never leave its folder on any system.
+    /// The one rule for a shipped file's path: segments of letters, digits, '_', '-', '.' and inner
+    /// spaces ("Cut bomb.mp3", a name the game asks for), none empty, none starting with '.' or a space
+    /// nor ending in a space, split by '/'. Such a path can never leave its folder on any system.
     /// </summary>
     public static bool IsSafePath(string? path)
     {
@@ -37,12 +38,12 @@ public sealed class AssetManifest
         {
             if (i == path.Length || path[i] == '/')
             {
-                if (i == segmentStart || path[segmentStart] == '.') return false;
+                if (i == segmentStart || path[segmentStart] is '.' or ' ' || path[i - 1] == ' ') return false;
                 segmentStart = i + 1;
                 continue;
             }
             char c = path[i];
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.')) return false;
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or ' ')) return false;
         }
         return true;
     }

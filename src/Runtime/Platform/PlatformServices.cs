@@ -46,6 +46,10 @@ public sealed class PlatformServices
     public IUrlOpener urlOpener = new RecordingUrlOpener();
     public IStoreReviewService storeReview = new UnavailableStoreReview();
     public IScreenSleep screenSleep = new RecordingScreenSleep();
+    /// <summary>The low-latency sound pool; null when the platform has none.</summary>
+    public ISoundPoolFactory? soundPools = new RecordingSoundPoolFactory();
+    /// <summary>Where the app's packaged files are; null for the "StreamingAssets" folder inside the assets folder.</summary>
+    public string? streamingAssetsPath;
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener

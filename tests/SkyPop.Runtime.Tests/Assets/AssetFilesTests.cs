@@ -125,6 +125,10 @@ public sealed class AssetFilesTests : IDisposable
         { "Sounds//Red.ogg", false },
         { "Sounds/Red.ogg/", false },
         { "Sounds /Red.ogg", false },
+        { "StreamingAssets/Cut bomb.mp3", true },
+        { "StreamingAssets/ Cut.mp3", false },
+        { "StreamingAssets/Cut.mp3 ", false },
+        { "StreamingAssets/Cut\tbomb.mp3", false },
         { "Sounds/Red?.ogg", false },
         { "", false },
     };

@@ -1,0 +1,40 @@
+using SkyPop.Runtime;
+
+namespace SkyPop.Game;
+
+/// <summary>What the helping hand points at.</summary>
+public static class HandTargets
+{
+    /// <summary>The tags of what a tap pops, as the touch dispatcher knows them.</summary>
+    private static readonly string[] PoppableTags = { "Ballon", "ColorBallon", "PumpingBallon" };
+
+    /// <summary>The first balloon of the scene's pool that is well on screen; in a scene without a pool, the first poppable object.</summary>
+    public static GameObject? FirstPoppable(World world)
+    {
+        var pool = BallonPooling.instance;
+        if (pool != null)
+        {
+            var ballons = pool.ballons;
+            for (int i = 0; i < ballons.Count; i++)
+                if (ballons[i].gameObject.activeInHierarchy && WellInView(world, ballons[i].gameObject)) return ballons[i].gameObject;
+            return null;
+        }
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (Array.IndexOf(PoppableTags, go.tag) >= 0 && go.activeInHierarchy && !go.isDestroyRequested && WellInView(world, go)) return go;
+        }
+        return null;
+    }
+
+    /// <summary>Inside the view with room for the hand below it, so the whole hand shows.</summary>
+    public static bool WellInView(World world, GameObject go)
+    {
+        var cam = world.MainCamera;
+        if (cam == null) return false;
+        var view = cam.worldViewRect;
+        var p = go.transform.position;
+        return p.X > view.x + 0.7f && p.X < view.xMax - 0.7f && p.Y > view.y + 2f && p.Y < view.yMax - 1.2f;
+    }
+}
