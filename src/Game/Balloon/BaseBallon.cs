@@ -76,19 +76,27 @@ public class BaseBallon : Component
     public virtual void Break()
     {
         PlaySound();
-        var spawner = BaseBallonSpawner.instance;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopColorBallon(colorType);
-        }
-        InstantiateParticle();
-        // free in the pool again from here on
-        gameObject.SetActive(false);
+        EndFlight();
         var controller = BallonGameController.instance;
         if (controller != null && controller.IsMixTurn() && controller.titleImg != null)
             controller.titleImg.SetSprite(colorType);
     }
+
+    /// <summary>The end of every pop: the spawner is told and counts it, the burst shows, and the balloon is free in the pool again.</summary>
+    protected void EndFlight()
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner != null)
+        {
+            spawner.OnBallonPopOrDisable(gameObject);
+            CountPop(spawner);
+        }
+        InstantiateParticle();
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The spawner's tally of this pop; a colour balloon counts its colour.</summary>
+    protected virtual void CountPop(BaseBallonSpawner spawner) => spawner.PopColorBallon(colorType);
 
     public virtual void PlaySound() => SoundManager.Instance?.BallonPopSound();
 

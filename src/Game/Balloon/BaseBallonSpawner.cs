@@ -122,6 +122,26 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type) => NextTurn(type == BallonAnimalType.MIX, animals: true);
 
+    /// <summary>
+    /// The turn change of a game whose kinds are numbered from 0 up to <paramref name="kinds"/> - 1,
+    /// with the mix turn after the last. Pops during the pause still count against the old kind and are
+    /// dropped with the reset; the mix turn keeps the last kind on show until its first pop, and only
+    /// the title speaks.
+    /// </summary>
+    protected IEnumerator<Wait> NextNumberedTurn(int kinds, int mixTurn)
+    {
+        isWaitingNextTurn = true;
+        yield return Wait.Seconds(1f);
+        if (currTypeIndex == mixTurn) currTypeIndex = 0;
+        else currTypeIndex = currTypeIndex + 1 >= kinds ? mixTurn : currTypeIndex + 1;
+        numPopInTurn = 0;
+        if (currTypeIndex != mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        isWaitingNextTurn = false;
+        yield return Wait.Seconds(0.5f);
+        timeCounter = spawnInterval;
+    }
+
     private IEnumerator<Wait> NextTurn(bool afterMix, bool animals)
     {
         // Set within the pop that started the change, so no further pop starts a second one. Pops

@@ -21,7 +21,6 @@ public sealed class ParticleOnTouch : Component
 
     private List<GameObject>? _sparkles;
 
-    private const float CastLength = 100f;
     private readonly List<RaycastHit2D> _hits = new();
 
     protected override void Start()
@@ -32,14 +31,7 @@ public sealed class ParticleOnTouch : Component
     protected override void Update()
     {
         if (Input.IsPointerOverUI() || !Input.GetMouseButtonDown(0)) return;
-        var cam = MainCamera;
-        if (cam == null) return;
-        var screen = Input.mousePosition;
-        var p = new Vector3(screen.X, screen.Y, 0f);
-        var w = cam.ScreenToWorldPoint(p);
-        var d = cam.ScreenPointToRay(p).direction;
-        // The camera looks straight along depth, so the cast's direction is zero: a point query.
-        Physics.RaycastAll(new Vector2(w.X, w.Y), new Vector2(d.X, d.Y), CastLength, _hits);
+        if (!TouchCast.UnderPointer(this, _hits, out var w)) return;
         for (int i = 0; i < _hits.Count; i++)
         {
             // The first tagged hit takes the tap whatever it does with it: a balloon already
