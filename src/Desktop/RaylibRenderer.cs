@@ -8,10 +8,12 @@ using Image = Raylib_cs.Image;
 namespace SkyPop.Desktop;
 
 /// <summary>
-/// Draws a world's draw list with raylib. Pictures are loaded on first use, with mipmaps and
-/// trilinear filtering so that they stay smooth at any size. Everything is drawn with
-/// premultiplied alpha: filtering a straight-alpha picture blends its edge pixels with the black of
-/// the transparent ones around them, which leaves dark rims on balloons against a bright sky.
+/// Draws a world's draw list with raylib. Pictures are decoded on worker threads as soon as the world
+/// asks for them (a scene asks while it is built) and put on the card before they are first drawn,
+/// with mipmaps (sampled bilinearly from the nearest level) so that they stay smooth at any size. Everything is drawn
+/// with premultiplied alpha: filtering a straight-alpha picture blends its edge pixels with the
+/// black of the transparent ones around them, which leaves dark rims on balloons against a bright
+/// sky. The card does the premultiplying and the mipmaps, so the processor only decodes.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -22,6 +24,12 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly World _world;
     private readonly Log _log;
     private readonly Dictionary<int, Texture2D?> _textures = new();
+    // Pictures being decoded on worker threads, by texture id, in the order they were asked for.
+    private readonly List<(int id, string file, string name, Task<(Image image, bool opaque)> image)> _decoding = new();
+    private int _seenTextures;
+    // A picture put on the card in the middle of a frame (a font met for the first time) leaves
+    // the blending of the frame changed; the frame sets its own again.
+    private bool _blendChanged;
     private readonly Dictionary<string, FontSlot> _fonts = new(StringComparer.Ordinal);
     private readonly List<TextLine> _lines = new();
     private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
@@ -47,11 +55,18 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Draw(DrawList list)
     {
-        var clear = list.clearColor;
-        Raylib.ClearBackground(new RlColor(Byte(clear.r), Byte(clear.g), Byte(clear.b), (byte)255));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var items = list.items;
-        for (int i = 0; i < items.Count; i++)
+        int first = 0;
+        // An opaque picture over the whole window (the sky) is the backdrop: it replaces the clear.
+        if (items.Count > 0 && DrawBackdrop(items[0])) first = 1;
+        else
+        {
+            var clear = list.clearColor;
+            Raylib.ClearBackground(new RlColor(Byte(clear.r), Byte(clear.g), Byte(clear.b), (byte)255));
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _blendChanged = false;
+        for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
             switch (item.kind)
@@ -60,8 +75,72 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.Rect: DrawRect(in item); break;
                 case DrawKind.Text: DrawText(in item); break;
             }
+            if (_blendChanged)
+            {
+                _blendChanged = false;
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
         }
         Raylib.EndBlendMode();
+    }
+
+    // ---------------------------------------------------------------- the backdrop
+
+    private readonly HashSet<int> _opaque = new();
+    private RenderTexture2D _backdrop;
+    private (int texture, Rect source, Rect dest, SkyPop.Runtime.Color tint, int width, int height) _backdropKey;
+
+    /// <summary>
+    /// Draws the sky when it fills the window. A big picture shrunk to the window every frame is the
+    /// dearest thing on screen for a software renderer, so it is shrunk once, with the full quality
+    /// of its mipmaps, into a picture of the window's own size; each frame copies that one pixel for
+    /// pixel, without blending, as it is opaque. The copy is made again when the window's size or the
+    /// sky's place changes.
+    /// </summary>
+    private bool DrawBackdrop(in DrawItem item)
+    {
+        if (item.kind != DrawKind.Sprite || item.sliceBorder > 0f || item.rotation != 0f || item.color.a < 1f || item.flipX || item.flipY) return false;
+        if (!_opaque.Contains(item.texture)) return false;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var d = item.dest;
+        float left = d.x - item.origin.X, top = d.y - item.origin.Y;
+        if (left > 0.5f || top > 0.5f || left + d.width < w - 0.5f || top + d.height < h - 0.5f) return false;
+        if (TextureFor(item.texture) is not { } tex) return false;
+
+        var key = (item.texture, item.source, item.dest, item.color, w, h);
+        if (_backdrop.Id == 0 || _backdropKey != key)
+        {
+            if (_backdrop.Id == 0 || _backdrop.Texture.Width != w || _backdrop.Texture.Height != h)
+            {
+                if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
+                _backdrop = Raylib.LoadRenderTexture(w, h);
+                if (!Raylib.IsRenderTextureValid(_backdrop)) { _backdrop = default; return false; }
+                Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
+            }
+            Raylib.BeginTextureMode(_backdrop);
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.DrawTexturePro(tex, ToRl(item.source), ToRl(d), item.origin, 0f, Premultiplied(item.color));
+            Raylib.EndTextureMode();
+            _backdropKey = key;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // a render target's rows run bottom-up
+        Raylib.DrawTextureRec(_backdrop.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    /// <summary>Whether a decoded picture covers every pixel (checked on the worker that decoded it).</summary>
+    private static unsafe bool IsOpaque(Image image)
+    {
+        if (image.Format == PixelFormat.UncompressedR8G8B8) return true;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return false;
+        var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        for (int i = 3; i < bytes.Length; i += 4)
+            if (bytes[i] != 255) return false;
+        return true;
     }
 
     // ---------------------------------------------------------------- sprites and rectangles
@@ -92,35 +171,126 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawRectangleRec(ToRl(item.dest), Premultiplied(item.color));
     }
 
+    /// <summary>
+    /// Starts decoding every picture the world has asked for since the last call and puts decoded
+    /// ones on the card until the time budget is spent. True when every picture asked for is ready,
+    /// so that the next frame can be drawn whole.
+    /// </summary>
+    public bool Prepare(double budgetSeconds)
+    {
+        var resources = _world.Resources;
+        for (; _seenTextures < resources.textureCount; _seenTextures++)
+        {
+            int id = _seenTextures;
+            if (_textures.ContainsKey(id)) continue;
+            var t = resources.TextureById(id);
+            // A picture without a file was already reported by the runtime when it was asked for.
+            // (A missing picture may come with an empty path instead of none.)
+            if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
+            string file = t.file;
+            _decoding.Add((id, file, t.path, Task.Run(() =>
+            {
+                var image = Raylib.LoadImage(file);
+                return (image, Raylib.IsImageValid(image) && IsOpaque(image));
+            })));
+        }
+        if (_decoding.Count == 0) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_decoding.Count > 0 && _decoding[0].image.IsCompleted)
+        {
+            var (id, file, name, image) = _decoding[0];
+            _decoding.RemoveAt(0);
+            Finish(id, file, name, image.Result);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= budgetSeconds) break;
+        }
+        // The decoded pictures are on the card now; give the memory they took back to the system.
+        if (_decoding.Count == 0) NativeHeap.Trim();
+        return _decoding.Count == 0;
+    }
+
     private Texture2D? TextureFor(int id)
     {
         if (_textures.TryGetValue(id, out var cached)) return cached;
-        Texture2D? loaded = null;
-        var t = _world.Resources.TextureById(id);
-        // A picture without a file was already reported by the runtime when it was asked for.
-        // (A missing picture may come with an empty path instead of none.)
-        if (!string.IsNullOrEmpty(t?.file)) loaded = LoadPicture(t.file, t.path);
-        _textures[id] = loaded;
-        return loaded;
+        // asked for during this frame, or still being decoded: it is needed now
+        Prepare(0);
+        int at = _decoding.FindIndex(d => d.id == id);
+        if (at >= 0)
+        {
+            var (_, file, name, image) = _decoding[at];
+            _decoding.RemoveAt(at);
+            Finish(id, file, name, image.Result);
+        }
+        return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
 
-    private Texture2D? LoadPicture(string file, string name)
+    private void Finish(int id, string file, string name, (Image image, bool opaque) decoded)
     {
-        var image = Raylib.LoadImage(file);
+        _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
+        if (decoded.opaque) _opaque.Add(id);
+    }
+
+    private Texture2D? Upload(Image image, string file, string name, bool opaque)
+    {
         if (!Raylib.IsImageValid(image))
         {
             _log.Error($"Picture could not be loaded: {name} ({file})");
             return null;
         }
-        PrepareForGpu(ref image);
-        var tex = Raylib.LoadTextureFromImage(image);
+        var tex = ToCard(image, opaque);
         Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(tex))
+        if (tex == null) _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
+        return tex;
+    }
+
+    /// <summary>
+    /// A decoded picture as a premultiplied, mipmapped texture. The straight picture goes up as it
+    /// is, and the card draws it once into a texture of its own with its colour scaled by its
+    /// coverage, then shrinks that into mipmaps: averaging premultiplied pixels is what keeps the
+    /// smaller levels free of dark or light rims. Where the card offers no texture to draw into,
+    /// the processor premultiplies instead.
+    /// </summary>
+    private Texture2D? ToCard(Image image, bool opaque = false)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var straight = Raylib.LoadTextureFromImage(image);
+        if (!Raylib.IsTextureValid(straight)) return null;
+        var target = Raylib.LoadRenderTexture(image.Width, image.Height);
+        if (!Raylib.IsRenderTextureValid(target))
         {
-            _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
-            return null;
+            Raylib.UnloadTexture(straight);
+            return PremultipliedOnProcessor(image);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // colour × coverage, coverage as it is
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // drawn upside down: a render target keeps its rows bottom-up
+        Raylib.DrawTexturePro(straight, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, image.Width, image.Height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _blendChanged = true;
+        Raylib.UnloadTexture(straight);
+        // keep the texture, let go of the frame buffer and its depth buffer
+        var tex = target.Texture;
+        Rlgl.UnloadFramebuffer(target.Id);
+        // An opaque picture is a backdrop, shrunk to the window once (see DrawBackdrop): mipmaps
+        // would improve nothing there, and a big one costs the card more than all the others.
+        if (!opaque) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlFuncAdd = 0x8006;
+
+    private static Texture2D? PremultipliedOnProcessor(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        PrepareForGpu(ref copy);
+        var tex = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        if (!Raylib.IsTextureValid(tex)) return null;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 
@@ -242,15 +412,12 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>A premultiplied, mipmapped copy of a font atlas, so small text is as smooth as large text.</summary>
-    private static Texture2D? PremultipliedAtlas(Texture2D source)
+    private Texture2D? PremultipliedAtlas(Texture2D source)
     {
         var image = Raylib.LoadImageFromTexture(source);
         if (!Raylib.IsImageValid(image)) return null;
-        PrepareForGpu(ref image);
-        var tex = Raylib.LoadTextureFromImage(image);
+        var tex = ToCard(image);
         Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(tex)) return null;
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }
 
@@ -310,6 +477,10 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
+        foreach (var (_, _, _, image) in _decoding)
+            if (image.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsImageValid(image.Result.image)) Raylib.UnloadImage(image.Result.image);
+        _decoding.Clear();
         foreach (var tex in _textures.Values)
             if (tex is { } t) Raylib.UnloadTexture(t);
         _textures.Clear();
@@ -321,5 +492,24 @@ internal sealed class RaylibRenderer : IDisposable
             else if (slot.font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadTexture(slot.font.Texture);
         }
         _fonts.Clear();
+    }
+}
+
+/// <summary>
+/// Hands freed native memory back to the system. Decoding pictures on worker threads leaves the C
+/// allocator holding tens of megabytes it has no use for any more; on glibc it can be asked to let go.
+/// </summary>
+internal static class NativeHeap
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static bool _unavailable = !OperatingSystem.IsLinux();
+
+    public static void Trim()
+    {
+        if (_unavailable) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
 }

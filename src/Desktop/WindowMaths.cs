@@ -28,37 +28,6 @@ internal static class WindowMaths
     }
 }
 
-/// <summary>Decides whether vertical sync is really pacing the frames; when it is not, the host caps the rate itself.</summary>
-internal sealed class FrameRateGuard(int refreshRate)
-{
-    public const int Cap = 120;
-    private const int Window = 120;
-    private int _frames;
-    private double _seconds;
-
-    public bool capped { get; private set; }
-
-    /// <summary>Feeds one frame's duration; true on the frame the cap should be switched on.</summary>
-    public bool Observe(float frameSeconds)
-    {
-        if (capped) return false;
-        _frames++;
-        _seconds += frameSeconds;
-        if (_frames < Window) return false;
-        double average = _seconds / _frames;
-        _frames = 0;
-        _seconds = 0;
-        // Well above what the monitor shows means nothing waits for it.
-        double limit = Math.Max(Math.Max(refreshRate, 60) * 1.25, Cap + 5);
-        if (average > 0 && 1.0 / average > limit)
-        {
-            capped = true;
-            return true;
-        }
-        return false;
-    }
-}
-
 internal static class DisplayCheck
 {
     public const string Message = "SkyPop needs a display; use --headless for a run without a window";

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SkyPop.Game;
@@ -104,14 +105,24 @@ internal static class WindowedRun
     {
         var input = new InputReader(hold);
         var drawList = new DrawList();
-        var guard = new FrameRateGuard(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        bool quit = false;
-        bool shotFailed = false;
+        var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var idleWatch = new IdleWatch();
+        var clock = Stopwatch.StartNew();
+        var frameLog = new FrameLog(log);
+        double last = 0, heldSince = -1;
+        bool idle = false, quit = false, shotFailed = false;
+        input.Latch();
         while (true)
         {
+            double now = clock.Elapsed.TotalSeconds;
+            pacer.FrameStarted(now, idle);
+            float delta = (float)(now - last);
+            last = now;
             // A close request (close button, Alt+F4, the system) lasts one frame; the game answers it
             // (with the child lock on, by showing the parental gate) and the loop goes on unless it quits.
-            bool closeRequested = Raylib.WindowShouldClose();
+            // raylib reports it until its next poll only, so it is latched at every poll.
+            bool closeRequested = input.TakeCloseRequest();
+            double step = 0;
             // a signal (a kill, Ctrl+C, the session ending) comes from the system, not from a child: it
             // ends the run at once, like a window close, with the play time saved
             if (signals.Requested(log)) quit = true;
@@ -123,38 +134,71 @@ internal static class WindowedRun
                 // with the child lock on the game stays fullscreen: F11 is one more key a child may hit
                 if (input.pressedF11 && !ChildLock.IsOn(world)) fullscreen.Toggle();
                 driver?.Drive(world, ref host);
-                world.Step(Raylib.GetFrameTime(), host);
+                if (host.pointerDown) input.MarkActivity();
+                double stepStart = clock.Elapsed.TotalSeconds;
+                world.Step(delta, host);
+                step = clock.Elapsed.TotalSeconds - stepStart;
                 if (world.quitRequested) quit = true;
                 if (o.seconds is { } s && world.Time.timeAsDouble >= s) quit = true;
             }
 
             bool capture = quit && o.screenshot != null;
             bool minimised = Raylib.IsWindowMinimized();
-            Raylib.BeginDrawing();
-            if (!minimised || capture)
+            // The pictures a new scene asked for go on the card first; until they are all there
+            // the window keeps showing its last picture, so no frame stalls on a scene change.
+            bool ready = renderer.Prepare(PrepareBudgetSeconds);
+            if (!ready && heldSince < 0) heldSince = now;
+            bool draw = capture || (!minimised && (ready || now - heldSince > MaxHoldSeconds));
+            if (draw)
             {
+                heldSince = -1;
+                Raylib.BeginDrawing();
                 world.BuildDrawList(drawList);
                 renderer.Draw(drawList);
                 if (capture) shotFailed = !SaveScreenshot(o.screenshot!, log);
+                Raylib.EndDrawing(); // shows the frame and polls the window's events
+                frameLog.Shown();
             }
-            Raylib.EndDrawing();
+            else Raylib.PollInputEvents();
+            input.Latch();
             if (quit) return shotFailed;
+            // the frame's work, without the wait that follows it
+            frameLog.Frame(world.Scenes.activeSceneName, clock.Elapsed.TotalSeconds - now, step);
 
-            // A minimised window is not shown: keep the world ticking but do not spin the processor.
-            if (minimised) Thread.Sleep(30);
-            else if (guard.Observe(Raylib.GetFrameTime())) Raylib.SetTargetFPS(FrameRateGuard.Cap);
+            // A minimised window is not shown: it ticks at the low rate and draws nothing.
+            idle = idleWatch.Update(now, input.activity, SkyPopGame.OnlyAmbientMotion(world)) || minimised;
+            input.ClearActivity();
+            WaitForNextFrame(pacer, clock, input, idle);
+        }
+    }
+
+    /// <summary>Time a frame may spend putting decoded pictures on the card.</summary>
+    private const double PrepareBudgetSeconds = 0.008;
+    /// <summary>Longest time the last picture stays up while a new scene's pictures load.</summary>
+    private const double MaxHoldSeconds = 0.5;
+
+    /// <summary>
+    /// Sleeps until the next frame is due, reading input every couple of milliseconds meanwhile.
+    /// While idling, the first press ends the wait at once: the frame it belongs to runs now, and
+    /// the full rate is back from it on.
+    /// </summary>
+    private static void WaitForNextFrame(FramePacer pacer, Stopwatch clock, InputReader input, bool idle)
+    {
+        while (true)
+        {
+            double sleep = pacer.SleepBefore(clock.Elapsed.TotalSeconds);
+            if (sleep <= 0) return;
+            Thread.Sleep(TimeSpan.FromSeconds(sleep));
+            Raylib.PollInputEvents();
+            if (input.Latch() && idle) return;
         }
     }
 
     private static bool OpenWindow(int width, int height, Log log)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Title);
-        if (Raylib.IsWindowReady()) return true;
-        // Some drivers offer no multisampled surface; a window without smoothing beats no window.
-        log.Warning("No window with multisampling could be opened; trying without it");
-        Raylib.SetConfigFlags(flags);
+        // No multisampling: sprites are textured quads whose edges are transparent, so it smooths
+        // nothing that shows, while a software renderer pays for it on every pixel of every frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
         return Raylib.IsWindowReady();
     }
@@ -198,51 +242,6 @@ internal static class WindowedRun
         {
             log.Error("screenshot could not be saved: " + path + ": " + e.Message);
             return false;
-        }
-    }
-
-    /// <summary>Reads the pointer and keys once per frame, so that no press is lost between frames.</summary>
-    private sealed class InputReader(KeyboardHold hold)
-    {
-        private readonly bool[] _heldByGrab = new bool[(int)Key.Count];
-        private readonly TapLatch[] _keys = new TapLatch[(int)Key.Count];
-        private readonly bool[] _pressed = new bool[(int)Key.Count];
-        private TapLatch _pointer;
-        private int _width = 1, _height = 1;
-
-        public bool pressedF11 { get; private set; }
-
-        public HostInput Read()
-        {
-            var input = new HostInput();
-            int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-            // A minimised window may report no size; the world keeps the last real one.
-            if (rw > 0 && rh > 0) { _width = rw; _height = rh; }
-            input.screenWidth = _width;
-            input.screenHeight = _height;
-
-            bool touching = Raylib.GetTouchPointCount() > 0;
-            Vector2 at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-            input.pointer = WindowMaths.PointerToRenderPixels(at, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
-            bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            input.pointerDown = _pointer.Next(down, pressed);
-            input.focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-
-            // raylib queues every key press, also one that was released again before this frame.
-            Array.Clear(_pressed);
-            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            {
-                var key = KeyMap.ToKey((KeyboardKey)code);
-                if (key != Key.None) _pressed[(int)key] = true;
-            }
-            // while the game holds the keyboard, the keys come through the hold instead of the window
-            Array.Clear(_heldByGrab);
-            hold.AddKeys(_pressed, _heldByGrab);
-            pressedF11 = _pressed[(int)Key.F11];
-            foreach (var (key, raylibKey) in KeyMap.Pairs)
-                input.keys.Set(key, _keys[(int)key].Next(Raylib.IsKeyDown(raylibKey) || _heldByGrab[(int)key], _pressed[(int)key]));
-            return input;
         }
     }
 

@@ -50,4 +50,10 @@ public static class SkyPopGame
         world.Log.Error($"There is no autoplay mode {mode} ({string.Join(" or ", AutoplayModes)}); nobody plays");
         return null;
     }
+
+    /// <summary>
+    /// True while the scene on screen moves only by itself, slowly (the main menu's drifting clouds
+    /// and swaying tiles): a window may then draw less often until the player does something.
+    /// </summary>
+    public static bool OnlyAmbientMotion(World world) => world.Scenes.activeSceneName == StringUtils.SceneName_MainMenu;
 }

@@ -17,28 +17,61 @@ public class WindowTests
     }
 
     [Theory]
-    [InlineData(60, 1f / 60f, false)]     // vsync at 60 Hz
-    [InlineData(144, 1f / 144f, false)]   // vsync on a fast monitor
-    [InlineData(60, 1f / 400f, true)]     // nothing waits: cap
-    [InlineData(0, 1f / 400f, true)]      // refresh unknown
-    [InlineData(0, 1f / 100f, false)]     // slow machine
-    public void Frame_rate_is_capped_only_when_nothing_paces_it(int refresh, float frame, bool capped)
+    [InlineData(60, 60)]
+    [InlineData(144, 144)]
+    [InlineData(0, 60)]      // unknown
+    [InlineData(1, 60)]      // nonsense from a virtual display
+    [InlineData(10000, 60)]
+    public void Frames_come_at_the_monitors_rate_or_60(int refresh, int expected)
     {
-        var guard = new FrameRateGuard(refresh);
-        int switched = 0;
-        for (int i = 0; i < 600; i++) if (guard.Observe(frame)) switched++;
-        Assert.Equal(capped, guard.capped);
-        Assert.Equal(capped ? 1 : 0, switched);
+        Assert.Equal(expected, new FramePacer(refresh).rate);
     }
 
     [Fact]
-    public void A_slow_start_does_not_hide_a_missing_vsync_later()
+    public void Frames_keep_their_grid_when_sleep_overshoots_and_a_late_frame_starts_a_new_one()
     {
-        var guard = new FrameRateGuard(60);
-        for (int i = 0; i < 120; i++) guard.Observe(0.1f); // loading
-        Assert.False(guard.capped);
-        for (int i = 0; i < 240; i++) guard.Observe(1f / 500f);
-        Assert.True(guard.capped);
+        var pacer = new FramePacer(60);
+        pacer.FrameStarted(10.0, idle: false);
+        Assert.Equal(10.0 + 1 / 60.0, pacer.next, 9);
+        // woken a little late: the plan stands, so the rate stays at 60
+        pacer.FrameStarted(10.0 + 1 / 60.0 + 0.0007, idle: false);
+        Assert.Equal(10.0 + 2 / 60.0, pacer.next, 9);
+        // a frame that took far too long: the next one is a full period after it, not at once
+        pacer.FrameStarted(11.0, idle: false);
+        Assert.Equal(11.0 + 1 / 60.0, pacer.next, 9);
+        // idling: a twentieth of a second
+        pacer.FrameStarted(11.0 + 1 / 60.0, idle: true);
+        Assert.Equal(11.0 + 1 / 60.0 + 1 / 20.0, pacer.next, 9);
+        // input ended the idle wait early: a new grid from that moment at the full rate
+        pacer.FrameStarted(11.03, idle: false);
+        Assert.Equal(11.03 + 1 / 60.0, pacer.next, 9);
+    }
+
+    [Fact]
+    public void While_waiting_input_is_read_every_two_milliseconds_until_the_frame_is_due()
+    {
+        var pacer = new FramePacer(60);
+        pacer.FrameStarted(0, idle: false);
+        Assert.Equal(0.002, pacer.SleepBefore(0.001), 9);
+        Assert.Equal(1 / 60.0 - 0.016, pacer.SleepBefore(0.016), 9);
+        Assert.Equal(0, pacer.SleepBefore(1 / 60.0));
+        Assert.Equal(0, pacer.SleepBefore(1.0));
+    }
+
+    [Fact]
+    public void The_window_idles_after_a_few_quiet_seconds_of_ambient_motion_and_any_input_ends_it()
+    {
+        var watch = new IdleWatch();
+        double t = 0;
+        bool Frame(bool input, bool ambient) { t += 1 / 60.0; return watch.Update(t, input, ambient); }
+        for (int i = 0; i < 60 * 5; i++) Assert.False(Frame(false, true));
+        bool idled = false;
+        for (int i = 0; i < 60 * 2; i++) idled |= Frame(false, true);
+        Assert.True(idled);
+        Assert.False(Frame(true, true));
+        Assert.False(Frame(false, true));
+        // a scene with more than ambient motion (a game) never idles
+        for (int i = 0; i < 60 * 20; i++) Assert.False(Frame(false, false));
     }
 
     [Theory]

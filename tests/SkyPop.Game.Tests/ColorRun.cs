@@ -45,7 +45,8 @@ internal sealed class ColorRun
     public IEnumerable<BaseBallon> Flying => pool.ballons.Where(b => b.gameObject.activeSelf);
 
     /// <summary>The bursts that have not removed themselves yet.</summary>
-    public List<GameObject> Bursts => world.objects.Where(o => o.name == "Balloon Burst" && !o.isDestroyRequested).ToList();
+    /// <summary>The bursts on screen: pooled copies count while they are shown.</summary>
+    public List<GameObject> Bursts => world.objects.Where(o => o.name == "Balloon Burst" && !o.isDestroyRequested && o.activeInHierarchy).ToList();
 
     /// <summary>A balloon of the given colour held still at a point, as if it had just risen there.</summary>
     public BaseBallon Place(BallonColorType colour, Vector2 at)
@@ -74,5 +75,5 @@ internal sealed class ColorRun
 
     public List<string> TurnLines => host.Log.Entries.Where(e => e.Message.StartsWith("Next turn")).Select(e => e.Message).ToList();
 
-    public int LiveObjects(string name) => world.objects.Count(o => o.name == name && !o.isDestroyRequested);
+    public int LiveObjects(string name) => world.objects.Count(o => o.name == name && !o.isDestroyRequested && o.activeInHierarchy);
 }

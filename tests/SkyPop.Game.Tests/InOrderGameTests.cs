@@ -140,13 +140,15 @@ public class InOrderGameTests
         {
             var ballon = (ABCBallon)order[i];
             int before = host.Audio.played.Count;
+            var shown = host.World.objects.Where(o => o.name == "Balloon Burst" && o.activeInHierarchy).ToList();
             ballon.ProcessOnMouseDown();
             var letter = AlphabetTable.Letters[ballon.characterIndex];
             Assert.Equal("Letter_" + letter.upper, Assert.Single(host.Audio.played.Skip(before)).clip);
-            var burst = host.World.objects.Last(o => o.name == "Balloon Burst").GetComponent<ParticleSystem>()!;
+            var burst = Assert.Single(host.World.objects, o => o.name == "Balloon Burst" && o.activeInHierarchy && !shown.Contains(o)).GetComponent<ParticleSystem>()!;
             Assert.Equal(Color.FromHex(letter.colour), burst.startColor.gradient!.colorKeys[^1].color);
             Assert.Equal(i < 25, Spawner.isFastTurn);
-            host.Step();
+            // pops a few frames apart, as fast as a hand goes: the bursts' pool never runs dry
+            host.Step(i < order.Count - 1 ? 3 : 1);
         }
 
         // the frame after the last pop: a new slow turn with A alone
@@ -193,7 +195,7 @@ public class InOrderGameTests
 
         Assert.Equal(clip, Assert.Single(host.Audio.played.Skip(before)).clip);
         Assert.Equal(clip, SoundManager.Instance!.ballonNumberSound[entry].name);
-        var burst = host.World.objects.Last(o => o.name == "Balloon Burst");
+        var burst = host.World.objects.Last(o => o.name == "Balloon Burst" && o.activeInHierarchy);
         Assert.Same(burst.GetComponent<BallonParticleColorControl>()!.particleColors![entry], burst.GetComponent<ParticleSystem>()!.startColor);
     }
 
@@ -211,7 +213,7 @@ public class InOrderGameTests
         numeral.ProcessOnMouseDown();
 
         Assert.Equal("Female_Numbers_1", Assert.Single(host.Audio.played.Skip(before)).clip);
-        var burst = host.World.objects.Last(o => o.name == "Balloon Burst");
+        var burst = host.World.objects.Last(o => o.name == "Balloon Burst" && o.activeInHierarchy);
         Assert.Same(burst.GetComponent<BallonParticleColorControl>()!.particleColors![0], burst.GetComponent<ParticleSystem>()!.startColor);
         // the next balloon is the dots of 2
         host.Step();

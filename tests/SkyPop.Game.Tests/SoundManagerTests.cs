@@ -107,18 +107,28 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Two_sounds_in_one_frame_play_on_two_objects_and_each_goes_when_its_clip_ends()
+    public void Two_sounds_in_one_frame_play_on_two_objects_which_are_reused_once_their_clips_end()
     {
         var (host, sound) = NewRun();
-        sound.MakeTouchSound();
-        sound.ballonPopSoundA = host.World.Resources.CreateClip("LongPop", 1f);
-        sound.ballonPopSoundB = sound.ballonPopSoundA;
-        sound.BallonPopSound();
+        var shortClip = host.World.Resources.CreateClip("Short", 0.3f);
+        var longClip = host.World.Resources.CreateClip("LongPop", 1f);
+        sound.PlaySound(shortClip);
+        sound.PlaySound(longClip);
+        var sources = host.World.objects.Where(o => o.name == "One shot audio").Select(o => o.GetComponent<AudioSource>()!).ToList();
+        Assert.Equal(2, sources.Count);
+        Assert.All(sources, s => Assert.True(s.isPlaying));
+
+        host.StepSeconds(0.5f);
+        Assert.Equal(new[] { false, true }, sources.Select(s => s.isPlaying));
+        // the finished one takes the next sound; the long one is not cut off
+        sound.PlaySound(shortClip);
+        Assert.Equal(new[] { true, true }, sources.Select(s => s.isPlaying));
         Assert.Equal(2, host.World.objects.Count(o => o.name == "One shot audio"));
-        host.StepSeconds(0.5f);
-        Assert.Single(host.World.objects, o => o.name == "One shot audio");
-        host.StepSeconds(0.5f);
-        Assert.DoesNotContain(host.World.objects, o => o.name == "One shot audio");
+
+        host.StepSeconds(1f);
+        Assert.All(sources, s => Assert.False(s.isPlaying));
+        for (int i = 0; i < 50; i++) { sound.PlaySound(shortClip); host.StepSeconds(0.35f); }
+        Assert.Equal(2, host.World.objects.Count(o => o.name == "One shot audio"));
     }
 
     [Fact]
@@ -146,6 +156,7 @@ public class SoundManagerTests
         Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
 
         host.StepSeconds(0.5f);
-        Assert.True(oneShot.isDestroyed);
+        Assert.False(oneShot.GetComponent<AudioSource>()!.isPlaying);
+        Assert.False(oneShot.isDestroyed);
     }
 }

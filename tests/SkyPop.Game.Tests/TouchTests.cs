@@ -18,14 +18,14 @@ public class TouchTests
     {
         var game = Ready();
         game.Tap(new Vector2(3, -2));
-        var sparkle = Assert.Single(game.world.objects, o => o.name == "Touch Sparkle");
+        var sparkle = Assert.Single(game.world.objects, o => o.name == "Touch Sparkle" && o.activeInHierarchy);
         Assert.Equal(3f, sparkle.transform.position.X, 2);
         Assert.Equal(-2f, sparkle.transform.position.Y, 2);
         Assert.Equal(1, game.Played("Touch"));
 
         // holding the finger down does nothing more
         game.host.Step(5);
-        Assert.Single(game.world.objects, o => o.name == "Touch Sparkle");
+        Assert.Single(game.world.objects, o => o.name == "Touch Sparkle" && o.activeInHierarchy);
         Assert.Equal(1, game.Played("Touch"));
     }
 

@@ -9,6 +9,8 @@ namespace SkyPop.Game;
 /// first one registers and survives every scene load, and a copy that a later scene brings removes
 /// its own object, so the first one's clips serve every game. Each sound plays on a one-shot object
 /// of its own, so sounds overlap freely and a sound started just before a scene change plays on.
+/// The one-shot objects survive scene loads and are reused once their sound has ended, so a pop
+/// creates nothing; there are only ever as many as sounds that played at once.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -42,6 +44,9 @@ public sealed class SoundManager : Component
     public AudioClip? errorSound;
 
     private const string NumberPathPrefix = "Number/Female_Numbers_";
+    private readonly List<AudioSource> _oneShots = new();
+    // Spoken numbers by value: the path is built once per number, not on every call.
+    private readonly Dictionary<int, string> _numberPaths = new();
     private const float NameToCallGap = 0.05f;
 
     protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
@@ -121,7 +126,9 @@ public sealed class SoundManager : Component
 
     public void PlayNumber(int number)
     {
-        var clip = Resources.LoadClip(NumberPathPrefix + number.ToString(CultureInfo.InvariantCulture));
+        if (!_numberPaths.TryGetValue(number, out var path))
+            _numberPaths[number] = path = NumberPathPrefix + number.ToString(CultureInfo.InvariantCulture);
+        var clip = Resources.LoadClip(path);
         MakeNormalSound(clip, "number", 1f, AudioChannel.Voice);
     }
 
@@ -154,15 +161,27 @@ public sealed class SoundManager : Component
 
     private void PlayAudioClip(AudioClip clip, Vector3 position, float volume, AudioChannel channel)
     {
-        var go = world.CreateObject("One shot audio");
-        go.transform.position = position;
-        var source = go.AddComponent<AudioSource>();
+        var source = FreeOneShot();
+        source.transform.position = position;
         source.clip = clip;
         source.volume = volume;
         source.channel = channel;
         source.Play();
-        Destroy(go, clip.length);
+    }
+
+    private AudioSource FreeOneShot()
+    {
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var s = _oneShots[i];
+            if (s.isDestroyed) { _oneShots.RemoveAt(i); continue; }
+            if (!s.isPlaying && s.gameObject.activeInHierarchy) return s;
+        }
+        var go = world.CreateObject("One shot audio");
         DontDestroyOnLoad(go);
+        var source = go.AddComponent<AudioSource>();
+        _oneShots.Add(source);
+        return source;
     }
 
     // A one-shot sound that starts a little later; it too plays on across a scene change.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -98,7 +99,7 @@ public sealed class Autoplayer : IPointerDriver
     private void TapRight(World world, ref HostInput input)
     {
         var cam = world.MainCamera;
-        var game = Array.Find(Games, g => g.IsPlaying(world));
+        var game = GameOnScreen(world);
         AutoplayPress? press = cam == null ? null
             : game != null ? game.PickPress(world, cam, _random)
             : PickTarget(world, cam) is { } target ? new AutoplayPress(WindowPoint(cam, target, input.screenHeight), TapFrames(_random)) : null;
@@ -138,6 +139,14 @@ public sealed class Autoplayer : IPointerDriver
     /// A bubble now and then, otherwise a balloon that counts for the turn, whole on screen, and the
     /// top-most thing under its centre (so that the tap pops that very balloon).
     /// </summary>
+    // a plain loop: a predicate capturing the world would allocate at every look
+    private static IGameAutoplay? GameOnScreen(World world)
+    {
+        foreach (var g in Games)
+            if (g.IsPlaying(world)) return g;
+        return null;
+    }
+
     private Collider2D? PickTarget(World world, Camera cam) => PickBallonOrBubble(world, cam, _random, _hits, ColourCounts);
 
     private static readonly Func<BaseBallonSpawner, BaseBallon, bool> ColourCounts = Counts;
@@ -164,9 +173,8 @@ public sealed class Autoplayer : IPointerDriver
                 var b = go.GetComponent<BaseBallon>();
                 var c = go.GetComponent<Collider2D>();
                 // a child taps a balloon once it has floated up a little, not the moment it appears
-                if (b == null || c == null || b.isBreak || !counts(spawner, b) || !Inside(view, c.bounds)
-                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !OnTop(world, c, hits)
-                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                if (b == null || c == null || b.isBreak || !counts(spawner, b)
+                    || c.worldCenter.Y < view.y + view.height * RisenFraction || !Tappable(world, cam, view, c, hits)) continue;
                 // reservoir pick: every candidate equally likely, in one pass
                 if (random.Range(0, ++ballonChoices) == 0) ballon = c;
             }
@@ -174,8 +182,7 @@ public sealed class Autoplayer : IPointerDriver
             {
                 var b = go.GetComponent<Bubble>();
                 var c = go.GetComponent<Collider2D>();
-                if (b == null || c == null || b.broken || !Inside(view, c.bounds) || !OnTop(world, c, hits)
-                    || UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                if (b == null || c == null || b.broken || !Tappable(world, cam, view, c, hits)) continue;
                 if (random.Range(0, ++bubbleChoices) == 0) bubble = c;
             }
         }
@@ -200,9 +207,26 @@ public sealed class Autoplayer : IPointerDriver
     private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
         spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
 
-    internal static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
+    /// <summary>Whether a scene object is still in play and carries the tag: not on its way out, and active.</summary>
+    private static bool Live(GameObject go, string tag) => !go.isDestroyRequested && go.activeInHierarchy && go.CompareTag(tag);
 
-    private bool OnTop(World world, Collider2D c) => OnTop(world, c, _hits);
+    /// <summary>Whether a scene object is in play with the tag and carries both the thing to tap and its collider.</summary>
+    internal static bool Live<T>(GameObject go, string tag, [NotNullWhen(true)] out T? thing, [NotNullWhen(true)] out Collider2D? collider)
+        where T : Component
+    {
+        thing = null;
+        collider = null;
+        if (!Live(go, tag)) return false;
+        thing = go.GetComponent<T>();
+        collider = go.GetComponent<Collider2D>();
+        return thing != null && collider != null;
+    }
+
+    /// <summary>Whether a tap on the collider's centre would reach it: whole in view, on top, and under no button or panel.</summary>
+    internal static bool Tappable(World world, Camera cam, Rect view, Collider2D c, List<RaycastHit2D> hits) =>
+        Inside(view, c.bounds) && OnTop(world, c, hits) && !UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight));
+
+    internal static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
 
     /// <summary>Whether a tap on the collider's centre reaches that very collider first.</summary>
     internal static bool OnTop(World world, Collider2D c, List<RaycastHit2D> hits)

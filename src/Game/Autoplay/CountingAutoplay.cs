@@ -17,12 +17,8 @@ public sealed class CountingAutoplay : IGameAutoplay
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag("Ballon")) continue;
-            var b = go.GetComponent<CountingBallon>();
-            var c = go.GetComponent<Collider2D>();
-            if (b == null || c == null || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
-                || !Autoplayer.Inside(view, c.bounds) || !Autoplayer.OnTop(world, c, _hits)
-                || Autoplayer.UnderInterface(world, Autoplayer.WindowPoint(cam, c, world.Input.screenHeight))) continue;
+            if (!Autoplayer.Live(go, "Ballon", out CountingBallon? b, out var c) || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
+                || !Autoplayer.Tappable(world, cam, view, c, _hits)) continue;
             return c;
         }
         return null;

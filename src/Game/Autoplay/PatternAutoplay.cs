@@ -26,8 +26,7 @@ public sealed class PatternAutoplay : IGameAutoplay
                 var ball = balls[i];
                 if (ball.isBreak || !ball.gameObject.activeInHierarchy) continue;
                 var c = ball.GetComponent<Collider2D>();
-                if (c == null || !Autoplayer.Inside(view, c.bounds) || !Autoplayer.OnTop(world, c, _hits)
-                    || Autoplayer.UnderInterface(world, Autoplayer.WindowPoint(cam, c, world.Input.screenHeight))) continue;
+                if (c == null || !Autoplayer.Tappable(world, cam, view, c, _hits)) continue;
                 // reservoir pick: every ball on the board equally likely
                 if (random.Range(0, ++choices) == 0) pick = c;
             }

@@ -31,11 +31,7 @@ public sealed class PumpingAutoplay : IGameAutoplay
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag("PumpingBallon")) continue;
-            var b = go.GetComponent<PumpingBallon>();
-            var c = go.GetComponent<Collider2D>();
-            if (b != null && c != null && b.isMovingNow && Autoplayer.Inside(view, c.bounds) && Autoplayer.OnTop(world, c, _hits)
-                && !Autoplayer.UnderInterface(world, Autoplayer.WindowPoint(cam, c, world.Input.screenHeight))) _drifting.Add(c);
+            if (Autoplayer.Live(go, "PumpingBallon", out PumpingBallon? b, out var c) && b.isMovingNow && Autoplayer.Tappable(world, cam, view, c, _hits)) _drifting.Add(c);
         }
         bool pop = _drifting.Count >= ManyBalloons || (_drifting.Count >= FewBalloons && random.value < PopChance);
         return pop ? _drifting[random.Range(0, _drifting.Count)] : null;

@@ -21,13 +21,8 @@ public sealed class TargetAutoplay : IGameAutoplay
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag("Ballon")) continue;
-            var b = go.GetComponent<TargetGameBallon>();
-            var c = go.GetComponent<Collider2D>();
-            if (b == null || c == null || b.isBreak || b.indexInType != controller.targetIndex
-                || c.worldCenter.Y < view.y + view.height * RisenFraction || !Autoplayer.Inside(view, c.bounds)
-                || !Autoplayer.OnTop(world, c, _hits)
-                || Autoplayer.UnderInterface(world, Autoplayer.WindowPoint(cam, c, world.Input.screenHeight))) continue;
+            if (!Autoplayer.Live(go, "Ballon", out TargetGameBallon? b, out var c) || b.isBreak || b.indexInType != controller.targetIndex
+                || c.worldCenter.Y < view.y + view.height * RisenFraction || !Autoplayer.Tappable(world, cam, view, c, _hits)) continue;
             // reservoir pick: every target balloon equally likely
             if (random.Range(0, ++choices) == 0) pick = c;
         }

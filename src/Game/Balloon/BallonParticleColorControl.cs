@@ -29,14 +29,24 @@ public sealed class BallonParticleColorControl : Component
 
     public void SetColor(MinMaxGradient color) => Apply(color);
 
-    public MinMaxGradient GetColorByType(BallonColorType type) => Lookup((int)type, type.ToString());
-
-    public MinMaxGradient GetColorByType(BallonAnimalType type) => Lookup((int)type, type.ToString());
-
-    // A kind without an entry still bursts, in the empty gradient.
-    private MinMaxGradient Lookup(int index, string memberName)
+    public MinMaxGradient GetColorByType(BallonColorType type)
     {
-        if (particleColors != null && index >= 0 && index < particleColors.Length) return particleColors[index];
+        if (Has((int)type)) return particleColors![(int)type];
+        return Missing(type.ToString());
+    }
+
+    public MinMaxGradient GetColorByType(BallonAnimalType type)
+    {
+        if (Has((int)type)) return particleColors![(int)type];
+        return Missing(type.ToString());
+    }
+
+    private bool Has(int index) => particleColors != null && index >= 0 && index < particleColors.Length;
+
+    // A kind without an entry still bursts, in the empty gradient. The kind's name is only
+    // spelled out here, so that an ordinary pop builds no string.
+    private MinMaxGradient Missing(string memberName)
+    {
         Log.Error("Cant find particle type " + memberName);
         return new MinMaxGradient();
     }

@@ -76,19 +76,27 @@ public class BaseBallon : Component
     public virtual void Break()
     {
         PlaySound();
-        var spawner = BaseBallonSpawner.instance;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopColorBallon(colorType);
-        }
-        InstantiateParticle();
-        // free in the pool again from here on
-        gameObject.SetActive(false);
+        EndFlight();
         var controller = BallonGameController.instance;
         if (controller != null && controller.IsMixTurn() && controller.titleImg != null)
             controller.titleImg.SetSprite(colorType);
     }
+
+    /// <summary>The end of every pop: the spawner is told and counts it, the burst shows, and the balloon is free in the pool again.</summary>
+    protected void EndFlight()
+    {
+        var spawner = BaseBallonSpawner.instance;
+        if (spawner != null)
+        {
+            spawner.OnBallonPopOrDisable(gameObject);
+            CountPop(spawner);
+        }
+        InstantiateParticle();
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The spawner's tally of this pop; a colour balloon counts its colour.</summary>
+    protected virtual void CountPop(BaseBallonSpawner spawner) => spawner.PopColorBallon(colorType);
 
     public virtual void PlaySound() => SoundManager.Instance?.BallonPopSound();
 
@@ -115,8 +123,14 @@ public class BaseBallon : Component
         if (explosionParticle == null || cam == null) return null;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        return Instantiate(explosionParticle, at, 0f).GetComponent<BallonParticleColorControl>();
+        return ShowBurst(at)?.GetComponent<BallonParticleColorControl>();
     }
+
+    /// <summary>
+    /// A copy of the burst at a world point: from the scene's effect pool when it holds this
+    /// balloon's burst (null when every pooled copy is still playing), else a fresh copy.
+    /// </summary>
+    protected GameObject? ShowBurst(Vector3 at) => explosionParticle == null ? null : EffectCopies.Show(this, explosionParticle, at);
 
     /// <summary>Back down to the launch height, keeping x and z: for balloons that stay up until popped.</summary>
     protected void BackToLaunchHeight()

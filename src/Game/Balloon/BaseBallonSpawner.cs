@@ -100,7 +100,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     public virtual void ShowBubble()
     {
-        if (IsBubbleColour(currTypeIndex)) Log.Info("Show bubble" + (BallonColorType)currTypeIndex);
+        if (IsBubbleColour(currTypeIndex)) Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
     }
 
     public virtual void SpawnBallon() { }
@@ -165,6 +165,26 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type) => NextTurn(type == BallonAnimalType.MIX, animals: true);
 
+    /// <summary>
+    /// The turn change of a game whose kinds are numbered from 0 up to <paramref name="kinds"/> - 1,
+    /// with the mix turn after the last. Pops during the pause still count against the old kind and are
+    /// dropped with the reset; the mix turn keeps the last kind on show until its first pop, and only
+    /// the title speaks.
+    /// </summary>
+    protected IEnumerator<Wait> NextNumberedTurn(int kinds, int mixTurn)
+    {
+        isWaitingNextTurn = true;
+        yield return Wait.Seconds(1f);
+        if (currTypeIndex == mixTurn) currTypeIndex = 0;
+        else currTypeIndex = currTypeIndex + 1 >= kinds ? mixTurn : currTypeIndex + 1;
+        numPopInTurn = 0;
+        if (currTypeIndex != mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        isWaitingNextTurn = false;
+        yield return Wait.Seconds(0.5f);
+        timeCounter = spawnInterval;
+    }
+
     private IEnumerator<Wait> NextTurn(bool afterMix, bool animals)
     {
         // Set within the pop that started the change, so no further pop starts a second one. Pops
@@ -175,18 +195,9 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         yield return Wait.Seconds(1f);
         currTypeIndex = afterMix ? 0 : currTypeIndex + 1;
         numPopInTurn = 0;
-        string kind;
-        if (animals)
-        {
-            BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-            kind = ((BallonAnimalType)currTypeIndex).ToString();
-        }
-        else
-        {
-            BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-            kind = ((BallonColorType)currTypeIndex).ToString();
-        }
-        Log.Error("Next turn" + kind);
+        if (animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
+        else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
+        Log.Error(animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
         MakeTitleSound();
         isWaitingNextTurn = false;
         // A colour's first balloon goes up on the next frame. Animal launches resume at once with the

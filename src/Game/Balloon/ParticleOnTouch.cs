@@ -13,28 +13,33 @@ public sealed class ParticleOnTouch : Component
 {
     /// <summary>The small sparkle shown where a tap found nothing to pop.</summary>
     public Prefab? particlePrefab;
+    /// <summary>
+    /// Sparkle copies made at start and shown in turn (the template then hides itself with an
+    /// AutoHideParticle); 0 makes a fresh copy for every tap instead.
+    /// </summary>
+    public int pooledParticles;
 
-    private const float CastLength = 100f;
+    private List<GameObject>? _sparkles;
+
     private readonly List<RaycastHit2D> _hits = new();
+
+    protected override void Start()
+    {
+        if (pooledParticles > 0 && particlePrefab != null) _sparkles = EffectCopies.Make(this, particlePrefab, pooledParticles);
+    }
 
     protected override void Update()
     {
         if (Input.IsPointerOverUI() || !Input.GetMouseButtonDown(0)) return;
-        var cam = MainCamera;
-        if (cam == null) return;
-        var screen = Input.mousePosition;
-        var p = new Vector3(screen.X, screen.Y, 0f);
-        var w = cam.ScreenToWorldPoint(p);
-        var d = cam.ScreenPointToRay(p).direction;
-        // The camera looks straight along depth, so the cast's direction is zero: a point query.
-        Physics.RaycastAll(new Vector2(w.X, w.Y), new Vector2(d.X, d.Y), CastLength, _hits);
+        if (!TouchCast.UnderPointer(this, _hits, out var w)) return;
         for (int i = 0; i < _hits.Count; i++)
         {
             // The first tagged hit takes the tap whatever it does with it: a balloon already
             // popped in this flight swallows the tap without a sparkle.
             if (Dispatch(_hits[i].collider.gameObject)) return;
         }
-        if (particlePrefab != null) Instantiate(particlePrefab, w, 0f);
+        if (_sparkles != null) EffectCopies.ShowFirstFree(_sparkles, w);
+        else if (particlePrefab != null) EffectCopies.ShowFresh(this, particlePrefab, w);
         SoundManager.Instance?.MakeTouchSound();
     }
 

@@ -61,11 +61,18 @@ public sealed class BirdFlights : Component
         _flying = true;
         _rested = 0f;
         _mover.targetObj = next;
-        _mover.onDone = () =>
-        {
-            _perch = next;
-            _flying = false;
-        };
+        _next = next;
+        _mover.onDone = _landed ??= Landed;
         _mover.Move();
+    }
+
+    // made once: a flight allocates nothing
+    private Action? _landed;
+    private GameObject? _next;
+
+    private void Landed()
+    {
+        _perch = _next;
+        _flying = false;
     }
 }

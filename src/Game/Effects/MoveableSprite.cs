@@ -10,6 +10,11 @@ public sealed class MoveableSprite : Component
     /// <summary>Called once each move, when the position has arrived.</summary>
     public Action? onDone;
 
+    // made once: a move allocates nothing
+    private Action? _arrived;
+
+    private void Arrived() => onDone?.Invoke();
+
     public void Move()
     {
         if (targetObj == null)
@@ -18,7 +23,7 @@ public sealed class MoveableSprite : Component
             return;
         }
         var to = targetObj.transform;
-        world.Tweens.Move(transform, to.position, timeAnimate, Ease.InOutSine, () => onDone?.Invoke());
+        world.Tweens.Move(transform, to.position, timeAnimate, Ease.InOutSine, _arrived ??= Arrived);
         world.Tweens.Scale(transform, to.localScale, timeAnimate, Ease.InOutSine);
     }
 }

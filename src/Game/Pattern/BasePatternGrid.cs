@@ -169,6 +169,9 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         return list;
     }
 
+    /// <summary>The first <paramref name="count"/> of a fresh draw of four.</summary>
+    private List<int> FirstColours(int count) => GetListTwoColorIndex().GetRange(0, count);
+
     // Picks again and again until the pick is new. A list without a new index to offer (a scene
     // with too few colours) would never end that: it gives a repeat, with one line in the log.
     private int Pick(List<int> from, List<int> taken)
@@ -220,8 +223,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
 
     public void PatternB()
     {
-        var draw = GetListTwoColorIndex();
-        currListColorIndex = new List<int> { draw[0], draw[1], draw[2] };
+        currListColorIndex = FirstColours(3);
         SetColorPatternB();
         _currentPattern = CurrentPattern.B;
     }
@@ -229,8 +231,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public void PatternC()
     {
         _currentPattern = CurrentPattern.C;
-        var draw = GetListTwoColorIndex();
-        currListColorIndex = new List<int> { draw[0], draw[1] };
+        currListColorIndex = FirstColours(2);
         SetColorPatternC();
     }
 
@@ -244,8 +245,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public void PatternE()
     {
         _currentPattern = CurrentPattern.E;
-        var draw = GetListTwoColorIndex();
-        currListColorIndex = new List<int> { draw[0], draw[1] };
+        currListColorIndex = FirstColours(2);
         SetColorPatternE();
     }
 

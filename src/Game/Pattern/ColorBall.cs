@@ -48,8 +48,7 @@ public class ColorBall : Component
         if (explosionParticle == null || cam == null) return;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        var burst = Instantiate(explosionParticle, at, 0f);
-        burst.GetComponent<BallonParticleColorControl>()?.SetColor(colorIndex);
+        EffectCopies.Show(this, explosionParticle, at)?.GetComponent<BallonParticleColorControl>()?.SetColor(colorIndex);
     }
 
     public void Reset()

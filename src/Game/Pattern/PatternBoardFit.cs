@@ -8,7 +8,7 @@ namespace SkyPop.Game;
 /// at any window shape, and follows every change of the camera or the window: it scales and centres
 /// the board's root in the room that is left.
 /// </summary>
-public sealed class PatternBoardFit : Component
+public sealed class PatternBoardFit : ViewFollower
 {
     /// <summary>The board's extent in its own units, sway included, of the larger of its two layouts.</summary>
     public Vector2 boardSize = new(14f, 9f);
@@ -20,16 +20,9 @@ public sealed class PatternBoardFit : Component
     /// <summary>Never drawn larger than this, so the pictures stay crisp on a tall screen.</summary>
     public float maxScale = 1.4f;
 
-    protected override void Start() => Fit();
-
-    // Cheap enough to do every frame, and then no shape of window, no refit of the camera and no
-    // order of components can leave the board a frame behind.
-    protected override void Update() => Fit();
-
-    private void Fit()
+    protected override void Fit(Camera cam)
     {
-        var cam = MainCamera;
-        if (cam == null || boardSize.X <= 0f || boardSize.Y <= 0f) return;
+        if (boardSize.X <= 0f || boardSize.Y <= 0f) return;
         var view = cam.worldViewRect;
         float topBar = canvas != null ? topBarCanvasUnits * canvas.scaleFactor / cam.pixelsPerUnit : 0f;
         float width = view.width - 2f * margin;

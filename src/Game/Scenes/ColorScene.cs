@@ -24,32 +24,18 @@ public static class ColorScene
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -8.5f);
 
         var burst = BurstPrefab(res, BurstColours());
+        AddBurstPool(world, burst);
 
         var ballonPrefab = new Prefab("Ballon", w =>
-        {
-            var go = w.CreateObject("Ballon");
-            go.tag = "Ballon";
-            var renderer = go.AddComponent<SpriteRenderer>();
-            renderer.sortingOrder = 0;
-            go.AddComponent<CircleCollider2D>().radius = 0.95f;
-            var ballon = go.AddComponent<BaseBallon>();
-            ballon.minSpeed = 1.3f;
-            ballon.maxSpeed = 2.0f;
-            ballon.superMaxSpeed = 2.8f;
-            ballon.explosionParticle = burst;
-            return go;
-        });
+            BalloonSceneParts.AddBallon<BaseBallon>(w, "Ballon", 0.95f, 1.3f, 2.0f, 2.8f, burst).gameObject);
 
-        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
-        pool.ballonPrefab = ballonPrefab;
-        pool.poolSize = 25;
+        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
 
         var spawner = world.CreateObject("BallonSpawner").AddComponent<BallonSpawner>();
-        spawner.spawnTransform = launchPoint.transform;
+        spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.9f;
         spawner.ballonSize = 1.8f;
         spawner.currTypeIndex = (int)BallonColorType.BLACK;
@@ -96,11 +82,7 @@ public static class ColorScene
         controller.titleImg = title;
         controller.ballonSpawner = spawner;
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = TouchSparklePrefab(res);
-
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
+        BalloonSceneParts.Finish(world);
     }
 
 
@@ -126,6 +108,17 @@ public static class ColorScene
         new(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), saturated));
 
     /// <summary>Dots, sparks and a ring; the copy takes its colour from the table by the popped thing's index.</summary>
+    /// <summary>Sparkle copies of the touch dispatcher: more than a smashing toddler's taps in half a second.</summary>
+    internal const int PooledSparkles = 12;
+
+    /// <summary>The scene's pool of bursts: every burst is a copy made at the start, and a pop only shows one.</summary>
+    internal static ParticleEffectPool AddBurstPool(World world, Prefab burst)
+    {
+        var pool = world.CreateObject("ParticleEffectPool").AddComponent<ParticleEffectPool>();
+        pool.particlePrefab = burst;
+        return pool;
+    }
+
     internal static Prefab BurstPrefab(Resources res, MinMaxGradient[] colours)
     {
         var dot = res.LoadSprite("Sprites/Particles/Dot", WorldPixelsPerUnit);
@@ -134,50 +127,23 @@ public static class ColorScene
         return new Prefab("Balloon Burst", w =>
         {
             var go = w.CreateObject("Balloon Burst");
-            var dots = go.AddComponent<ParticleSystem>();
-            dots.sprite = dot;
-            dots.burstCount = 24;
-            dots.maxParticles = 24;
-            dots.duration = 0.05f;
-            dots.startLifetime = new MinMaxCurve(0.45f, 0.7f);
-            dots.startSpeed = new MinMaxCurve(4f, 9f);
-            dots.startSize = new MinMaxCurve(0.28f, 0.55f);
+            var dots = AddBurst(go, dot, 24, new MinMaxCurve(0.45f, 0.7f), new MinMaxCurve(4f, 9f), new MinMaxCurve(0.28f, 0.55f), 0.3f, 20);
             dots.gravityModifier = 0.5f;
             dots.drag = 2f;
             dots.shapeRadius = 0.3f;
-            dots.endSizeFactor = 0.3f;
-            dots.sortingOrder = 20;
-            dots.stopAction = ParticleStopAction.Destroy;
+            // the dots live longest: the burst hides itself when they are done
 
-            var sparksObject = w.CreateObject("Sparks", go.transform);
-            var sparks = sparksObject.AddComponent<ParticleSystem>();
-            sparks.sprite = sparkle;
-            sparks.burstCount = 10;
-            sparks.maxParticles = 10;
-            sparks.duration = 0.05f;
-            // shorter than the dots, so the sparks are done before the burst removes itself
-            sparks.startLifetime = new MinMaxCurve(0.35f, 0.55f);
-            sparks.startSpeed = new MinMaxCurve(5f, 10f);
-            sparks.startSize = new MinMaxCurve(0.35f, 0.6f);
+            // shorter than the dots, so the sparks are done before the burst hides itself
+            var sparks = AddBurst(w.CreateObject("Sparks", go.transform), sparkle, 10,
+                new MinMaxCurve(0.35f, 0.55f), new MinMaxCurve(5f, 10f), new MinMaxCurve(0.35f, 0.6f), 0.1f, 21);
             sparks.angularVelocity = new MinMaxCurve(-360f, 360f);
             sparks.gravityModifier = 0.3f;
             sparks.drag = 3f;
-            sparks.endSizeFactor = 0.1f;
-            sparks.sortingOrder = 21;
 
-            var ringObject = w.CreateObject("Ring", go.transform);
-            var flash = ringObject.AddComponent<ParticleSystem>();
-            flash.sprite = ring;
-            flash.burstCount = 1;
-            flash.maxParticles = 1;
-            flash.duration = 0.05f;
-            flash.startLifetime = 0.25f;
-            flash.startSpeed = 0f;
-            flash.startSize = 1.6f;
-            flash.endSizeFactor = 2.2f;
+            var flash = AddBurst(w.CreateObject("Ring", go.transform), ring, 1, 0.25f, 0f, 1.6f, 2.2f, 19);
             flash.startColor = new MinMaxGradient(Color.white.WithAlpha(0.8f));
-            flash.sortingOrder = 19;
 
+            go.AddComponent<AutoHideParticle>();
             var control = go.AddComponent<BallonParticleColorControl>();
             control.sparkParticleSystem = sparks;
             control.particleColors = colours;
@@ -192,22 +158,30 @@ public static class ColorScene
         return new Prefab("Touch Sparkle", w =>
         {
             var go = w.CreateObject("Touch Sparkle");
-            var ps = go.AddComponent<ParticleSystem>();
-            ps.sprite = sparkle;
-            ps.burstCount = 8;
-            ps.maxParticles = 8;
-            ps.duration = 0.05f;
-            ps.startLifetime = new MinMaxCurve(0.3f, 0.5f);
-            ps.startSpeed = new MinMaxCurve(1.5f, 3.5f);
-            ps.startSize = new MinMaxCurve(0.2f, 0.35f);
+            var ps = AddBurst(go, sparkle, 8, new MinMaxCurve(0.3f, 0.5f), new MinMaxCurve(1.5f, 3.5f), new MinMaxCurve(0.2f, 0.35f), 0.2f, 22);
             ps.startColor = new MinMaxGradient(Color.white, gold);
             ps.angularVelocity = new MinMaxCurve(-270f, 270f);
             ps.drag = 2f;
-            ps.endSizeFactor = 0.2f;
-            ps.sortingOrder = 22;
-            ps.stopAction = ParticleStopAction.Destroy;
+            go.AddComponent<AutoHideParticle>();
             return go;
         });
+    }
+
+    /// <summary>One particle system that throws all its particles at once, within its first twentieth of a second.</summary>
+    private static ParticleSystem AddBurst(GameObject go, Sprite sprite, int count, MinMaxCurve lifetime, MinMaxCurve speed,
+        MinMaxCurve size, float endSizeFactor, int sortingOrder)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sprite = sprite;
+        ps.burstCount = count;
+        ps.maxParticles = count;
+        ps.duration = 0.05f;
+        ps.startLifetime = lifetime;
+        ps.startSpeed = speed;
+        ps.startSize = size;
+        ps.endSizeFactor = endSizeFactor;
+        ps.sortingOrder = sortingOrder;
+        return ps;
     }
 
     /// <summary>The bubble; its item shows the colour game's pictures unless a game brings its own list.</summary>

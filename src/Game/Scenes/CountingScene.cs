@@ -22,15 +22,12 @@ public static class CountingScene
     {
         var res = world.Resources;
 
-        ShellUi.AddCameraAndSky(world);
-        ShellUi.AddCameraFit(world);
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_2", new Vector3(-5.5f, 3.0f, 0), 0.7f, 0.2f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_1", new Vector3(5f, -1.5f, 0), 0.6f, 0.15f);
+        BalloonSceneParts.AddSky(world,
+            new("Sprites/Clouds/Cloud_2", new Vector3(-5.5f, 3.0f, 0), 0.7f, 0.2f),
+            new("Sprites/Clouds/Cloud_1", new Vector3(5f, -1.5f, 0), 0.6f, 0.15f));
 
         // below the bottom edge by more than the biggest balloon reaches above its centre
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
-        launchPoint.AddComponent<BelowScreenPoint>().margin = ReachAbove * MaxScale + 0.2f;
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -8.5f, ReachAbove * MaxScale + 0.2f);
 
         // every balloon colour, so the burst is a festive mix of all of them
         var rainbow = new MinMaxGradient(new Gradient(
@@ -38,19 +35,13 @@ public static class CountingScene
             Color.FromHex("#3bb54a"), Color.FromHex("#2f7fe8"), Color.FromHex("#8e44d6"), Color.FromHex("#ff6fb5")));
         var burstColours = Enumerable.Repeat(rainbow, SoundContent.ColourNames.Length).ToArray();
         var burst = ColorScene.BurstPrefab(res, burstColours);
+        ColorScene.AddBurstPool(world, burst);
 
         var ballonPrefab = new Prefab("CountingBallon", w =>
         {
-            var go = w.CreateObject("CountingBallon");
-            go.tag = "Ballon";
-            go.AddComponent<SpriteRenderer>().sortingOrder = 0;
-            go.AddComponent<CircleCollider2D>().radius = 0.95f;
-            var ballon = go.AddComponent<CountingBallon>();
-            ballon.minSpeed = 1.0f;
-            ballon.maxSpeed = 1.4f;
-            ballon.superMaxSpeed = 1.9f;
+            var ballon = BalloonSceneParts.AddBallon<CountingBallon>(w, "CountingBallon", 0.95f, 1.0f, 1.4f, 1.9f, burst);
+            var go = ballon.gameObject;
             ballon.colorType = BallonColorType.YELLOW;
-            ballon.explosionParticle = burst;
             ballon.minScale = MinScale;
             ballon.maxScale = MaxScale;
             ballon.limitsFollowCamera = true;
@@ -73,7 +64,7 @@ public static class CountingScene
         });
 
         var spawner = world.CreateObject("CountingBallonSpawner").AddComponent<CountingBallonSpawner>();
-        spawner.spawnTransform = launchPoint.transform;
+        spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.5f;
         // the widest balloon, the 100, is launched whole on screen
         spawner.ballonSize = 1.8f * MaxScale;
@@ -83,10 +74,6 @@ public static class CountingScene
             .SelectMany(colour => ColorScene.BalloonSprites(res, colour))
             .Select(s => (Sprite?)s).ToArray();
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(res);
-
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
+        BalloonSceneParts.Finish(world);
     }
 }

@@ -23,30 +23,29 @@ public static class InOrderScene
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -8.5f, 0);
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -8.5f);
 
         var burst = ColorScene.BurstPrefab(res, burstColours);
-        var ballonPrefab = new Prefab("Ballon", w =>
-        {
-            var go = w.CreateObject("Ballon");
-            go.tag = "Ballon";
-            go.AddComponent<SpriteRenderer>().sortingOrder = 0;
-            go.AddComponent<CircleCollider2D>().radius = 0.95f;
-            var ballon = go.AddComponent<TBallon>();
-            ballon.minSpeed = ballon.maxSpeed = ballon.superMaxSpeed = RiseSpeed;
-            ballon.explosionParticle = burst;
-            return go;
-        });
-        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
-        pool.ballonPrefab = ballonPrefab;
-        pool.poolSize = PoolSize;
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(res);
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
-        return launchPoint.transform;
+        ColorScene.AddBurstPool(world, burst);
+        var ballonPrefab = new Prefab("Ballon", w =>
+            BalloonSceneParts.AddBallon<TBallon>(w, "Ballon", 0.95f, RiseSpeed, RiseSpeed, RiseSpeed, burst).gameObject);
+        BalloonSceneParts.AddPool(world, ballonPrefab, PoolSize);
+
+        BalloonSceneParts.Finish(world);
+        return launchPoint;
+    }
+
+    /// <summary>The scene's spawner, launching from <paramref name="launch"/> the first of <paramref name="count"/> characters first.</summary>
+    public static T AddSpawner<T>(World world, string name, Transform launch, int count) where T : InOrderBallonSpawner, new()
+    {
+        var spawner = world.CreateObject(name).AddComponent<T>();
+        spawner.spawnTransform = launch;
+        spawner.spawnInterval = SpawnInterval;
+        spawner.ballonSize = BallonSize;
+        spawner.currTypeIndex = 0;
+        spawner.numCharacter = count;
+        return spawner;
     }
 
     public static Sprite BalloonSprite(Resources res, string path) =>

@@ -9,12 +9,7 @@ public static class LettersScene
     {
         var letters = AlphabetTable.Letters;
         var launch = InOrderScene.Build<ABCBallon>(world, letters.Select(l => ColorScene.BurstGradient(Color.FromHex(l.colour))).ToArray());
-        var spawner = world.CreateObject("AbcBallonSpawner").AddComponent<AbcBallonSpawner>();
-        spawner.spawnTransform = launch;
-        spawner.spawnInterval = InOrderScene.SpawnInterval;
-        spawner.ballonSize = InOrderScene.BallonSize;
-        spawner.currTypeIndex = 0;
-        spawner.numCharacter = letters.Length;
+        var spawner = InOrderScene.AddSpawner<AbcBallonSpawner>(world, "AbcBallonSpawner", launch, letters.Length);
         spawner.allSprites = Enumerable.Range(0, letters.Length).Select(i => InOrderScene.BalloonSprite(world.Resources, AlphabetTable.BalloonPath(i))).ToArray();
     }
 }

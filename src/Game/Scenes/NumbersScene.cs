@@ -19,12 +19,7 @@ public static class NumbersScene
             colours[2 * i + 1] = new MinMaxGradient(new Gradient(Color.white, Color.FromHex(NumberTable.Colours[i])));
         }
         var launch = InOrderScene.Build<NumberBallon>(world, colours);
-        var spawner = world.CreateObject("NUmberBallonSpawner").AddComponent<NUmberBallonSpawner>();
-        spawner.spawnTransform = launch;
-        spawner.spawnInterval = InOrderScene.SpawnInterval;
-        spawner.ballonSize = InOrderScene.BallonSize;
-        spawner.currTypeIndex = 0;
-        spawner.numCharacter = NumberTable.Count;
+        var spawner = InOrderScene.AddSpawner<NUmberBallonSpawner>(world, "NUmberBallonSpawner", launch, NumberTable.Count);
         spawner.isTypeA = true;
         spawner.allSprites = Enumerable.Range(0, NumberTable.Count).Select(i => InOrderScene.BalloonSprite(res, NumberTable.NumeralBalloonPath(i))).ToArray();
         spawner.allSpritesTypeB = Enumerable.Range(0, NumberTable.Count).Select(i => InOrderScene.BalloonSprite(res, NumberTable.DotsBalloonPath(i))).ToArray();

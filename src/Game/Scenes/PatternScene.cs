@@ -28,15 +28,15 @@ public static class PatternScene
     {
         var res = world.Resources;
 
-        ShellUi.AddCameraAndSky(world);
-        ShellUi.AddCameraFit(world);
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_2", new Vector3(-6.5f, 3.6f, 0), 0.7f, 0.2f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_3", new Vector3(5.5f, -3.4f, 0), 0.6f, 0.12f);
+        BalloonSceneParts.AddSky(world,
+            new("Sprites/Clouds/Cloud_2", new Vector3(-6.5f, 3.6f, 0), 0.7f, 0.2f),
+            new("Sprites/Clouds/Cloud_3", new Vector3(5.5f, -3.4f, 0), 0.6f, 0.12f));
 
         var colours = PatternBallArt.Colours;
         var pivot = new Vector2(0.5f, 1f - PatternBallArt.CentreY / PatternBallArt.PicturePixels);
         var sprites = colours.Select(c => (Sprite?)res.LoadSprite(PatternBallArt.SpritePath(c.name), PatternBallArt.PixelsPerUnit, pivot)).ToArray();
         var burst = ColorScene.BurstPrefab(res, colours.Select(c => ColorScene.BurstGradient(Color.FromHex(c.hex))).ToArray());
+        ColorScene.AddBurstPool(world, burst);
 
         var canvas = ShellUi.AddCanvas(world, "PatternCanvas", 0);
         var stopwatch = canvas.AddComponent<TimeCounter>();
@@ -76,11 +76,7 @@ public static class PatternScene
                 line.Add(AddBall(world, $"Line Ball {i} {r}", column, new Vector3(0, (1.5f - r) * Step, 0), burst));
         }
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(res);
-
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
+        BalloonSceneParts.Finish(world);
     }
 
     private static Transform AddColumn(World world, string name, Transform parent, Vector3 at, float phase)

@@ -23,6 +23,7 @@ public static class PictureScenes
     {
         var res = world.Resources;
         var burst = ColorScene.BurstPrefab(res, Bursts(PictureCatalogue.Animals.Select(a => a.burst)));
+        ColorScene.AddBurstPool(world, burst);
         var parts = BuildCommon(world, Balloon<AnimalBallon>(burst));
 
         var spawner = world.CreateObject("AnimalBallonSpawner").AddComponent<AnimalBallonSpawner>();
@@ -38,7 +39,7 @@ public static class PictureScenes
         var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
         controller.titleImg = title;
         controller.animalBallonSpawner = spawner;
-        FinishScene(world);
+        BalloonSceneParts.Finish(world);
     }
 
     public static void BuildFruits(World world)
@@ -46,6 +47,7 @@ public static class PictureScenes
         var res = world.Resources;
         int count = PictureCatalogue.FruitGameCount;
         var burst = ColorScene.BurstPrefab(res, Bursts(Enumerable.Range(0, count).Select(i => PictureCatalogue.FruitGameEntry(i).burst)));
+        ColorScene.AddBurstPool(world, burst);
         var parts = BuildCommon(world, Balloon<FruitBallon>(burst));
 
         var spawner = world.CreateObject("FruitBallSpawner").AddComponent<FruitBallSpawner>();
@@ -67,7 +69,7 @@ public static class PictureScenes
 
         var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
         controller.titleImg = title;
-        FinishScene(world);
+        BalloonSceneParts.Finish(world);
     }
 
     public static void BuildShapes(World world)
@@ -79,6 +81,7 @@ public static class PictureScenes
         for (int s = 0; s < shapes; s++)
             for (int v = 0; v < looks; v++) burstTable.Add(new[] { PictureCatalogue.ShapeLooks[v] });
         var burst = ColorScene.BurstPrefab(res, Bursts(burstTable));
+        ColorScene.AddBurstPool(world, burst);
         var parts = BuildCommon(world, Balloon<ShapeBallon>(burst));
 
         var spawner = world.CreateObject("ShapeBallonSpawner").AddComponent<ShapeBallonSpawner>();
@@ -95,7 +98,7 @@ public static class PictureScenes
 
         var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
         controller.titleImg = title;
-        FinishScene(world);
+        BalloonSceneParts.Finish(world);
     }
 
     // ------------------------------------------------------------------ what the three scenes share
@@ -107,15 +110,10 @@ public static class PictureScenes
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -5f - LaunchMargin, 0);
-        // below the bottom edge at any window shape, so a balloon rises into view rather than appearing
-        launchPoint.AddComponent<LaunchBelowView>().margin = LaunchMargin;
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -5f - LaunchMargin, LaunchMargin);
 
-        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
-        pool.ballonPrefab = ballonPrefab;
-        pool.poolSize = 25;
-        return new Common(launchPoint.transform);
+        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
+        return new Common(launchPoint);
     }
 
     private static void Configure(BaseBallonSpawner spawner, Transform launchPoint)
@@ -125,27 +123,8 @@ public static class PictureScenes
         spawner.ballonSize = BalloonWidth;
     }
 
-    private static void FinishScene(World world)
-    {
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(world.Resources);
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
-    }
-
     private static Prefab Balloon<T>(Prefab burst) where T : BaseBallon, new() => new("Ballon", w =>
-    {
-        var go = w.CreateObject("Ballon");
-        go.tag = "Ballon";
-        go.AddComponent<SpriteRenderer>().sortingOrder = 0;
-        go.AddComponent<CircleCollider2D>().radius = HitRadius;
-        var ballon = go.AddComponent<T>();
-        ballon.minSpeed = 1.3f;
-        ballon.maxSpeed = 2.0f;
-        ballon.superMaxSpeed = 2.8f;
-        ballon.explosionParticle = burst;
-        return go;
-    });
+        BalloonSceneParts.AddBallon<T>(w, "Ballon", HitRadius, 1.3f, 2.0f, 2.8f, burst).gameObject);
 
     /// <summary>The title picture at the top, hidden until the first target is announced.</summary>
     private static BallonTitleImg AddTitle(World world, GameType gameType)

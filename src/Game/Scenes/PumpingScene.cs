@@ -17,10 +17,9 @@ public static class PumpingScene
     {
         var res = world.Resources;
 
-        ShellUi.AddCameraAndSky(world);
-        ShellUi.AddCameraFit(world);
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_3", new Vector3(-6.5f, 2.8f, 0), 0.7f, 0.2f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_1", new Vector3(4.5f, -2.2f, 0), 0.6f, 0.12f);
+        BalloonSceneParts.AddSky(world,
+            new("Sprites/Clouds/Cloud_3", new Vector3(-6.5f, 2.8f, 0), 0.7f, 0.2f),
+            new("Sprites/Clouds/Cloud_1", new Vector3(4.5f, -2.2f, 0), 0.6f, 0.12f));
 
         // made after the camera fit, so that the first fit sees the fitted camera
         var borders = world.CreateObject("Borders").AddComponent<ScreenBorders>();
@@ -33,6 +32,7 @@ public static class PumpingScene
         var sprites = SoundContent.ColourNames.SelectMany(colour => ColorScene.BalloonSprites(res, colour)).ToList();
         var colourBursts = ColorScene.BurstColours();
         var burst = ColorScene.BurstPrefab(res, Enumerable.Range(0, sprites.Count).Select(i => colourBursts[i / 3]).ToArray());
+        ColorScene.AddBurstPool(world, burst);
         var inflate = res.LoadClip("Sounds/Sfx/Inflate");
 
         var ballonPrefab = new Prefab("PumpingBallon", w =>

@@ -39,16 +39,17 @@ public static class ShellUi
 
     // ------------------------------------------------------------------ scenery
 
-    public static void AddCameraAndSky(World world)
+    /// <summary>The main camera and, behind everything, a backdrop picture that fills the view.</summary>
+    public static void AddCameraAndSky(World world, string name = "Sky", string picture = "Sprites/Sky")
     {
         var cam = world.CreateObject("Main Camera");
         cam.tag = "MainCamera";
         cam.transform.position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().orthographicSize = 5f;
 
-        var sky = world.CreateObject("Sky");
+        var sky = world.CreateObject(name);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = world.Resources.LoadSprite("Sprites/Sky", WorldPixelsPerUnit);
+        skyRenderer.sprite = world.Resources.LoadSprite(picture, WorldPixelsPerUnit);
         skyRenderer.sortingOrder = -100;
         sky.AddComponent<FitToCamera>();
         // high up, small and slow, it drifts against the scene's own clouds

@@ -37,16 +37,7 @@ public static class SleepContent
 
     public static void BuildSleepScene(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5f;
-
-        var sky = world.CreateObject("Night");
-        var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = world.Resources.LoadSprite("Sprites/Sleep/Night", ShellUi.WorldPixelsPerUnit);
-        skyRenderer.sortingOrder = -100;
-        sky.AddComponent<FitToCamera>();
+        ShellUi.AddCameraAndSky(world, "Night", "Sprites/Sleep/Night");
 
         var moon = world.CreateObject("Moon");
         moon.transform.position = new Vector3(0f, 0.6f, 0f);
@@ -60,8 +51,7 @@ public static class SleepContent
         foreach (string cloud in new[] { "Cloud 1", "Cloud 2" })
             if (world.Find(cloud)?.GetComponent<SpriteRenderer>() is { } r) r.color = new Color(0.45f, 0.5f, 0.75f, 0.8f);
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(world.Resources);
+        BalloonSceneParts.AddTouch(world);
 
         var canvas = ShellUi.AddCanvas(world, "SleepCanvas", ShellUi.InGameOrder);
         var gear = ShellUi.AddPictureButton(world, "SettingsButton", canvas.transform, "Sprites/UI/Settings",

@@ -22,34 +22,19 @@ public static class TargetScene
     {
         var res = world.Resources;
 
-        ShellUi.AddCameraAndSky(world);
         // made before the controller, so that the camera is fitted before the launch width is measured
-        ShellUi.AddCameraFit(world);
-        ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6.5f, 2.6f, 0), 0.7f, 0.2f);
-        ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_3", new Vector3(5.5f, -2f, 0), 0.6f, 0.15f);
+        BalloonSceneParts.AddSky(world,
+            new("Sprites/Clouds/Cloud_1", new Vector3(-6.5f, 2.6f, 0), 0.7f, 0.2f),
+            new("Sprites/Clouds/Cloud_3", new Vector3(5.5f, -2f, 0), 0.6f, 0.15f));
 
-        var launchPoint = world.CreateObject("Launch Point");
-        launchPoint.transform.position = new Vector3(0, -9f, 0);
-        launchPoint.AddComponent<BelowScreenPoint>().margin = 2f;
+        var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -9f, 2f);
 
         // each balloon bursts in the colours it carries, passed to the burst when it pops
         var burst = ColorScene.BurstPrefab(res, ColorScene.BurstColours());
+        ColorScene.AddBurstPool(world, burst);
         var ballonPrefab = new Prefab("Ballon", w =>
-        {
-            var go = w.CreateObject("Ballon");
-            go.tag = "Ballon";
-            go.AddComponent<SpriteRenderer>().sortingOrder = 0;
-            go.AddComponent<CircleCollider2D>().radius = HitRadius;
-            var ballon = go.AddComponent<TargetGameBallon>();
-            ballon.minSpeed = 1.2f;
-            ballon.maxSpeed = 1.8f;
-            ballon.superMaxSpeed = 2.5f;
-            ballon.explosionParticle = burst;
-            return go;
-        });
-        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
-        pool.ballonPrefab = ballonPrefab;
-        pool.poolSize = 25;
+            BalloonSceneParts.AddBallon<TargetGameBallon>(w, "Ballon", HitRadius, 1.2f, 1.8f, 2.5f, burst).gameObject);
+        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
 
         var canvas = ShellUi.AddCanvas(world, "Canvas", ShellUi.MenuOrder);
         var titleRect = ShellUi.AddRect(world, "Title", canvas.transform, ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -24), new Vector2(200, 200));
@@ -66,7 +51,7 @@ public static class TargetScene
         titleImage.sprite = title.listTitleSprite[0];
 
         var controller = world.CreateObject("TargetGameController").AddComponent<TargetGameController>();
-        controller.spawnPoint = launchPoint.transform;
+        controller.spawnPoint = launchPoint;
         controller.spawnInterval = SpawnInterval;
         // the first balloon follows the announcement at once
         controller.timeCounter = SpawnInterval;
@@ -91,11 +76,7 @@ public static class TargetScene
             controller.listShapeSpritesColors.Add(Burst(new[] { PictureCatalogue.ShapeLooks[look] }));
         }
 
-        var touch = world.CreateObject("ParticleOnTouch").AddComponent<ParticleOnTouch>();
-        touch.particlePrefab = ColorScene.TouchSparklePrefab(res);
-
-        SoundContent.AddSoundManager(world);
-        ShellUi.AddBackButton(world);
+        BalloonSceneParts.Finish(world);
     }
 
     private static void Fill(List<Sprite?> pictures, List<MinMaxGradient> colours, PictureEntry[] entries, Func<int, Sprite> picture)

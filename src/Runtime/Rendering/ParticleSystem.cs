@@ -67,6 +67,9 @@ public sealed class ParticleSystem : Component
         if (playOnAwake && !_playing && _count == 0) Play();
     }
 
+    /// <summary>Hiding an emitter ends its particles; shown again, it plays afresh.</summary>
+    protected internal override void OnDisable() => Stop(clear: true);
+
     public void Play()
     {
         if (_particles.Length < maxParticles) _particles = new Particle[Math.Max(1, maxParticles)];

@@ -202,7 +202,12 @@ public sealed class Scheduler
 
     public void CancelInvokes(Component owner, string? method)
     {
-        _delayed.RemoveAll(d => d.owner == owner && (method == null || d.method == method));
+        // a plain loop: a capturing predicate would allocate on every call
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            var d = _delayed[i];
+            if (d.owner == owner && (method == null || d.method == method)) _delayed.RemoveAt(i);
+        }
     }
 
     public bool IsInvoking(Component owner, string method)

@@ -51,6 +51,8 @@ public sealed class Tweens
 
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+    // finished tweens, kept for the next ones: a tween that starts allocates nothing
+    private readonly Stack<Tween> _spare = new();
     private int _nextId = 1;
 
     internal Tweens(World world) { _world = world; }
@@ -66,7 +68,19 @@ public sealed class Tweens
 
     private TweenHandle Add(Kind kind, Transform target, Vector3 to, float duration, Ease ease, Action? onComplete, float delay)
     {
-        var t = new Tween { id = _nextId++, kind = kind, target = target, to = to, duration = MathF.Max(0f, duration), ease = ease, onComplete = onComplete, delay = delay };
+        var t = _spare.Count > 0 ? _spare.Pop() : new Tween();
+        t.id = _nextId++;
+        t.kind = kind;
+        t.target = target;
+        t.from = default;
+        t.to = to;
+        t.duration = MathF.Max(0f, duration);
+        t.elapsed = 0f;
+        t.delay = delay;
+        t.ease = ease;
+        t.onComplete = onComplete;
+        t.started = false;
+        t.dead = false;
         _tweens.Add(t);
         return new TweenHandle(t.id);
     }
@@ -119,6 +133,14 @@ public sealed class Tweens
                 }
             }
         }
-        _tweens.RemoveAll(static t => t.dead);
+        for (int i = _tweens.Count - 1; i >= 0; i--)
+        {
+            var t = _tweens[i];
+            if (!t.dead) continue;
+            _tweens.RemoveAt(i);
+            t.target = null!;
+            t.onComplete = null;
+            _spare.Push(t);
+        }
     }
 }

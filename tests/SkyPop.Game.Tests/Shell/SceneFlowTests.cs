@@ -97,7 +97,9 @@ public class SceneFlowTests
         Assert.NotNull(run.world.FindObjectOfType<MainMenuController>());
 
         run.host.StepSeconds(0.6f);
-        Assert.True(oneShot.isDestroyed);
+        // done, and kept for the next sound
+        Assert.False(oneShot.GetComponent<AudioSource>()!.isPlaying);
+        Assert.False(oneShot.isDestroyed);
         Assert.True(click.frame < run.world.Time.frameCount);
     }
 

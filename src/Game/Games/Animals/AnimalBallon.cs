@@ -19,17 +19,12 @@ public sealed class AnimalBallon : BaseBallon
     public override void Break()
     {
         PlaySound();
-        var spawner = BaseBallonSpawner.instance;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopAnimalBallon(animalType);
-        }
-        InstantiateParticle();
-        gameObject.SetActive(false);
+        EndFlight();
         var controller = BallonGameController.instance;
         if (controller != null && controller.IsMixTurn()) controller.titleImg?.SetSprite(animalType);
     }
+
+    protected override void CountPop(BaseBallonSpawner spawner) => spawner.PopAnimalBallon(animalType);
 
     // A child hears what it popped: "Cow!", then "Moo!" once the name has been said.
     public override void PlaySound() => SoundManager.Instance?.BallonAnimalNameAndCall(animalType);

@@ -66,7 +66,7 @@ public sealed class BallonSpawner : BaseBallonSpawner
         var at = new System.Numerics.Vector3(x, Random.Range(bubbleMinY, bubbleMaxY), 0f);
         var bubble = Instantiate(bubblePrefab, at, 0f);
         bubble.GetComponent<Bubble>()?.SetBubbleType(BubbleTypes[position]);
-        Log.Info("Show bubble" + (BallonColorType)currTypeIndex);
+        Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
     }
 
     private Sprite? GetRandomSpriteOfType(BallonColorType type)

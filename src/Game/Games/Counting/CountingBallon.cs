@@ -57,14 +57,7 @@ public sealed class CountingBallon : BaseBallon
         txtCounter?.GetComponent<TxtCounter>()?.OnBallonBreak();
         PlaySound();
         SoundManager.Instance?.PlayCountingNumber(number);
-        var spawner = BaseBallonSpawner.instance;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopColorBallon(colorType);
-        }
-        InstantiateParticle();
-        gameObject.SetActive(false);
+        EndFlight();
     }
 
     private void FitLimits()

@@ -70,7 +70,7 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
         {
             return;
         }
-        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(IENextTurnFruit());
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(NextNumberedTurn(allSprites.Length, MixTurn));
     }
 
     public override void ShowBubble()
@@ -80,21 +80,5 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
         var bubble = Instantiate(bubblePrefab, at, 0f);
         bubble.GetComponent<Bubble>()?.SetFruitBubbleType(currTypeIndex);
         Log.Info("Show bubble" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private IEnumerator<Wait> IENextTurnFruit()
-    {
-        // Pops during the pause still count against the old fruit and are dropped with the reset.
-        isWaitingNextTurn = true;
-        yield return Wait.Seconds(1f);
-        if (currTypeIndex == MixTurn) currTypeIndex = 0;
-        else currTypeIndex = currTypeIndex + 1 >= allSprites.Length ? MixTurn : currTypeIndex + 1;
-        numPopInTurn = 0;
-        // the mix turn keeps the last fruit on show until its first pop; only the title speaks
-        if (currTypeIndex != MixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
-        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        isWaitingNextTurn = false;
-        yield return Wait.Seconds(0.5f);
-        timeCounter = spawnInterval;
     }
 }

@@ -8,26 +8,14 @@ public sealed class FruitBallon : BaseBallon
     /// <summary>The fruit index it shows.</summary>
     public int index;
 
-    public override void SetSprite(Sprite? sprite)
-    {
-        if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
-    }
-
     public override void Break()
     {
         PlaySound();
-        var spawner = BaseBallonSpawner.instance as FruitBallSpawner;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopFruitBallon(index);
-        }
-        InstantiateParticle();
-        gameObject.SetActive(false);
-        if (spawner != null && spawner.isMixTurn) BallonGameController.instance?.titleImg?.SetSprite(index);
+        EndFlight();
+        if (BaseBallonSpawner.instance is FruitBallSpawner { isMixTurn: true }) BallonGameController.instance?.titleImg?.SetSprite(index);
     }
 
-    public override void PlaySound() => SoundManager.Instance?.BallonPopSound();
+    protected override void CountPop(BaseBallonSpawner spawner) => (spawner as FruitBallSpawner)?.PopFruitBallon(index);
 
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index);
 }

@@ -16,11 +16,11 @@ public sealed class ABCBallon : BaseBallon
     public override void Break()
     {
         PlaySound();
-        BaseBallonSpawner.instance?.OnBallonPopOrDisable(gameObject);
-        InstantiateParticle();
-        // free in the pool again from here on
-        gameObject.SetActive(false);
+        EndFlight();
     }
+
+    // a letter's pop is told to the spawner but counts no colour
+    protected override void CountPop(BaseBallonSpawner spawner) { }
 
     // Not back to the pool and the spawner is not told: the letter keeps its place across and its speed.
     public override void Hide() => BackToLaunchHeight();

@@ -23,10 +23,10 @@ public sealed class NumberBallon : BaseBallon
     public override void Break()
     {
         PlaySound();
-        BaseBallonSpawner.instance?.OnBallonPopOrDisable(gameObject);
-        InstantiateParticle();
-        gameObject.SetActive(false);
+        EndFlight();
     }
+
+    protected override void CountPop(BaseBallonSpawner spawner) { }
 
     public override void Hide() => BackToLaunchHeight();
 

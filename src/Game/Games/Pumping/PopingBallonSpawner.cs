@@ -12,7 +12,6 @@ public sealed class PopingBallonSpawner : FastSingleton<PopingBallonSpawner>
     public Prefab? ballonPrefab;
     private PumpingBallon? currPumpingBallon;
 
-    private const float CastLength = 100f;
     private readonly List<RaycastHit2D> _hits = new();
 
     /// <summary>The balloon under the finger, if it still exists.</summary>
@@ -25,13 +24,7 @@ public sealed class PopingBallonSpawner : FastSingleton<PopingBallonSpawner>
         {
             // a new press while one is pumped is not seen, and neither is a release in its frame
             if (pumpingBallon != null) return;
-            var cam = MainCamera;
-            if (cam == null) return;
-            var screen = Input.mousePosition;
-            var p = new Vector3(screen.X, screen.Y, 0f);
-            var w = cam.ScreenToWorldPoint(p);
-            var d = cam.ScreenPointToRay(p).direction;
-            Physics.RaycastAll(new Vector2(w.X, w.Y), new Vector2(d.X, d.Y), CastLength, _hits);
+            if (!TouchCast.UnderPointer(this, _hits, out var w)) return;
             for (int i = 0; i < _hits.Count; i++)
             {
                 if (!_hits[i].collider.gameObject.CompareTag("PumpingBallon")) continue;

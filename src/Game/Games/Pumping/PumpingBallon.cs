@@ -130,8 +130,7 @@ public sealed class PumpingBallon : Component
         SoundManager.Instance?.BallonPopSound();
         if (particleEffect != null)
         {
-            var burst = Instantiate(particleEffect, transform.position, 0f);
-            burst.GetComponent<BallonParticleColorControl>()?.SetColor(index);
+            EffectCopies.Show(this, particleEffect, transform.position)?.GetComponent<BallonParticleColorControl>()?.SetColor(index);
         }
         Destroy(gameObject);
     }

@@ -8,21 +8,15 @@ namespace SkyPop.Game;
 /// camera shows: their inner faces lie on the screen's edges, and they are fitted again whenever the
 /// window changes shape, so balloons bounce off the edges the child sees.
 /// </summary>
-public sealed class ScreenBorders : Component
+public sealed class ScreenBorders : ViewFollower
 {
     public BoxCollider2D? top, down, left, right;
     /// <summary>How far each border reaches outward, world units: deep enough that no balloon crosses it in a frame.</summary>
     public float thickness = 4f;
     private Rect _fitted;
 
-    protected override void Start() => Fit();
-
-    protected override void Update() => Fit();
-
-    private void Fit()
+    protected override void Fit(Camera cam)
     {
-        var cam = MainCamera;
-        if (cam == null) return;
         var view = cam.worldViewRect;
         if (view == _fitted) return;
         _fitted = view;

@@ -24,18 +24,11 @@ public sealed class ShapeBallon : BaseBallon
     public override void Break()
     {
         PlaySound();
-        var spawner = BaseBallonSpawner.instance as ShapeBallonSpawner;
-        if (spawner != null)
-        {
-            spawner.OnBallonPopOrDisable(gameObject);
-            spawner.PopShapeBallon(index);
-        }
-        InstantiateParticle();
-        gameObject.SetActive(false);
-        if (spawner != null && spawner.isMixTurn) BallonGameController.instance?.titleImg?.SetSprite(index);
+        EndFlight();
+        if (BaseBallonSpawner.instance is ShapeBallonSpawner { isMixTurn: true }) BallonGameController.instance?.titleImg?.SetSprite(index);
     }
 
-    public override void PlaySound() => SoundManager.Instance?.BallonPopSound();
+    protected override void CountPop(BaseBallonSpawner spawner) => (spawner as ShapeBallonSpawner)?.PopShapeBallon(index);
 
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index * ShapeBallonSpawner.LooksPerShape + indexInType);
 }

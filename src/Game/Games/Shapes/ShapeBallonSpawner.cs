@@ -69,21 +69,6 @@ public sealed class ShapeBallonSpawner : BaseBallonSpawner
         else if (currTypeIndex == MixTurn) turnSize = numBallonEachMixTurn;
         else return;
         numPopInTurn++;
-        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(IENextTurnShape());
-    }
-
-    private IEnumerator<Wait> IENextTurnShape()
-    {
-        isWaitingNextTurn = true;
-        yield return Wait.Seconds(1f);
-        if (currTypeIndex == MixTurn) currTypeIndex = 0;
-        else currTypeIndex = currTypeIndex + 1 >= shapeCount ? MixTurn : currTypeIndex + 1;
-        numPopInTurn = 0;
-        // the mix turn keeps the last shape on show until its first pop
-        if (currTypeIndex != MixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
-        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        isWaitingNextTurn = false;
-        yield return Wait.Seconds(0.5f);
-        timeCounter = spawnInterval;
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(NextNumberedTurn(shapeCount, MixTurn));
     }
 }

@@ -1,0 +1,31 @@
+namespace SkyPop.Game;
+
+/// <summary>
+/// The spawners' log lines, spelled out once per kind: a turn change or a bubble during play then
+/// builds no new string.
+/// </summary>
+public static class LogLines
+{
+    private static readonly string[] NextTurnColour = Lines<BallonColorType>("Next turn");
+    private static readonly string[] NextTurnAnimal = Lines<BallonAnimalType>("Next turn");
+    private static readonly string[] ShowBubbleColour = Lines<BallonColorType>("Show bubble");
+
+    public static string NextTurn(BallonColorType type) => At(NextTurnColour, (int)type) ?? "Next turn" + type;
+
+    public static string NextTurn(BallonAnimalType type) => At(NextTurnAnimal, (int)type) ?? "Next turn" + type;
+
+    public static string ShowBubble(BallonColorType type) => At(ShowBubbleColour, (int)type) ?? "Show bubble" + type;
+
+    // null for a value outside the enumeration (a bad index), which is then spelled out on the spot
+    private static string? At(string[] lines, int i) => i >= 0 && i < lines.Length ? lines[i] : null;
+
+    private static string[] Lines<T>(string prefix) where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        int count = 0;
+        foreach (var v in values) count = Math.Max(count, Convert.ToInt32(v) + 1);
+        var lines = new string[count];
+        foreach (var v in values) lines[Convert.ToInt32(v)] = prefix + v;
+        return lines;
+    }
+}

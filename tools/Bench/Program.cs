@@ -1,0 +1,318 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using SkyPop.Game;
+using SkyPop.Runtime;
+
+namespace SkyPop.Bench;
+
+/// <summary>
+/// Measures the game against a bare Raylib-cs loop in one run, on a virtual display of its own:
+/// CPU share and resident memory (menu idle, colour game played right), time to the first picture,
+/// the longest frame at each scene change, and, headless, bytes allocated per frame over ten
+/// minutes of play and the frame cost at 100, 1,000 and 10,000 balloons.
+/// </summary>
+internal static class Program
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "bare")
+        {
+            // bare ASSETS SPRITES WIDTH HEIGHT BACKGROUND SECONDS
+            return BareLoop.Run(args[1], int.Parse(args[2], Inv), float.Parse(args[3], Inv), float.Parse(args[4], Inv), args[5] == "1", double.Parse(args[6], Inv));
+        }
+        int runs = 3;
+        bool windowed = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--runs" && i + 1 < args.Length) runs = Math.Max(1, int.Parse(args[++i], Inv));
+            else if (args[i] == "--headless-only") windowed = false;
+        }
+
+        string repo = FindRepo();
+        string assets = Path.Combine(repo, "assets");
+        Console.WriteLine($"SkyPop benchmark, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}, {runs} runs");
+
+        var (count, w, h) = ColourSceneSprites();
+        Console.WriteLine($"colour game draws {count} sprites of {w:F0}x{h:F0} px on average over the sky (1280x720)");
+
+        if (windowed)
+        {
+            string game = BuildGame(repo);
+            using var display = VirtualDisplay.Start();
+            var rows = new List<(string name, List<double> values, string unit)>();
+            var bareEmptyCpu = new List<double>(); var bareEmptyRss = new List<double>(); var bareEmptyFirst = new List<double>();
+            var bareSpritesCpu = new List<double>(); var bareSpritesRss = new List<double>();
+            var menuCpu = new List<double>(); var menuRss = new List<double>(); var gameFirst = new List<double>();
+            var colourCpu = new List<double>(); var colourRss = new List<double>();
+            var changes = new Dictionary<string, List<double>>();
+            string self = Environment.ProcessPath!;
+            string selfDll = typeof(Program).Assembly.Location;
+            for (int r = 0; r < runs; r++)
+            {
+                Console.WriteLine($"run {r + 1}/{runs}");
+                var bare = Sample(display, Bare(self, selfDll, assets, 0, 0, 0, false, 11), 4, 10);
+                bareEmptyCpu.Add(bare.cpu); bareEmptyRss.Add(bare.rss); bareEmptyFirst.Add(FirstPicture(bare.output));
+                var bareSprites = Sample(display, Bare(self, selfDll, assets, count, w, h, true, 11), 4, 10);
+                bareSpritesCpu.Add(bareSprites.cpu); bareSpritesRss.Add(bareSprites.rss);
+                // the menu idles after six quiet seconds
+                var menu = Sample(display, Game(game, "--scene", "MainMenu", "--seconds", "17"), 9, 16);
+                menuCpu.Add(menu.cpu); menuRss.Add(menu.rss);
+                var colour = Sample(display, Game(game, "--scene", "Color", "--autoplay", "right", "--seconds", "12"), 4, 11);
+                colourCpu.Add(colour.cpu); colourRss.Add(colour.rss);
+                var tour = Sample(display, Game(game, "--autoplay", "right", "--seconds", "40"), 1, 2);
+                gameFirst.Add(FirstPicture(tour.output));
+                foreach (Match m in Regex.Matches(tour.output, @"longest frame at the change to (\w+): ([\d.]+) ms"))
+                {
+                    if (!changes.TryGetValue(m.Groups[1].Value, out var list)) changes[m.Groups[1].Value] = list = new List<double>();
+                    list.Add(double.Parse(m.Groups[2].Value, Inv));
+                }
+            }
+            Console.WriteLine();
+            Console.WriteLine("| figure | game | bare loop | ratio (median) |");
+            Console.WriteLine("|---|---|---|---|");
+            Row("CPU, menu idle vs bare empty window (cores)", menuCpu, bareEmptyCpu, "F2");
+            Row("CPU, colour game vs bare loop with the same sprites (cores)", colourCpu, bareSpritesCpu, "F2");
+            Row("RSS, menu vs bare empty window (MB)", menuRss, bareEmptyRss, "F0");
+            Row("RSS, colour game vs bare loop with the same sprites (MB)", colourRss, bareSpritesRss, "F0");
+            Row("first picture vs bare empty window (ms)", gameFirst, bareEmptyFirst, "F0");
+            foreach (var (scene, list) in changes)
+                Console.WriteLine($"| longest frame at the change to {scene} (ms) | {Spread(list, "F1")} | | |");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| headless | min / median / max |");
+        Console.WriteLine("|---|---|");
+        var bytes = new List<double>();
+        for (int r = 0; r < runs; r++) bytes.Add(BytesPerFrame(minutes: 10, seed: r + 1));
+        Console.WriteLine($"| bytes per frame over 10 minutes of colour play | {Spread(bytes, "F3")} |");
+        foreach (int n in new[] { 100, 1000, 10000 })
+        {
+            var cost = new List<double>();
+            for (int r = 0; r < runs; r++) cost.Add(FrameCost(n));
+            Console.WriteLine($"| frame cost at {n} balloons (ms) | {Spread(cost, "F3")} (per balloon {Median(cost) * 1000 / n:F2} µs) |");
+        }
+        return 0;
+    }
+
+    private static void Row(string name, List<double> game, List<double> bare, string format)
+    {
+        Console.WriteLine($"| {name} | {Spread(game, format)} | {Spread(bare, format)} | {Median(game) / Median(bare):F2}x |");
+    }
+
+    private static string Spread(List<double> v, string format)
+    {
+        if (v.Count == 0) return "-";
+        var s = v.OrderBy(x => x).ToList();
+        return $"{s[0].ToString(format, Inv)} / {Median(v).ToString(format, Inv)} / {s[^1].ToString(format, Inv)}";
+    }
+
+    private static double Median(List<double> v)
+    {
+        if (v.Count == 0) return double.NaN;
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    private static double FirstPicture(string output)
+    {
+        var m = Regex.Match(output, @"first picture after (\d+) ms");
+        return m.Success ? double.Parse(m.Groups[1].Value, Inv) : double.NaN;
+    }
+
+    private static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SkyPop.slnx"))) return dir.FullName;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SkyPop.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Run the benchmark inside the SkyPop repository.");
+    }
+
+    private static string BuildGame(string repo)
+    {
+        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(repo, "src", "Desktop", "SkyPop.Desktop.csproj")]) { RedirectStandardOutput = true };
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("The game did not build.");
+        return Path.Combine(repo, "src", "Desktop", "bin", "Release", "net10.0", "SkyPop");
+    }
+
+    private static ProcessStartInfo Bare(string self, string selfDll, string assets, int sprites, float w, float h, bool background, double seconds)
+    {
+        string[] args = ["bare", assets, sprites.ToString(Inv), w.ToString(Inv), h.ToString(Inv), background ? "1" : "0", seconds.ToString(Inv)];
+        // run as the app host when there is one, else through dotnet
+        return Path.GetFileNameWithoutExtension(self) == "dotnet" ? new ProcessStartInfo("dotnet", [selfDll, .. args]) : new ProcessStartInfo(self, args);
+    }
+
+    private static ProcessStartInfo Game(string game, params string[] args) => new(game, args);
+
+    /// <summary>Starts a program on the display, samples its CPU time and memory between two moments, and waits for its end.</summary>
+    private static (double cpu, double rss, string output) Sample(VirtualDisplay display, ProcessStartInfo psi, double from, double to)
+    {
+        psi.Environment["DISPLAY"] = display.name;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(from));
+        long t0 = CpuTicks(p.Id);
+        double c0 = clock.Elapsed.TotalSeconds;
+        double rss = 0;
+        while (clock.Elapsed.TotalSeconds < to && !p.HasExited)
+        {
+            Thread.Sleep(250);
+            rss = Math.Max(rss, RssMb(p.Id));
+        }
+        long t1 = CpuTicks(p.Id);
+        double c1 = clock.Elapsed.TotalSeconds;
+        p.WaitForExit();
+        lock (output) return ((t1 - t0) / 100.0 / (c1 - c0), rss, output.ToString());
+    }
+
+    private static long CpuTicks(int pid)
+    {
+        try
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11], Inv) + long.Parse(fields[12], Inv);
+        }
+        catch (IOException) { return 0; }
+    }
+
+    private static double RssMb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], Inv) / 1024.0;
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    // ---------------------------------------------------------------- headless
+
+    private static string? _assets;
+
+    /// <summary>The game's own pictures and sounds, so that sprites have their real sizes.</summary>
+    private static WorldOptions Options() => new() { assets = new AssetFiles(_assets ??= Path.Combine(FindRepo(), "assets")) };
+
+    private static HeadlessHost ColourRun(int seed)
+    {
+        var host = new HeadlessHost(seed, 1280, 720, Options(), keepLog: false);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = "Color", autoplay = "right" });
+        host.Audio.played.Capacity = 1 << 20;
+        return host;
+    }
+
+    /// <summary>How many world sprites the colour game draws on average, and their average size, the sky left out.</summary>
+    private static (int count, float width, float height) ColourSceneSprites()
+    {
+        var host = ColourRun(1);
+        var draw = new DrawList();
+        long n = 0, frames = 0;
+        double w = 0, h = 0;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            host.Step();
+            if (i < 60 * 10 || i % 10 != 0) continue;
+            host.World.BuildDrawList(draw);
+            frames++;
+            for (int k = 0; k < draw.worldCount; k++)
+            {
+                var item = draw.items[k];
+                if (item.kind != DrawKind.Sprite || item.dest.width >= 1280) continue;
+                n++;
+                w += item.dest.width;
+                h += item.dest.height;
+            }
+        }
+        host.World.Shutdown();
+        return ((int)Math.Round(n / (double)frames), (float)(w / n), (float)(h / n));
+    }
+
+    private static double BytesPerFrame(int minutes, int seed)
+    {
+        var host = ColourRun(seed);
+        var draw = new DrawList();
+        for (int i = 0; i < 60 * 10; i++) { host.Step(); host.World.BuildDrawList(draw); }
+        int frames = 60 * 60 * minutes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) { host.Step(); host.World.BuildDrawList(draw); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.World.Shutdown();
+        return bytes / (double)frames;
+    }
+
+    /// <summary>A frame (world step and draw list) of the colour scene with this many extra balloons on screen, in milliseconds.</summary>
+    private static double FrameCost(int balloons)
+    {
+        var host = new HeadlessHost(1, 1280, 720, Options(), keepLog: false);
+        SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
+        host.Step(2);
+        var template = BallonPooling.instance!.ballonPrefab!;
+        var sprite = host.World.Resources.LoadSprite("Sprites/Balloons/Red_1", 128f);
+        var random = new Random(1);
+        var view = host.World.MainCamera!.worldViewRect;
+        for (int i = 0; i < balloons; i++)
+        {
+            var go = host.World.Instantiate(template, new Vector3(view.x + (float)random.NextDouble() * view.width, view.y + (float)random.NextDouble() * view.height, 0));
+            var ballon = go.GetComponent<BaseBallon>()!;
+            ballon.SetSprite(sprite, BallonColorType.RED);
+            ballon.speed = 0.001f; // they stay on screen for the whole measurement
+        }
+        var draw = new DrawList();
+        for (int i = 0; i < 60; i++) { host.Step(); host.World.BuildDrawList(draw); }
+        const int Frames = 300;
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) { host.Step(); host.World.BuildDrawList(draw); }
+        double ms = clock.Elapsed.TotalMilliseconds / Frames;
+        host.World.Shutdown();
+        return ms;
+    }
+}
+
+/// <summary>An Xvfb server of the benchmark's own, 1280x720, gone when disposed.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+    public readonly string name;
+
+    private VirtualDisplay(Process server, string name) { _server = server; this.name = name; }
+
+    public static VirtualDisplay Start()
+    {
+        for (int n = 91; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            var server = Process.Start(psi)!;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(100);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(server, $":{n}");
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        throw new InvalidOperationException("No virtual display could be started (is Xvfb installed?).");
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(); }
+        _server.Dispose();
+    }
+}
