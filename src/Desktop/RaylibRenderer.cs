@@ -236,7 +236,7 @@ internal sealed class RaylibRenderer : IDisposable
             _log.Error($"Picture could not be loaded: {name} ({file})");
             return null;
         }
-        var tex = ToCard(image, opaque);
+        var tex = ToCard(ref image, opaque);
         Raylib.UnloadImage(image);
         if (tex == null) _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
         return tex;
@@ -249,7 +249,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// smaller levels free of dark or light rims. Where the card offers no texture to draw into,
     /// the processor premultiplies instead.
     /// </summary>
-    private Texture2D? ToCard(Image image, bool opaque = false)
+    private Texture2D? ToCard(ref Image image, bool opaque = false)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var straight = Raylib.LoadTextureFromImage(image);
@@ -416,7 +416,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var image = Raylib.LoadImageFromTexture(source);
         if (!Raylib.IsImageValid(image)) return null;
-        var tex = ToCard(image);
+        var tex = ToCard(ref image);
         Raylib.UnloadImage(image);
         return tex;
     }
