@@ -35,6 +35,8 @@ public static class MainMenuScene
     public static void Build(World world)
     {
         ShellUi.AddCameraAndSky(world);
+        // the sky's bird and clouds are sized for the play area's width, as in the games
+        ShellUi.AddCameraFit(world);
         ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-7f, 3.4f, 0), 0.7f, 0.2f);
         ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_3", new Vector3(4f, -3.6f, 0), 0.6f, 0.15f);
 

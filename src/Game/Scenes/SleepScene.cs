@@ -38,6 +38,8 @@ public static class SleepContent
     public static void BuildSleepScene(World world)
     {
         ShellUi.AddCameraAndSky(world, "Night", "Sprites/Sleep/Night");
+        // a narrow window widens the view, so that the moon and the bird stay whole
+        ShellUi.AddCameraFit(world);
 
         var moon = world.CreateObject("Moon");
         moon.transform.position = new Vector3(0f, 0.6f, 0f);

@@ -112,6 +112,31 @@ public class WindowShapeTests
         Assert.Equal(view.y, sky.y, 2);
     }
 
+    public static readonly TheoryData<string, int, int> SceneryShapes = new()
+    {
+        { "MainMenu", 720, 1280 }, { "MainMenu", 600, 1200 }, { "MainMenu", 1024, 768 }, { "MainMenu", 3840, 1080 },
+        { PlayTimeLimit.SleepScene, 720, 1280 }, { PlayTimeLimit.SleepScene, 600, 1200 }, { PlayTimeLimit.SleepScene, 1024, 768 },
+        { PlayTimeLimit.SleepScene, 3840, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneryShapes))]
+    public void The_bird_and_the_moon_are_whole_in_the_view(string scene, int width, int height)
+    {
+        using var run = ShellRun.Start(scene: scene, width: width, height: height, assets: new AssetFiles(AssetFiles.FindRoot()!));
+        run.host.Step(2);
+
+        var view = run.world.MainCamera!.worldViewRect;
+        var whole = new List<string> { "Bird" };
+        if (scene == PlayTimeLimit.SleepScene) whole.Add("Moon");
+        foreach (string name in whole)
+        {
+            var r = run.Object(name).GetComponent<SpriteRenderer>()!.bounds;
+            Assert.True(r.x >= view.x - 1e-3f && r.xMax <= view.xMax + 1e-3f && r.y >= view.y - 1e-3f && r.yMax <= view.yMax + 1e-3f,
+                $"the {name} at {r} is cut off by the view {view} at {width}x{height}");
+        }
+    }
+
     private static readonly System.Text.RegularExpressions.Regex LaunchLine = new(
         @"^launch x (-?[0-9.]+) y (-?[0-9.]+) size ([0-9.]+) in a (\d+)x(\d+) window, view x (-?[0-9.]+)\.\.(-?[0-9.]+) y (-?[0-9.]+)\.\.(-?[0-9.]+)$");
 
