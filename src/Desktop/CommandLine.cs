@@ -75,13 +75,13 @@ internal static class CommandLine
             return null;
         }),
         new("--data-dir", "DIR", "keep settings in DIR (headless default: a throwaway folder)", (o, v) => { o.dataDir = v; return null; }),
-        new("--size", "WxH", $"window size in pixels, each side {MinSide} to {MaxSide} (default: {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})", (o, v) =>
+        new("--size", "WxH", $"window size in pixels, each side {MinSide} to {MaxSide} (default: {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}; with the child lock on the game is fullscreen)", (o, v) =>
         {
             if (!TryParseSize(v, out int w, out int h)) return $"--size needs WIDTHxHEIGHT, each {MinSide} to {MaxSide} pixels, not '{v}'";
             (o.width, o.height) = (w, h);
             return null;
         }),
-        new("--fullscreen", null, "start fullscreen (F11 switches at any time)", (o, _) => { o.fullscreen = true; return null; }),
+        new("--fullscreen", null, "start fullscreen (F11 switches, with the child lock off)", (o, _) => { o.fullscreen = true; return null; }),
         new("--autoplay", "MODE", $"let the autoplayer play: {string.Join(" or ", SkyPopGame.AutoplayModes)}", (o, v) =>
         {
             if (!SkyPopGame.AutoplayModes.Contains(v)) return $"--autoplay must be {string.Join(" or ", SkyPopGame.AutoplayModes)}, not '{v}'";
