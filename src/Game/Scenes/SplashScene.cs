@@ -9,6 +9,8 @@ public static class SplashScene
     public static void Build(World world)
     {
         ShellUi.AddCameraAndSky(world);
+        // a narrow window widens the view, so that the bird stays whole
+        ShellUi.AddCameraFit(world);
         ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-6f, 3f, 0), 0.8f, 0.25f);
         ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(5.5f, -2.8f, 0), 0.7f, 0.2f);
 

@@ -114,6 +114,7 @@ public class WindowShapeTests
 
     public static readonly TheoryData<string, int, int> SceneryShapes = new()
     {
+        { "Splash", 720, 1280 }, { "Splash", 600, 1200 },
         { "MainMenu", 720, 1280 }, { "MainMenu", 600, 1200 }, { "MainMenu", 1024, 768 }, { "MainMenu", 3840, 1080 },
         { PlayTimeLimit.SleepScene, 720, 1280 }, { PlayTimeLimit.SleepScene, 600, 1200 }, { PlayTimeLimit.SleepScene, 1024, 768 },
         { PlayTimeLimit.SleepScene, 3840, 1080 },
