@@ -247,7 +247,8 @@ internal sealed class RaylibRenderer : IDisposable
     /// is, and the card draws it once into a texture of its own with its colour scaled by its
     /// coverage, then shrinks that into mipmaps: averaging premultiplied pixels is what keeps the
     /// smaller levels free of dark or light rims. Where the card offers no texture to draw into,
-    /// the processor premultiplies instead.
+    /// the processor premultiplies instead. The picture is taken by reference: turning it into RGBA
+    /// replaces its pixels, and the caller must unload the new ones, not the ones already freed.
     /// </summary>
     private Texture2D? ToCard(ref Image image, bool opaque = false)
     {

@@ -114,31 +114,65 @@ public class ProgramTests
         Assert.False(game.process.HasExited);
     }
 
-    [Fact]
-    public async Task A_window_without_a_sound_card_prints_the_one_notice_and_no_ALSA_line()
+    /// <summary>Runs the game in a real window under xvfb-run; null where this machine has no xvfb-run.</summary>
+    private static async Task<(int code, string output)?> RunInWindow(params string[] args)
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return; // needs a display server to open a window in
-        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return; // this machine has a card
-        string data = Path.Combine(Path.GetTempPath(), "skypop-alsa-" + Guid.NewGuid().ToString("N"));
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return null; // needs a display server to open a window in
+        string data = Path.Combine(Path.GetTempPath(), "skypop-window-" + Guid.NewGuid().ToString("N"));
         try
         {
             var start = StartInfo([]);
             string dotnet = start.FileName;
             start.FileName = "/usr/bin/xvfb-run";
             start.ArgumentList.Clear();
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1024x768x24", dotnet, Path.Combine(AppContext.BaseDirectory, "SkyPop.dll"), "--seconds", "1", "--data-dir", data })
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1024x768x24", dotnet, Path.Combine(AppContext.BaseDirectory, "SkyPop.dll"), "--data-dir", data }.Concat(args))
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the windowed run did not end");
-            string all = await stdout + await stderr;
-
-            Assert.True(p.ExitCode == 0, all);
-            Assert.DoesNotContain("ALSA lib", all);
-            Assert.Single(all.Split('\n'), l => l.Contains("No sound device could be opened"));
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("the windowed run did not end: " + string.Join(' ', args));
+            }
+            return (p.ExitCode, await stdout + await stderr);
         }
         finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+
+    [Fact]
+    public async Task A_window_without_a_sound_card_prints_the_one_notice_and_no_ALSA_line()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return; // this machine has a card
+        if (await RunInWindow("--seconds", "1") is not var (code, all)) return;
+
+        Assert.True(code == 0, all);
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.Single(all.Split('\n'), l => l.Contains("No sound device could be opened"));
+    }
+
+    // Every scene drawn in a real window, played for a few seconds: text, fonts, bursts and the
+    // pictures of each game go through raylib's own decoders and the graphics card here, which a
+    // headless run never touches.
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Color")]
+    [InlineData("Letters")]
+    [InlineData("Numbers")]
+    [InlineData("Animals")]
+    [InlineData("Fruits")]
+    [InlineData("Shapes")]
+    [InlineData("Counting")]
+    [InlineData("Target")]
+    [InlineData("Pumping")]
+    [InlineData("Pattern")]
+    [InlineData("Sleep")]
+    public async Task Every_scene_plays_in_a_real_window_and_ends_cleanly(string scene)
+    {
+        if (await RunInWindow("--scene", scene, "--seconds", "4", "--autoplay", "right") is not var (code, all)) return;
+
+        Assert.True(code == 0, all);
+        Assert.Contains("0 exceptions", all);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
