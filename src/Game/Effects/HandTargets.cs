@@ -28,13 +28,18 @@ public static class HandTargets
         return null;
     }
 
-    /// <summary>Inside the view with room for the hand below it, so the whole hand shows.</summary>
+    /// <summary>
+    /// Inside the view, not about to leave it at the top, and with room for the whole hand at the point
+    /// where its fingertip would touch it, at this window's shape.
+    /// </summary>
     public static bool WellInView(World world, GameObject go)
     {
         var cam = world.MainCamera;
         if (cam == null) return false;
         var view = cam.worldViewRect;
         var p = go.transform.position;
-        return p.X > view.x + 0.7f && p.X < view.xMax - 0.7f && p.Y > view.y + 2f && p.Y < view.yMax - 1.2f;
+        if (p.X < view.x || p.X > view.xMax || p.Y < view.y || p.Y > view.yMax - 1.2f) return false;
+        var hand = HelpingHandManager.instance?.helpingHand;
+        return hand == null || hand.FitsAt(hand.TouchPoint(go));
     }
 }

@@ -7,7 +7,10 @@ namespace SkyPop.Game;
 /// The pointing hand on its interface layer. It stands on a target (tap guidance, with its own tapping
 /// animation) or glides again and again from one object to another (drag guidance). Points are screen
 /// pixels, origin bottom-left: an interface element gives its own place, a world object the screen
-/// point of its position as the main camera sees it.
+/// point of its position as the main camera sees it. For a tap the fingertip touches the target's
+/// lower edge from below, so the hand never hides the picture or letter the child must see. The whole
+/// hand stays inside the window: near the right edge it points from the other side (mirrored), and
+/// where neither side fits it is pushed inside.
 /// </summary>
 public sealed class HelpingHand : Component
 {
@@ -17,9 +20,19 @@ public sealed class HelpingHand : Component
     /// <summary>Seconds the hand rests on the end point before the glide starts again.</summary>
     public const float RestSeconds = 0.25f;
 
+    /// <summary>How far the tapping animation tilts the hand, degrees.</summary>
+    public const float MaxTiltDegrees = 6f;
+
+    /// <summary>How far up from its lower edge the fingertip touches a target, as a part of the target's height.</summary>
+    public const float TouchInset = 0.03f;
+
+    /// <summary>Where the fingertip is, screen pixels from the bottom-left corner.</summary>
     public Vector2 point { get; private set; }
 
-    public void TouchGuide(GameObject target) => SetPoint(TargetPoint(target));
+    /// <summary>Whether the hand points from the right (its picture mirrored), because it did not fit on the usual side.</summary>
+    public bool mirrored { get; private set; }
+
+    public void TouchGuide(GameObject target) => SetPoint(TouchPoint(target));
 
     public void DragGuide(GameObject startObject, GameObject endObject)
     {
@@ -65,14 +78,83 @@ public sealed class HelpingHand : Component
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>
+    /// Where the fingertip touches an object for a tap: the middle of its lower edge, a little inside
+    /// what a tap on it hits (its collider, or its interface rectangle); an object of no size, its point.
+    /// </summary>
+    public Vector2 TouchPoint(GameObject target)
+    {
+        var rect = target.GetComponent<RectTransform>();
+        if (rect != null)
+        {
+            var r = rect.screenRect;
+            return new Vector2(r.center.X, world.Input.screenHeight - (r.yMax - r.height * TouchInset));
+        }
+        var collider = target.GetComponent<Collider2D>();
+        var cam = MainCamera;
+        if (collider == null || cam == null) return TargetPoint(target);
+        var b = collider.bounds;
+        var s = cam.WorldToScreenPoint(new Vector3(b.center.X, b.y + b.height * TouchInset, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Whether the whole hand, its tilt included, fits inside the window with its fingertip on this point, from one side or the other.</summary>
+    public bool FitsAt(Vector2 tip) => Overflow(tip, false) <= 0f || Overflow(tip, true) <= 0f;
+
     private void SetPoint(Vector2 screenPoint)
     {
         point = screenPoint;
         var rect = GetComponent<RectTransform>();
         var canvas = CanvasOf(transform);
         if (rect == null || canvas == null) return;
+        // keep the side it is on while that fits, so a moving target does not make it flip back and forth
+        if (Overflow(screenPoint, mirrored) > 0f)
+        {
+            float other = Overflow(screenPoint, !mirrored);
+            if (other < Overflow(screenPoint, mirrored)) mirrored = !mirrored;
+        }
+        var image = GetComponent<Image>();
+        if (image != null) image.flipX = mirrored;
+        rect.pivot = Pivot(mirrored);
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.anchoredPosition = screenPoint / canvas.scaleFactor;
+        rect.anchoredPosition = Inside(screenPoint, mirrored) / canvas.scaleFactor;
+    }
+
+    // the fingertip's place in the picture, measured from its bottom-left corner
+    private static Vector2 Pivot(bool mirrored)
+    {
+        float x = SceneryArt.HandTipX / SceneryArt.HandWidth;
+        return new Vector2(mirrored ? 1f - x : x, 1f - SceneryArt.HandTipY / SceneryArt.HandHeight);
+    }
+
+    /// <summary>The hand's box in screen pixels (origin bottom-left) with its fingertip on a point, widened by what the tilt sweeps.</summary>
+    private Rect Box(Vector2 tip, bool mirrored)
+    {
+        var rect = GetComponent<RectTransform>();
+        var canvas = CanvasOf(transform);
+        if (rect == null || canvas == null) return new Rect(tip.X, tip.Y, 0, 0);
+        var size = rect.sizeDelta * canvas.scaleFactor;
+        var pivot = Pivot(mirrored);
+        float swing = size.Length() * 0.5f * MathF.Sin(MaxTiltDegrees * MathF.PI / 180f);
+        return new Rect(tip.X - size.X * pivot.X - swing, tip.Y - size.Y * pivot.Y - swing, size.X + 2 * swing, size.Y + 2 * swing);
+    }
+
+    // how many pixels of the hand would be outside the window
+    private float Overflow(Vector2 tip, bool mirrored)
+    {
+        var b = Box(tip, mirrored);
+        float w = world.Input.screenWidth, h = world.Input.screenHeight;
+        return MathF.Max(0f, -b.x) + MathF.Max(0f, b.xMax - w) + MathF.Max(0f, -b.y) + MathF.Max(0f, b.yMax - h);
+    }
+
+    // the fingertip moved just as far as it takes to bring the whole hand inside the window
+    private Vector2 Inside(Vector2 tip, bool mirrored)
+    {
+        var b = Box(tip, mirrored);
+        float w = world.Input.screenWidth, h = world.Input.screenHeight;
+        float dx = b.width >= w ? (w - b.width) * 0.5f - b.x : MathF.Max(0f, -b.x) - MathF.Max(0f, b.xMax - w);
+        float dy = b.height >= h ? (h - b.height) * 0.5f - b.y : MathF.Max(0f, -b.y) - MathF.Max(0f, b.yMax - h);
+        return new Vector2(tip.X + dx, tip.Y + dy);
     }
 
     private static Canvas? CanvasOf(Transform t)

@@ -107,7 +107,7 @@ public static class SceneryContent
             new Keyframe<Vector3>(0.65f, Vector3.One),
             new Keyframe<Vector3>(1f, Vector3.One),
         },
-        rotation = new[] { new Keyframe<float>(0f, 0f), new Keyframe<float>(0.5f, 6f), new Keyframe<float>(1f, 0f) },
+        rotation = new[] { new Keyframe<float>(0f, 0f), new Keyframe<float>(0.5f, HelpingHand.MaxTiltDegrees), new Keyframe<float>(1f, 0f) },
     };
 
     /// <summary>The hand in a game: on the first balloon (or ball) that is well inside the screen.</summary>

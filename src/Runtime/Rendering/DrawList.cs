@@ -164,6 +164,7 @@ internal static class DrawListBuilder
                     origin = new Vector2(rect.width * 0.5f, rect.height * 0.5f),
                     rotation = -e.rotation,
                     color = tint,
+                    flipX = img.flipX,
                     sliceBorder = img.type == ImageType.Sliced ? img.sliceBorder : 0f,
                     sliceScale = e.pixelScale * 100f / sp.pixelsPerUnit,
                 });

@@ -70,6 +70,8 @@ public sealed class Image : Graphic
 {
     public Sprite? sprite;
     public bool preserveAspect;
+    /// <summary>Drawn mirrored left to right.</summary>
+    public bool flipX;
     public ImageType type = ImageType.Simple;
     /// <summary>For sliced images: the border in sprite pixels kept unscaled at each side.</summary>
     public float sliceBorder;

@@ -152,8 +152,11 @@ public class HelpingHandTests
         run.host.StepSeconds(0.6f);
         var hand = HelpingHandManager.instance!.helpingHand!;
         Assert.True(hand.gameObject.activeInHierarchy);
+        // the fingertip on the tile's lower edge, its picture left free
         var tile = run.Rect("Tile_Colors").screenRect;
-        Assert.Equal(new Vector2(tile.center.X, run.host.height - tile.center.Y), hand.point);
+        Assert.Equal(tile.center.X, hand.point.X, 0.01f);
+        float tipDown = run.host.height - hand.point.Y;
+        Assert.InRange(tipDown, tile.y + tile.height * 0.9f, tile.yMax);
 
         // the hand lets the tap through to the tile beneath it
         run.Tap("Tile_Colors");
@@ -196,9 +199,11 @@ public class HelpingHandTests
         Assert.True(first.activeSelf);
         var view = run.world.MainCamera!.worldViewRect;
         Assert.True(view.Contains(new Vector2(first.transform.position.X, first.transform.position.Y - 1.5f)), "the hand below the balloon is on screen");
-        var s = run.world.MainCamera!.WorldToScreenPoint(first.transform.position);
-        // placed before the balloon's own step of the frame: at most one frame's rise behind it
-        Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), hand().point) < 4f, $"hand at {hand().point}, balloon at {s}");
+        var bottom = first.GetComponent<Collider2D>()!.bounds;
+        var s = run.world.MainCamera!.WorldToScreenPoint(new Vector3(bottom.center.X, bottom.y, 0));
+        // on the lower edge of what a tap pops, placed before the balloon's own step of the frame: at
+        // most one frame's rise behind it
+        Assert.True(Vector2.Distance(new Vector2(s.X, s.Y), hand().point) < 8f, $"hand at {hand().point}, balloon's lower edge at {s}");
 
         // a tap on the balloon pops it and the hand is gone for good
         run.host.TapWorld(new Vector2(first.transform.position.X, first.transform.position.Y));
@@ -206,5 +211,58 @@ public class HelpingHandTests
         Assert.False(first.activeSelf);
         run.host.StepSeconds(5f);
         Assert.False(hand().gameObject.activeInHierarchy);
+    }
+
+    public static readonly TheoryData<string, int, int> HandShapes = new()
+    {
+        { "Letters", 720, 1280 }, { "Numbers", 720, 1280 }, { "Letters", 600, 1200 }, { "Numbers", 1280, 720 },
+        { "Letters", 1024, 768 }, { "Numbers", 3840, 1080 }, { "Color", 720, 1280 },
+    };
+
+    /// <summary>
+    /// In the real games, for balloons anywhere from the left to the right edge of the view: the fingertip
+    /// touches the balloon's lower edge, where a tap still pops it, the hand stays out of the middle of
+    /// the balloon where its letter or number is, and the whole hand is inside the window.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HandShapes))]
+    public void In_a_game_the_fingertip_touches_the_balloons_lower_edge_and_the_whole_hand_stays_in_the_window(string scene, int width, int height)
+    {
+        using var run = ShellRun.Start(scene: scene, width: width, height: height);
+        var manager = () => HelpingHandManager.instance!;
+        Assert.True(run.host.StepUntil(() => manager().helpingHand!.gameObject.activeInHierarchy, 60 * 8));
+        var hand = manager().helpingHand!;
+        var cam = run.world.MainCamera!;
+        var view = cam.worldViewRect;
+        var target = manager().GetComponent<TapGuide>()!.target!;
+        var collider = target.GetComponent<Collider2D>()!;
+        float r = collider.bounds.height * 0.5f;
+        // the balloon stood at many places from the left to the right edge of the view in turn; where the
+        // whole hand cannot fit beside the edge the hand waits for another balloon
+        int pointedAt = 0, mirrored = 0;
+        for (int step = 0; step <= 100; step++)
+        {
+            float x = view.x + r + (view.width - 2 * r) * step / 100f;
+            target.transform.position = new Vector3(x, view.y + 0.5f * view.height, 0);
+            run.host.Step();
+            if (manager().GetComponent<TapGuide>()!.target != target || !hand.gameObject.activeInHierarchy) continue;
+            pointedAt++;
+            // the layout of this frame: the hand's box as drawn
+            run.host.Step();
+            var tip = hand.point;
+            var tipWorld = cam.ScreenToWorldPoint(new Vector3(tip.X, tip.Y, 0));
+            var centre = collider.worldCenter;
+            // a tap on the fingertip pops the balloon, and the tip is at the lower edge of it
+            Assert.True(collider.OverlapPoint(new Vector2(tipWorld.X, tipWorld.Y)), $"the tip at {tipWorld} misses the balloon at {centre}");
+            Assert.True(centre.Y - tipWorld.Y > 0.8f * r, $"the tip at {tipWorld} is over the middle of the balloon at {centre} (radius {r})");
+            // the whole hand's box below the lowest tip of the letter or number on the balloon, inside the window
+            var box = hand.GetComponent<RectTransform>()!.screenRect;
+            float centreDown = height - cam.WorldToScreenPoint(new Vector3(centre.X, centre.Y, 0)).Y;
+            Assert.True(box.y > centreDown + 0.7f * r * cam.pixelsPerUnit, $"the hand {box} reaches up over the balloon's picture, centre at {centreDown}");
+            Assert.True(box.x >= 0 && box.y >= 0 && box.xMax <= width && box.yMax <= height, $"the hand {box} is cut off in a {width}x{height} window (balloon at x {x:F2})");
+            if (hand.mirrored) mirrored++;
+        }
+        Assert.True(pointedAt > 75, $"the hand pointed at the balloon at only {pointedAt} of 101 places");
+        Assert.True(mirrored > 0, "near the right edge the hand points from the other side");
     }
 }
