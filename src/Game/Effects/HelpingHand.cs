@@ -7,7 +7,7 @@ namespace SkyPop.Game;
 /// The pointing hand on its interface layer. It stands on a target (tap guidance, with its own tapping
 /// animation) or glides again and again from one object to another (drag guidance). Points are screen
 /// pixels, origin bottom-left: an interface element gives its own place, a world object the screen
-/// point of its position as the main camera sees it. For a tap the fingertip touches the target's
+/// point of its position as the main camera sees it. For a tap on a balloon the fingertip touches its
 /// lower edge from below, so the hand never hides the picture or letter the child must see. The whole
 /// hand stays inside the window: near the right edge it points from the other side (mirrored), and
 /// where neither side fits it is pushed inside.
@@ -23,7 +23,7 @@ public sealed class HelpingHand : Component
     /// <summary>How far the tapping animation tilts the hand, degrees.</summary>
     public const float MaxTiltDegrees = 6f;
 
-    /// <summary>How far up from its lower edge the fingertip touches a target, as a part of the target's height.</summary>
+    /// <summary>How far up from its lower edge the fingertip touches a balloon, as a part of its height.</summary>
     public const float TouchInset = 0.03f;
 
     /// <summary>Where the fingertip is, screen pixels from the bottom-left corner.</summary>
@@ -79,20 +79,15 @@ public sealed class HelpingHand : Component
     }
 
     /// <summary>
-    /// Where the fingertip touches an object for a tap: the middle of its lower edge, a little inside
-    /// what a tap on it hits (its collider, or its interface rectangle); an object of no size, its point.
+    /// Where the fingertip touches an object for a tap. A world object that a tap hits within a
+    /// collider: the middle of its lower edge, a little inside, so the hand hangs below what it shows.
+    /// An interface element (a menu tile, with more tiles below it) and an object of no size: its point.
     /// </summary>
     public Vector2 TouchPoint(GameObject target)
     {
-        var rect = target.GetComponent<RectTransform>();
-        if (rect != null)
-        {
-            var r = rect.screenRect;
-            return new Vector2(r.center.X, world.Input.screenHeight - (r.yMax - r.height * TouchInset));
-        }
         var collider = target.GetComponent<Collider2D>();
         var cam = MainCamera;
-        if (collider == null || cam == null) return TargetPoint(target);
+        if (collider == null || cam == null || target.GetComponent<RectTransform>() != null) return TargetPoint(target);
         var b = collider.bounds;
         var s = cam.WorldToScreenPoint(new Vector3(b.center.X, b.y + b.height * TouchInset, 0));
         return new Vector2(s.X, s.Y);

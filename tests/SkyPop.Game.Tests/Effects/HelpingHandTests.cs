@@ -152,11 +152,8 @@ public class HelpingHandTests
         run.host.StepSeconds(0.6f);
         var hand = HelpingHandManager.instance!.helpingHand!;
         Assert.True(hand.gameObject.activeInHierarchy);
-        // the fingertip on the tile's lower edge, its picture left free
         var tile = run.Rect("Tile_Colors").screenRect;
-        Assert.Equal(tile.center.X, hand.point.X, 0.01f);
-        float tipDown = run.host.height - hand.point.Y;
-        Assert.InRange(tipDown, tile.y + tile.height * 0.9f, tile.yMax);
+        Assert.Equal(new Vector2(tile.center.X, run.host.height - tile.center.Y), hand.point);
 
         // the hand lets the tap through to the tile beneath it
         run.Tap("Tile_Colors");
