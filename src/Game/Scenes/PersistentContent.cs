@@ -72,8 +72,8 @@ public static class PersistentContent
         var question = BuildQuestionPanel(world, root.transform, control);
         var settings = BuildSettingPanel(world, root.transform, control);
         var canvas = canvasObject.GetComponent<Canvas>();
-        question.AddComponent<FitInCanvas>().canvas = canvas;
-        settings.AddComponent<FitInCanvas>().canvas = canvas;
+        ArrangeQuestionPanelTall(question).canvas = canvas;
+        ArrangeSettingPanelTall(settings).canvas = canvas;
         settings.SetActive(false);
 
         control.questionPanel = question;
@@ -126,6 +126,58 @@ public static class PersistentContent
     }
 
     private static Vector2 PadPosition(int row, int column) => new(390 + 200 * (column - 1), 250 - 160 * row);
+
+    // one column for a portrait window: the sum above the pad
+    private static FitInCanvas ArrangeQuestionPanelTall(GameObject question)
+    {
+        var fit = question.AddComponent<FitInCanvas>();
+        fit.SetTallSize(new Vector2(860, 1300));
+        var t = question.transform;
+        Place(fit, t, "Title", new Vector2(-60, 560));
+        Place(fit, t, "Sum", new Vector2(0, 420));
+        Place(fit, t, "EntryBox", new Vector2(0, 250));
+        Place(fit, t, "Rest", new Vector2(0, 110));
+        for (int digit = 0; digit <= 9; digit++)
+        {
+            int row = digit == 0 ? 3 : (digit - 1) / 3, column = digit == 0 ? 1 : (digit - 1) % 3;
+            Place(fit, t, "Key_" + digit, TallPadPosition(row, column));
+        }
+        Place(fit, t, "Key_Erase", TallPadPosition(3, 0));
+        Place(fit, t, "Key_Tick", TallPadPosition(3, 2));
+        return fit;
+    }
+
+    private static Vector2 TallPadPosition(int row, int column) => new(200 * (column - 1), -40 - 160 * row);
+
+    // one column for a portrait window: each value above its minus and plus, the buttons below each other
+    private static FitInCanvas ArrangeSettingPanelTall(GameObject settings)
+    {
+        var fit = settings.AddComponent<FitInCanvas>();
+        fit.SetTallSize(new Vector2(860, 1700));
+        var t = settings.transform;
+        Place(fit, t, "Title", new Vector2(-60, 770));
+        Place(fit, t, "ExtraTimeButton", new Vector2(0, 650));
+        float y = 510;
+        foreach (var row in new[] { "Voices", "Effects", "PlayLimit" })
+        {
+            Place(fit, t, row + "Label", new Vector2(0, y), new Vector2(760, 110));
+            Place(fit, t, row + "Less", new Vector2(-295, y - 120));
+            Place(fit, t, row + "More", new Vector2(-95, y - 120));
+            y -= 260;
+        }
+        Place(fit, t, "SoundButton", new Vector2(0, -280));
+        Place(fit, t, "ChildLockButton", new Vector2(0, -420));
+        Place(fit, t, "PrivacyButton", new Vector2(0, -560));
+        Place(fit, t, "QuitButton", new Vector2(0, -700));
+        Place(fit, t, "PrivacyAddress", new Vector2(0, -795), new Vector2(800, 30));
+        return fit;
+    }
+
+    private static void Place(FitInCanvas fit, Transform panel, string name, Vector2 tallPosition, Vector2? tallSize = null)
+    {
+        var part = panel.Find(name)?.gameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("the panel has no " + name);
+        fit.Place(part, tallPosition, tallSize);
+    }
 
     /// <summary>Sound levels, the daily limit, mute and the child lock, the privacy page and quitting.</summary>
     private static GameObject BuildSettingPanel(World world, Transform root, SettingPanelControl control)

@@ -216,8 +216,11 @@ public class GateTests
 
     [Theory]
     [InlineData(720, 1280)]
+    [InlineData(600, 1200)]
     [InlineData(600, 1000)]
     [InlineData(3840, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     public void The_gate_and_the_settings_stay_whole_on_screen_from_portrait_to_32_by_9(int width, int height)
     {
@@ -231,7 +234,81 @@ public class GateTests
             run.host.Step(2);
             var r = run.Rect(panel).screenRect;
             Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= screen.xMax && r.yMax <= screen.yMax, panel + " at " + r);
+            // every part whole inside its panel, and no two parts over each other (rounded keys and discs
+            // leave their rectangles' corners free: those may touch)
+            var parts = PartsOf(run, panel);
+            foreach (var (name, p) in parts)
+                Assert.True(p.x >= r.x && p.y >= r.y && p.xMax <= r.xMax && p.yMax <= r.yMax, $"{name} at {p} sticks out of {panel} at {r} in a {width}x{height} window");
+            for (int i = 0; i < parts.Count; i++)
+                for (int k = i + 1; k < parts.Count; k++)
+                {
+                    Rect a = Inset(parts[i].rect), b = Inset(parts[k].rect);
+                    bool overlap = a.x < b.xMax - 1 && b.x < a.xMax - 1 && a.y < b.yMax - 1 && b.y < a.yMax - 1;
+                    Assert.False(overlap, $"{parts[i].name} at {a} and {parts[k].name} at {b} overlap in {panel} in a {width}x{height} window");
+                }
         }
         Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+    }
+
+    /// <summary>
+    /// A grown-up reads the gate and the settings in a portrait window at least as easily as in a
+    /// 1280x720 one: every label is drawn at least as large there, in pixels.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1200)]
+    public void In_a_portrait_window_the_gate_and_settings_labels_are_as_large_as_at_1280_by_720(int width, int height)
+    {
+        var reference = LabelSizes(1280, 720);
+        var portrait = LabelSizes(width, height);
+        Assert.True(reference.Count >= 20, $"only {reference.Count} labels found");
+        Assert.Equal(reference.Keys.Order(), portrait.Keys.Order());
+        foreach (var (name, px) in reference)
+            Assert.True(portrait[name] >= px - 0.01f, $"{name} is {portrait[name]:F1} px high at {width}x{height}, {px:F1} px at 1280x720");
+    }
+
+    private static Rect Inset(Rect r)
+    {
+        float d = 0.1f * MathF.Min(r.width, r.height);
+        return new Rect(r.x + d, r.y + d, r.width - 2 * d, r.height - 2 * d);
+    }
+
+    private static List<(string name, Rect rect)> PartsOf(ShellRun run, string panel) =>
+        run.Object(panel).transform.children
+            .Where(c => c.gameObject.activeSelf && c.gameObject.GetComponent<RectTransform>() != null)
+            .Select(c => (c.gameObject.name, c.gameObject.GetComponent<RectTransform>()!.screenRect)).ToList();
+
+    private static IEnumerable<Text> TextsUnder(Transform t)
+    {
+        foreach (var child in t.children)
+        {
+            if (!child.gameObject.activeSelf) continue;
+            var text = child.gameObject.GetComponent<Text>();
+            if (text != null) yield return text;
+            foreach (var inner in TextsUnder(child)) yield return inner;
+        }
+    }
+
+    // the drawn height of every label of both panels, in window pixels, as the draw list has them
+    private static Dictionary<string, float> LabelSizes(int width, int height)
+    {
+        using var run = ShellRun.Start(width: width, height: height);
+        run.host.Step(2);
+        run.Tap("SettingsButton");
+        var sizes = new Dictionary<string, float>();
+        foreach (var panel in new[] { "QuestionPanel", "SettingPanel" })
+        {
+            if (panel == "SettingPanel") run.PadAnswer(run.ShownAnswer());
+            run.host.Step(2);
+            var list = new DrawList();
+            run.world.BuildDrawList(list);
+            foreach (var text in TextsUnder(run.Object(panel).transform))
+            {
+                var item = list.items.FirstOrDefault(i => i.kind == DrawKind.Text && ReferenceEquals(i.text, text.text) && i.dest == text.rectTransform.screenRect);
+                if (item.text == null) continue;
+                sizes[panel + "/" + text.transform.parent!.gameObject.name + "/" + text.gameObject.name] = item.fontSize;
+            }
+        }
+        return sizes;
     }
 }
