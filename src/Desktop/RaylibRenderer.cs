@@ -61,8 +61,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (items.Count > 0 && DrawBackdrop(items[0])) first = 1;
         else
         {
-            var clear = list.clearColor;
-            Raylib.ClearBackground(new RlColor(Byte(clear.r), Byte(clear.g), Byte(clear.b), (byte)255));
+            Raylib.ClearBackground(Opaque(list.clearColor));
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _blendChanged = false;
@@ -173,8 +172,22 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Starts decoding every picture the world has asked for since the last call and puts decoded
-    /// ones on the card until the time budget is spent. True when every picture asked for is ready,
-    /// so that the next frame can be drawn whole.
+    /// ones on the card until the time budget is spent. True when every picture the frame's list
+    /// draws is on the card, so that the frame can be drawn whole. Pictures asked for ahead of time
+    /// (a scene's next scene) go on the card in the same way, without holding up the frames before.
+    /// </summary>
+    public bool Prepare(double budgetSeconds, DrawList frame)
+    {
+        Prepare(budgetSeconds);
+        var items = frame.items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].kind == DrawKind.Sprite && !_textures.ContainsKey(items[i].texture)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts decoding every picture the world has asked for since the last call and puts decoded
+    /// ones on the card until the time budget is spent. True when every picture asked for is ready.
     /// </summary>
     public bool Prepare(double budgetSeconds)
     {
@@ -464,6 +477,9 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     // ---------------------------------------------------------------- helpers
+
+    /// <summary>A colour with its alpha dropped, for clearing the window.</summary>
+    public static RlColor Opaque(SkyPop.Runtime.Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), (byte)255);
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 

@@ -131,20 +131,24 @@ internal static class WindowedRun
 
             bool capture = quit && o.screenshot != null;
             bool minimised = Raylib.IsWindowMinimized();
-            // The pictures a new scene asked for go on the card first; until they are all there
-            // the window keeps showing its last picture, so no frame stalls on a scene change.
-            bool ready = renderer.Prepare(PrepareBudgetSeconds);
+            if (!minimised || capture) world.BuildDrawList(drawList);
+            else drawList.Clear();
+            // The pictures the frame draws go on the card first; until they are all there the
+            // window keeps showing its last picture, so no frame stalls on a scene change.
+            bool ready = renderer.Prepare(PrepareBudgetSeconds, drawList);
             if (!ready && heldSince < 0) heldSince = now;
             bool draw = capture || (!minimised && (ready || now - heldSince > MaxHoldSeconds));
-            if (draw)
+            if (draw || (!minimised && !frameLog.anyShown))
             {
-                heldSince = -1;
+                heldSince = draw ? -1 : heldSince;
                 Raylib.BeginDrawing();
-                world.BuildDrawList(drawList);
-                renderer.Draw(drawList);
+                // The very first frame does not wait for the pictures: the window shows the
+                // scene's sky colour at once, and the whole picture as soon as it is on the card.
+                if (draw) renderer.Draw(drawList);
+                else Raylib.ClearBackground(RaylibRenderer.Opaque(drawList.clearColor));
                 if (capture) shotFailed = !SaveScreenshot(o.screenshot!, log);
                 Raylib.EndDrawing(); // shows the frame and polls the window's events
-                frameLog.Shown();
+                frameLog.Shown(whole: draw);
             }
             else Raylib.PollInputEvents();
             input.Latch();
