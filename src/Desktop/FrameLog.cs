@@ -17,12 +17,9 @@ internal sealed class FrameLog(Log log)
     private int _watch;
     private double _longest, _longestStep;
 
-    /// <summary>Whether the window has shown a frame yet.</summary>
-    public bool anyShown => _shown;
-
     /// <summary>
     /// After a frame is shown; <paramref name="whole"/> when every picture of it was drawn (the
-    /// first frame may show only the sky's colour while the pictures go on the card).
+    /// first frame shows only the sky's colour while the pictures go on the card).
     /// </summary>
     public void Shown(bool whole = true)
     {

@@ -191,6 +191,27 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     public bool Prepare(double budgetSeconds)
     {
+        StartDecoding();
+        if (_decoding.Count == 0) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_decoding.Count > 0 && _decoding[0].image.IsCompleted)
+        {
+            var (id, file, name, image) = _decoding[0];
+            _decoding.RemoveAt(0);
+            Finish(id, file, name, image.Result);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= budgetSeconds) break;
+        }
+        // The decoded pictures are on the card now; give the memory they took back to the system.
+        if (_decoding.Count == 0) NativeHeap.Trim();
+        return _decoding.Count == 0;
+    }
+
+    /// <summary>
+    /// Starts decoding, on worker threads, every picture the world has asked for since the last
+    /// call. It needs no window, so a scene's pictures can decode while the window opens.
+    /// </summary>
+    public void StartDecoding()
+    {
         var resources = _world.Resources;
         for (; _seenTextures < resources.textureCount; _seenTextures++)
         {
@@ -207,19 +228,10 @@ internal sealed class RaylibRenderer : IDisposable
                 return (image, Raylib.IsImageValid(image) && IsOpaque(image));
             })));
         }
-        if (_decoding.Count == 0) return true;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_decoding.Count > 0 && _decoding[0].image.IsCompleted)
-        {
-            var (id, file, name, image) = _decoding[0];
-            _decoding.RemoveAt(0);
-            Finish(id, file, name, image.Result);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= budgetSeconds) break;
-        }
-        // The decoded pictures are on the card now; give the memory they took back to the system.
-        if (_decoding.Count == 0) NativeHeap.Trim();
-        return _decoding.Count == 0;
     }
+
+    /// <summary>Lets go of the pictures still decoding, where no window ever opened to show them.</summary>
+    public void StopDecoding() => ReleaseDecoding();
 
     private Texture2D? TextureFor(int id)
     {
@@ -491,12 +503,17 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
 
-    public void Dispose()
+    private void ReleaseDecoding()
     {
-        if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
         foreach (var (_, _, _, image) in _decoding)
             if (image.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsImageValid(image.Result.image)) Raylib.UnloadImage(image.Result.image);
         _decoding.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
+        ReleaseDecoding();
         foreach (var tex in _textures.Values)
             if (tex is { } t) Raylib.UnloadTexture(t);
         _textures.Clear();
