@@ -118,7 +118,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
             Raylib.BeginTextureMode(_backdrop);
             Raylib.ClearBackground(RlColor.Black);
-            Raylib.DrawTexturePro(tex, ToRl(item.source), ToRl(d), item.origin, 0f, Premultiplied(item.color));
+            Raylib.DrawTexturePro(tex, ToRl(SourceOf(item.texture, item.source)), ToRl(d), item.origin, 0f, Premultiplied(item.color));
             Raylib.EndTextureMode();
             _backdropKey = key;
         }
@@ -149,7 +149,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (item.color.a <= 0f) return;
         if (TextureFor(item.texture) is not { } tex) return;
         var tint = Premultiplied(item.color);
-        var s = item.source;
+        var s = SourceOf(item.texture, item.source);
         var d = item.dest;
         if (item.sliceBorder > 0f)
         {
@@ -162,6 +162,13 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var src = new Rectangle(s.x, s.y, item.flipX ? -s.width : s.width, item.flipY ? -s.height : s.height);
         Raylib.DrawTexturePro(tex, src, ToRl(d), item.origin, item.rotation, tint);
+    }
+
+    /// <summary>A source rectangle in the texture's own pixels.</summary>
+    private Rect SourceOf(int texture, Rect source)
+    {
+        if (_shrunk.Count == 0 || !_shrunk.TryGetValue(texture, out float f)) return source;
+        return new Rect(source.x * f, source.y * f, source.width * f, source.height * f);
     }
 
     private static void DrawRect(in DrawItem item)
@@ -225,13 +232,41 @@ internal sealed class RaylibRenderer : IDisposable
             _decoding.Add((id, file, t.path, Task.Run(() =>
             {
                 var image = Raylib.LoadImage(file);
-                return (image, Raylib.IsImageValid(image) && IsOpaque(image));
+                bool opaque = Raylib.IsImageValid(image) && IsOpaque(image);
+                if (opaque) FitToScreen(ref image);
+                return (image, opaque);
             })));
         }
     }
 
+    // The largest picture the window can show, known once the window is open.
+    private readonly TaskCompletionSource<(int width, int height)> _largestScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Pictures kept smaller than their files, by texture id: texture pixels per picture pixel.
+    private readonly Dictionary<int, float> _shrunk = new();
+
+    /// <summary>The size in pixels of the largest picture the window can show (its monitor's, fullscreen).</summary>
+    public void SetLargestScreen(int width, int height) => _largestScreen.TrySetResult((Math.Max(1, width), Math.Max(1, height)));
+
+    /// <summary>
+    /// An opaque picture is a backdrop, shown at most as large as the screen. A sky made for big
+    /// screens is kept at the size that covers this one, which saves most of its memory on a
+    /// smaller screen. (Runs on the worker that decoded it, once the window knows its screen.)
+    /// </summary>
+    private void FitToScreen(ref Image image)
+    {
+        if (!_largestScreen.Task.Wait(TimeSpan.FromSeconds(5))) return;
+        var (sw, sh) = _largestScreen.Task.Result;
+        float scale = Math.Max((float)sw / image.Width, (float)sh / image.Height);
+        if (scale >= 0.95f) return;
+        Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), Math.Max(1, (int)MathF.Ceiling(image.Height * scale)));
+    }
+
     /// <summary>Lets go of the pictures still decoding, where no window ever opened to show them.</summary>
-    public void StopDecoding() => ReleaseDecoding();
+    public void StopDecoding()
+    {
+        SetLargestScreen(int.MaxValue, int.MaxValue);
+        ReleaseDecoding();
+    }
 
     private Texture2D? TextureFor(int id)
     {
@@ -250,6 +285,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Finish(int id, string file, string name, (Image image, bool opaque) decoded)
     {
+        // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
+        if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.image.Width != t.width)
+            _shrunk[id] = (float)decoded.image.Width / t.width;
         _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
         if (decoded.opaque) _opaque.Add(id);
     }

@@ -75,6 +75,7 @@ internal static class WindowedRun
                 Console.Error.WriteLine("SkyPop could not open a window on this display");
                 return ExitCode.NoDisplay;
             }
+            renderer!.SetLargestScreen(LargestScreen().width, LargestScreen().height);
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             SetIcon(world.Resources.files);
@@ -197,6 +198,16 @@ internal static class WindowedRun
             Raylib.PollInputEvents();
             if (input.Latch() && idle) return;
         }
+    }
+
+    /// <summary>The most pixels the window can cover: its monitor's, fullscreen (at least the window's own).</summary>
+    private static (int width, int height) LargestScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var dpi = Raylib.GetWindowScaleDPI();
+        int w = (int)MathF.Ceiling(Raylib.GetMonitorWidth(monitor) * Math.Max(1f, dpi.X));
+        int h = (int)MathF.Ceiling(Raylib.GetMonitorHeight(monitor) * Math.Max(1f, dpi.Y));
+        return (Math.Max(w, Raylib.GetRenderWidth()), Math.Max(h, Raylib.GetRenderHeight()));
     }
 
     private static bool OpenWindow(int width, int height, Log log)
