@@ -72,6 +72,7 @@ public sealed class Resources
         string? file = FileOf(path, AssetFiles.AudioExtensions, "Sound", out var entry);
         c = new AudioClip(_nextClipId++, LastSegment(path), path, file, entry.seconds);
         _clips[path] = c;
+        if (file != null) _world.Audio.Backend.Prepare(c);
         return c;
     }
 
