@@ -91,10 +91,10 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws the sky when it fills the window. A big picture shrunk to the window every frame is the
-    /// dearest thing on screen for a software renderer, so it is shrunk once, with the full quality
-    /// of its mipmaps, into a picture of the window's own size; each frame copies that one pixel for
-    /// pixel, without blending, as it is opaque. The copy is made again when the window's size or the
-    /// sky's place changes.
+    /// dearest thing on screen for a software renderer, so it is shrunk once into a picture of the
+    /// window's own size (from a picture already kept at the monitor's size, see FitToScreen); each
+    /// frame copies that one pixel for pixel, as it is opaque. The copy is made again when the
+    /// window's size or the sky's place changes.
     /// </summary>
     private bool DrawBackdrop(in DrawItem item)
     {
@@ -122,12 +122,13 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             _backdropKey = key;
         }
+        // Copied as it is: the card's plain copy of pixels, which costs a software renderer far
+        // less than drawing a picture over the whole window.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // a render target's rows run bottom-up
-        Raylib.DrawTextureRec(_backdrop.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _backdrop.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
         return true;
     }
 
@@ -345,6 +346,8 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlFuncAdd = 0x8006;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
 
     private static Texture2D? PremultipliedOnProcessor(Image image)
     {
@@ -564,6 +567,13 @@ internal sealed class RaylibRenderer : IDisposable
         }
         _fonts.Clear();
     }
+}
+
+/// <summary>rlgl's framebuffer copy, whose binding in Raylib-cs 7.0.2 lists none of its arguments.</summary>
+internal static class NativeRlgl
+{
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    public static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }
 
 /// <summary>
