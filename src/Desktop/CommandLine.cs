@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkyPop.Game;
 
 namespace SkyPop.Desktop;
 
@@ -21,6 +22,7 @@ internal sealed class DesktopOptions
     public bool fullscreen;
     public string? autoplay;
     public bool traceSounds;
+    public bool traceLaunches;
 }
 
 internal readonly record struct ParseResult(DesktopOptions? options, bool help, string? error)
@@ -28,6 +30,10 @@ internal readonly record struct ParseResult(DesktopOptions? options, bool help, 
     public static ParseResult Fail(string message) => new(null, false, message);
 }
 
+/// <summary>
+/// One table of options: it parses the command line and writes the usage text, so the two cannot
+/// drift apart. Every refused value is answered with one line naming what is accepted.
+/// </summary>
 internal static class CommandLine
 {
     public const int MinSide = 100;
@@ -35,25 +41,75 @@ internal static class CommandLine
     // Ten million seconds is four months: far beyond any soak run, and the frame count still fits a long.
     public const double MaxSeconds = 1e7;
 
-    public const string Usage =
-        """
-        Usage: SkyPop [options]
+    /// <summary>An option: its name, the name of its value (null for a switch), its help line, and what it does with its value (an error, or null).</summary>
+    internal sealed record Option(string name, string? value, string help, Func<DesktopOptions, string, string?> apply);
 
-          --scene NAME        start in the scene NAME
-          --headless          run without a window or sound, 60 frames per simulated second, as fast as possible
-          --seconds S         quit after S seconds of game time (headless default: 10)
-          --seed N            random seed (default: 1 when headless, taken from the clock in a window)
-          --screenshot PATH   save the last frame as a PNG file before quitting (window only)
-          --data-dir DIR      keep settings in DIR (headless default: a throwaway folder)
-          --size WxH          window size in pixels (default: 1280x720)
-          --fullscreen        start fullscreen (F11 switches at any time)
-          --autoplay MODE     let the autoplayer play: right or random
-          --trace-sounds      log every sound that starts
-          --help              show this help
+    internal static readonly Option[] Options =
+    {
+        new("--scene", "NAME", "start in the scene NAME (the run's persistent objects are still made first)", (o, v) =>
+        {
+            var names = GameScenes.Names();
+            if (!names.Contains(v)) return $"--scene must be one of {string.Join(", ", names)}, not '{v}'";
+            o.scene = v;
+            return null;
+        }),
+        new("--headless", null, "run without a window or sound, 60 frames per simulated second, as fast as possible", (o, _) => { o.headless = true; return null; }),
+        new("--seconds", "S", $"quit after S seconds of game time, above 0 and up to {MaxSeconds:0} (headless default: {DesktopOptions.DefaultHeadlessSeconds:0})", (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
+                return $"--seconds needs a number of seconds above 0 and up to {MaxSeconds:0}, not '{v}'";
+            o.seconds = s;
+            return null;
+        }),
+        new("--seed", "N", $"random seed, a whole number from {int.MinValue} to {int.MaxValue} (default: 1 when headless, from the clock in a window)", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{v}'";
+            o.seed = seed;
+            return null;
+        }),
+        new("--screenshot", "PATH", "save the last frame as a PNG file before quitting (window only)", (o, v) =>
+        {
+            if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot must name a .png file, not '{v}'";
+            o.screenshot = v;
+            return null;
+        }),
+        new("--data-dir", "DIR", "keep settings in DIR (headless default: a throwaway folder)", (o, v) => { o.dataDir = v; return null; }),
+        new("--size", "WxH", $"window size in pixels, each side {MinSide} to {MaxSide} (default: {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})", (o, v) =>
+        {
+            if (!TryParseSize(v, out int w, out int h)) return $"--size needs WIDTHxHEIGHT, each {MinSide} to {MaxSide} pixels, not '{v}'";
+            (o.width, o.height) = (w, h);
+            return null;
+        }),
+        new("--fullscreen", null, "start fullscreen (F11 switches at any time)", (o, _) => { o.fullscreen = true; return null; }),
+        new("--autoplay", "MODE", $"let the autoplayer play: {string.Join(" or ", SkyPopGame.AutoplayModes)}", (o, v) =>
+        {
+            if (!SkyPopGame.AutoplayModes.Contains(v)) return $"--autoplay must be {string.Join(" or ", SkyPopGame.AutoplayModes)}, not '{v}'";
+            o.autoplay = v;
+            return null;
+        }),
+        new("--trace-sounds", null, "log every sound that starts", (o, _) => { o.traceSounds = true; return null; }),
+        new("--trace-launches", null, "log every balloon launch with the view it was made for", (o, _) => { o.traceLaunches = true; return null; }),
+        new("--help", null, "show this help", (_, _) => null),
+    };
 
-        Exit codes: 0 normal end, 1 failure, 2 bad arguments, 3 no display.
+    /// <summary>The usage text, written from the option table, with the scene names.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder();
+            text.Append("Usage: SkyPop [options]\n\n");
+            int width = Options.Max(o => Left(o).Length) + 2;
+            foreach (var option in Options)
+                text.Append("  ").Append(Left(option).PadRight(width)).Append(option.help).Append('\n');
+            text.Append("\nScenes: ").Append(string.Join(", ", GameScenes.Names())).Append('\n');
+            text.Append("\nExit codes: 0 normal end, 1 failure, 2 bad arguments, 3 no display, 4 already running on this data folder.\n");
+            return text.ToString();
+        }
+    }
 
-        """;
+    private static string Left(Option o) => o.value == null ? o.name : o.name + " " + o.value;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -75,76 +131,31 @@ internal static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
-            switch (name)
-            {
-                case "--headless":
-                case "--fullscreen":
-                case "--trace-sounds":
-                    if (inline != null) return ParseResult.Fail($"{name} takes no value");
-                    if (name == "--headless") o.headless = true;
-                    else if (name == "--fullscreen") o.fullscreen = true;
-                    else o.traceSounds = true;
-                    continue;
-            }
+            var option = Array.Find(Options, x => x.name == name);
+            if (option == null) return ParseResult.Fail($"unknown option '{arg}'");
 
             string? value = inline;
-            if (value == null)
+            if (option.value == null)
             {
-                if (!IsValueOption(name))
-                    return ParseResult.Fail($"unknown option '{arg}'");
+                if (inline != null) return ParseResult.Fail($"{name} takes no value");
+                value = "";
+            }
+            else if (value == null)
+            {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     return ParseResult.Fail($"{name} needs a value");
                 value = args[++i];
             }
-            if (value.Length == 0)
+            if (option.value != null && value.Length == 0)
                 return ParseResult.Fail($"{name} needs a value");
 
-            switch (name)
-            {
-                case "--scene":
-                    o.scene = value;
-                    break;
-                case "--autoplay":
-                    // Passed on as written: the game decides which modes it knows.
-                    o.autoplay = value;
-                    break;
-                case "--data-dir":
-                    o.dataDir = value;
-                    break;
-                case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        return ParseResult.Fail($"--screenshot must name a .png file, not '{value}'");
-                    o.screenshot = value;
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s)
-                        || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
-                        return ParseResult.Fail($"--seconds needs a number of seconds above 0, not '{value}'");
-                    o.seconds = s;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return ParseResult.Fail($"--seed needs a whole number, not '{value}'");
-                    o.seed = seed;
-                    break;
-                case "--size":
-                    if (!TryParseSize(value, out int w, out int h))
-                        return ParseResult.Fail($"--size needs WIDTHxHEIGHT, each {MinSide} to {MaxSide} pixels, not '{value}'");
-                    o.width = w;
-                    o.height = h;
-                    break;
-                default:
-                    return ParseResult.Fail($"unknown option '{arg}'");
-            }
+            if (option.apply(o, value) is { } error) return ParseResult.Fail(error);
         }
 
         if (o.headless && o.screenshot != null)
             return ParseResult.Fail("--screenshot needs a window; it cannot be used with --headless");
         return new ParseResult(o, false, null);
     }
-
-    private static bool IsValueOption(string name) => name is
-        "--scene" or "--seconds" or "--seed" or "--screenshot" or "--data-dir" or "--size" or "--autoplay";
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

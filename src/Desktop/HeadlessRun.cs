@@ -17,13 +17,16 @@ internal static class HeadlessRun
         // changes the settings or progress of whoever plays on this machine.
         string? scratch = o.dataDir == null ? Path.Combine(Path.GetTempPath(), "skypop-headless-" + Guid.NewGuid().ToString("N")) : null;
         string dataDir = o.dataDir ?? scratch!;
+        DataFolderLock? folderLock = null;
         try
         {
+            var settings = Startup.OpenSettings(dataDir, log, out folderLock);
+            if (settings == null) return ExitCode.AlreadyRunning;
             var options = new WorldOptions
             {
                 log = log,
                 assets = Startup.FindAssets(log),
-                settings = new SettingsStore(Path.Combine(dataDir, "settings.json"), log),
+                settings = settings,
             };
             var host = new HeadlessHost(o.seed ?? 1, o.width, o.height, options, keepLog: false);
             var world = host.World;
@@ -35,11 +38,12 @@ internal static class HeadlessRun
 
             double seconds = o.seconds ?? DesktopOptions.DefaultHeadlessSeconds;
             long frames = (long)Math.Ceiling(seconds / host.frameTime - 1e-4);
-            // a second of play at a time, to see how many objects the scene ever holds at once and
-            // whether the game has asked to quit
+            // a second of play at a time: to see how many objects the scene ever holds at once, whether
+            // the game has asked to quit, and whether a signal asks the run to end
             const int Chunk = 60;
             int mostObjects = world.objectCount;
-            for (long done = 0; done < frames && !world.quitRequested; done += Chunk)
+            using var signals = new ShutdownSignals();
+            for (long done = 0; done < frames && !world.quitRequested && !signals.Requested(log); done += Chunk)
             {
                 host.Step((int)Math.Min(Chunk, frames - done));
                 mostObjects = Math.Max(mostObjects, world.objectCount);
@@ -52,6 +56,7 @@ internal static class HeadlessRun
         }
         finally
         {
+            folderLock?.Dispose();
             if (scratch != null)
             {
                 try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }

@@ -6,6 +6,7 @@ internal static class ExitCode
     public const int Failure = 1;
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
+    public const int AlreadyRunning = 4;
 }
 
 internal static class Program
@@ -20,9 +21,8 @@ internal static class Program
         }
         if (parsed.options == null)
         {
-            Console.Error.WriteLine("SkyPop: " + parsed.error);
-            Console.Error.WriteLine();
-            Console.Error.Write(CommandLine.Usage);
+            // one line, so that a script's log shows what was wrong and what is accepted
+            Console.Error.WriteLine("SkyPop: " + parsed.error + " (see --help)");
             return ExitCode.BadArguments;
         }
 

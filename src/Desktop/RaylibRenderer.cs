@@ -300,7 +300,7 @@ internal sealed class RaylibRenderer : IDisposable
             _log.Error($"Picture could not be loaded: {name} ({file})");
             return null;
         }
-        var tex = ToCard(image, opaque);
+        var tex = ToCard(ref image, opaque);
         Raylib.UnloadImage(image);
         if (tex == null) _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
         return tex;
@@ -311,9 +311,10 @@ internal sealed class RaylibRenderer : IDisposable
     /// is, and the card draws it once into a texture of its own with its colour scaled by its
     /// coverage, then shrinks that into mipmaps: averaging premultiplied pixels is what keeps the
     /// smaller levels free of dark or light rims. Where the card offers no texture to draw into,
-    /// the processor premultiplies instead.
+    /// the processor premultiplies instead. The picture is taken by reference: turning it into RGBA
+    /// replaces its pixels, and the caller must unload the new ones, not the ones already freed.
     /// </summary>
-    private Texture2D? ToCard(Image image, bool opaque = false)
+    private Texture2D? ToCard(ref Image image, bool opaque = false)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var straight = Raylib.LoadTextureFromImage(image);
@@ -482,7 +483,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var image = Raylib.LoadImageFromTexture(source);
         if (!Raylib.IsImageValid(image)) return null;
-        var tex = ToCard(image);
+        var tex = ToCard(ref image);
         Raylib.UnloadImage(image);
         return tex;
     }

@@ -26,6 +26,21 @@ internal static class Startup
         return new AssetFiles(root, log);
     }
 
+    /// <summary>
+    /// The settings in <paramref name="folder"/>, with the folder locked for this run; null (and one
+    /// line on the error stream) when another copy of the game already runs on it.
+    /// </summary>
+    public static SettingsStore? OpenSettings(string folder, Log log, out DataFolderLock? folderLock)
+    {
+        folderLock = DataFolderLock.TryAcquire(folder, log);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"SkyPop is already running with the data folder {folder}; this copy ends.");
+            return null;
+        }
+        return new SettingsStore(Path.Combine(folder, "settings.json"), log);
+    }
+
     /// <summary>SKYPOP_TEST_KEYS=1 turns on the games' test keys: a run mode for testers, out of a child's reach.</summary>
     public const string TestKeysVariable = "SKYPOP_TEST_KEYS";
 
@@ -33,6 +48,7 @@ internal static class Startup
     {
         startScene = o.scene,
         autoplay = o.autoplay,
+        traceLaunches = o.traceLaunches,
         testKeys = Environment.GetEnvironmentVariable(TestKeysVariable) == "1",
     };
 }

@@ -26,6 +26,11 @@ internal static class WindowedRun
         }
 
         var log = Startup.ConsoleLog();
+        // before the window opens, so that a second copy leaves without flashing one
+        string dataDir = o.dataDir ?? SettingsStore.DefaultDataDirectory();
+        var settings = Startup.OpenSettings(dataDir, log, out var folderLock);
+        if (settings == null) return ExitCode.AlreadyRunning;
+        using var heldLock = folderLock;
         // raylib's own chatter goes to the console in its own format; keep only what points at trouble.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibAudio? audio = null;
@@ -44,7 +49,11 @@ internal static class WindowedRun
             {
                 int seed = o.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
                 if (o.seed == null) log.Info("seed " + seed);
+                // without a sound card only the game's own one-line notice is printed
+                AlsaErrors.Silence();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 audio = new RaylibAudio(log);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 var assets = Startup.FindAssets(log);
                 platform = new DesktopPlatform(log, assets);
                 soundPools = new RaylibSoundPools(log, audio.ready);
@@ -57,7 +66,7 @@ internal static class WindowedRun
                     audio = audio,
                     assets = assets,
                     platform = platform.services,
-                    settings = new SettingsStore(Path.Combine(o.dataDir ?? SettingsStore.DefaultDataDirectory(), "settings.json"), log),
+                    settings = settings,
                 });
                 world.ExceptionThrown += (_, _) => Interlocked.Increment(ref exceptions);
                 world.Audio.traceSounds = o.traceSounds;
@@ -84,7 +93,8 @@ internal static class WindowedRun
             if (o.fullscreen || ChildLock.IsOn(world)) fullscreen.Toggle();
             hold = KeyboardHold.Create(log);
 
-            bool shotFailed = Loop(world, driver, renderer!, fullscreen, hold, o, log);
+            using var signals = new ShutdownSignals();
+            bool shotFailed = Loop(world, driver, renderer!, fullscreen, hold, o, log, signals);
             world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
@@ -102,7 +112,7 @@ internal static class WindowedRun
     }
 
     /// <summary>Runs frames until the window is closed or the time is up; true when a wanted screenshot could not be saved.</summary>
-    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, KeyboardHold hold, DesktopOptions o, Log log)
+    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, KeyboardHold hold, DesktopOptions o, Log log, ShutdownSignals signals)
     {
         var input = new InputReader(hold);
         var drawList = new DrawList();
@@ -131,6 +141,9 @@ internal static class WindowedRun
             // raylib reports it until its next poll only, so it is latched at every poll.
             bool closeRequested = input.TakeCloseRequest();
             double step = 0;
+            // a signal (a kill, Ctrl+C, the session ending) comes from the system, not from a child: it
+            // ends the run at once, like a window close, with the play time saved
+            if (signals.Requested(log)) quit = true;
             if (!quit)
             {
                 hold.Update(ChildLock.IsOn(world) && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());

@@ -6,8 +6,10 @@ public sealed class GameOptions
 {
     /// <summary>Scene to start in instead of the first scene of the build; the run's persistent objects are still made first.</summary>
     public string? startScene;
-    /// <summary>"right" or "random": let the autoplayer play.</summary>
+    /// <summary>One of <see cref="SkyPopGame.AutoplayModes"/>: let the autoplayer play.</summary>
     public string? autoplay;
+    /// <summary>Log every balloon launch with the view it was made for.</summary>
+    public bool traceLaunches;
     /// <summary>A run for testing: the games' test keys work (never in a child's normal play).</summary>
     public bool testKeys;
 }
@@ -15,10 +17,14 @@ public sealed class GameOptions
 /// <summary>Starts a run of the game in a world.</summary>
 public static class SkyPopGame
 {
+    /// <summary>The autoplayer's modes, as the command line takes them.</summary>
+    public static readonly string[] AutoplayModes = { "right", "random" };
+
     public static IPointerDriver? Start(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
         StaticSlots.BeginRun(world);
+        BaseBallonSpawner.traceLaunches = options.traceLaunches;
         TestKeys.enabled = options.testKeys;
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);
@@ -34,8 +40,15 @@ public static class SkyPopGame
         {
             "right" => new Autoplayer(world, AutoplayMode.Right),
             "random" => new Autoplayer(world, AutoplayMode.Random),
-            _ => null,
+            null => null,
+            var unknown => Unknown(world, unknown),
         };
+    }
+
+    private static IPointerDriver? Unknown(World world, string mode)
+    {
+        world.Log.Error($"There is no autoplay mode {mode} ({string.Join(" or ", AutoplayModes)}); nobody plays");
+        return null;
     }
 
     /// <summary>

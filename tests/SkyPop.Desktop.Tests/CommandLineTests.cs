@@ -29,14 +29,14 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_either_spelling()
     {
-        string[] spaced = ["--scene", "Menu", "--headless", "--seconds", "2.5", "--seed", "-7", "--data-dir", "/tmp/d",
+        string[] spaced = ["--scene", "MainMenu", "--headless", "--seconds", "2.5", "--seed", "-7", "--data-dir", "/tmp/d",
                            "--size", "1024x768", "--fullscreen", "--autoplay", "random", "--trace-sounds"];
-        string[] joined = ["--scene=Menu", "--headless", "--seconds=2.5", "--seed=-7", "--data-dir=/tmp/d",
+        string[] joined = ["--scene=MainMenu", "--headless", "--seconds=2.5", "--seed=-7", "--data-dir=/tmp/d",
                            "--size=1024X768", "--fullscreen", "--autoplay=random", "--trace-sounds"];
         foreach (var args in new[] { spaced, joined })
         {
             var o = Ok(args);
-            Assert.Equal("Menu", o.scene);
+            Assert.Equal("MainMenu", o.scene);
             Assert.True(o.headless);
             Assert.Equal(2.5, o.seconds);
             Assert.Equal(-7, o.seed);
@@ -48,11 +48,40 @@ public class CommandLineTests
         }
     }
 
-    [Fact]
-    public void Autoplay_mode_is_passed_on_as_written()
+    [Theory]
+    [InlineData("right")]
+    [InlineData("random")]
+    public void The_autoplay_modes_of_the_game_are_taken(string mode)
     {
-        // The game owns the list of modes; a new one must not need a change here.
-        Assert.Equal("Smart", Ok("--autoplay", "Smart").autoplay);
+        Assert.Equal(mode, Ok("--autoplay", mode).autoplay);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_of_the_table_and_every_scene()
+    {
+        string usage = CommandLine.Usage;
+        foreach (var option in CommandLine.Options) Assert.Contains("  " + option.name, usage);
+        foreach (string scene in new[] { "Splash", "MainMenu", "Color" }) Assert.Contains(scene, usage);
+    }
+
+    [Fact]
+    public void The_README_lists_exactly_the_options_of_the_table()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int section = readme.IndexOf("## Command line", StringComparison.Ordinal);
+        Assert.True(section >= 0, "README.md has no Command line section");
+        int start = readme.IndexOf("```", section, StringComparison.Ordinal);
+        int end = readme.IndexOf("```", start + 3, StringComparison.Ordinal);
+        var listed = readme[start..end].Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')[0]).ToList();
+        Assert.Equal(CommandLine.Options.Select(o => o.name), listed);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "README.md")) && Directory.Exists(Path.Combine(dir.FullName, "src"))) return dir.FullName;
+        throw new InvalidOperationException("README.md not found above " + AppContext.BaseDirectory);
     }
 
     [Fact]
@@ -90,7 +119,11 @@ public class CommandLineTests
     [InlineData("--seconds needs", "--seconds", "1e30")]
     [InlineData("--seconds needs", "--seconds", "1,5")]
     [InlineData("--seed needs", "--seed", "1.5")]
-    [InlineData("--seed needs", "--seed", "99999999999")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--seconds needs a number of seconds above 0 and up to 10000000, not '1e308'", "--seconds", "1e308")]
+    [InlineData("--autoplay must be right or random, not 'wrong'", "--autoplay", "wrong")]
+    [InlineData("--autoplay must be right or random, not 'Right'", "--autoplay=Right")]
+    [InlineData("--scene must be one of Splash, MainMenu, Color", "--scene", "Nowhere")]
     [InlineData("--size needs", "--size", "1280")]
     [InlineData("--size needs", "--size", "1280x")]
     [InlineData("--size needs", "--size", "x720")]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace SkyPop.Desktop.Tests;
@@ -7,6 +8,19 @@ namespace SkyPop.Desktop.Tests;
 public class ProgramTests
 {
     private static (int code, string stdout, string stderr) Run(string[] args, bool withoutDisplay = false, string? display = null)
+    {
+        using var p = Process.Start(StartInfo(args, withoutDisplay, display))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("SkyPop did not end: " + string.Join(' ', args));
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string[] args, bool withoutDisplay = false, string? display = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -23,16 +37,146 @@ public class ProgramTests
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
         if (display != null) start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("SkyPop did not end: " + string.Join(' ', args));
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
+
+    /// <summary>A headless game that runs until it is stopped, started in the colour game on its own data folder.</summary>
+    private sealed class RunningGame : IDisposable
+    {
+        public readonly string dataDir = Path.Combine(Path.GetTempPath(), "skypop-program-" + Guid.NewGuid().ToString("N"));
+        public readonly Process process;
+        private readonly StringBuilder _out = new();
+
+        public RunningGame()
+        {
+            process = Process.Start(StartInfo(["--headless", "--scene", "Color", "--seconds", "1000000", "--data-dir", dataDir]))!;
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (_out) _out.AppendLine(e.Data);
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public string output { get { lock (_out) return _out.ToString(); } }
+
+        /// <summary>Waits until the game has played a while: the lock is held and time has passed.</summary>
+        public void WaitUntilPlaying()
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(dataDir, "settings.lock")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Thread.Sleep(1500);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")] // the terminal or the session ending
+    public void A_signal_ends_a_run_in_the_colour_game_like_a_window_close_and_saves_the_play_time(int signal, string name)
+    {
+        if (OperatingSystem.IsWindows()) return; // no signals to send there
+        using var game = new RunningGame();
+        game.WaitUntilPlaying();
+
+        Assert.Equal(0, kill(game.process.Id, signal));
+        Assert.True(game.process.WaitForExit(60_000), "SkyPop did not end on " + name);
+
+        Assert.Equal(0, game.process.ExitCode);
+        string[] lines = game.output.TrimEnd().Split('\n');
+        Assert.Contains($"info: {name} received; the run ends", lines);
+        Assert.Matches(new Regex(@"^info: run ended after \d+ frames, 0 exceptions, \d+ objects \(at most \d+\)$"), lines[^1]);
+        string saved = File.ReadAllText(Path.Combine(game.dataDir, "settings.json"));
+        var match = Regex.Match(saved, @"""TimePlay"":\s*\{\s*""type"":\s*""float"",\s*""value"":\s*([0-9.]+)");
+        Assert.True(match.Success, saved);
+        // a headless run plays many simulated seconds in the second and a half it was given
+        Assert.True(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 10, saved);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_ends()
+    {
+        using var game = new RunningGame();
+        game.WaitUntilPlaying();
+
+        var (code, stdout, stderr) = Run(["--headless", "--seconds", "1", "--data-dir", game.dataDir]);
+
+        Assert.Equal(4, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"SkyPop is already running with the data folder {game.dataDir}; this copy ends.", stderr.TrimEnd());
+        Assert.False(game.process.HasExited);
+    }
+
+    /// <summary>Runs the game in a real window under xvfb-run; null where this machine has no xvfb-run.</summary>
+    private static async Task<(int code, string output)?> RunInWindow(params string[] args)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return null; // needs a display server to open a window in
+        string data = Path.Combine(Path.GetTempPath(), "skypop-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = StartInfo([]);
+            string dotnet = start.FileName;
+            start.FileName = "/usr/bin/xvfb-run";
+            start.ArgumentList.Clear();
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1024x768x24", dotnet, Path.Combine(AppContext.BaseDirectory, "SkyPop.dll"), "--data-dir", data }.Concat(args))
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("the windowed run did not end: " + string.Join(' ', args));
+            }
+            return (p.ExitCode, await stdout + await stderr);
+        }
+        finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+
+    [Fact]
+    public async Task A_window_without_a_sound_card_prints_the_one_notice_and_no_ALSA_line()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return; // this machine has a card
+        if (await RunInWindow("--seconds", "1") is not var (code, all)) return;
+
+        Assert.True(code == 0, all);
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.Single(all.Split('\n'), l => l.Contains("No sound device could be opened"));
+    }
+
+    // Every scene drawn in a real window, played for a few seconds: text, fonts, bursts and the
+    // pictures of each game go through raylib's own decoders and the graphics card here, which a
+    // headless run never touches.
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Color")]
+    [InlineData("Letters")]
+    [InlineData("Numbers")]
+    [InlineData("Animals")]
+    [InlineData("Fruits")]
+    [InlineData("Shapes")]
+    [InlineData("Counting")]
+    [InlineData("Target")]
+    [InlineData("Pumping")]
+    [InlineData("Pattern")]
+    [InlineData("Sleep")]
+    public async Task Every_scene_plays_in_a_real_window_and_ends_cleanly(string scene)
+    {
+        if (await RunInWindow("--scene", scene, "--seconds", "4", "--autoplay", "right") is not var (code, all)) return;
+
+        Assert.True(code == 0, all);
+        Assert.Contains("0 exceptions", all);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     [Fact]
     public void Help_prints_usage_and_succeeds()
@@ -42,14 +186,17 @@ public class ProgramTests
         Assert.StartsWith("Usage: SkyPop", stdout);
     }
 
-    [Fact]
-    public void Bad_arguments_end_with_code_2_and_the_reason()
+    [Theory]
+    [InlineData("SkyPop: --autoplay must be right or random, not 'wrong' (see --help)", "--autoplay", "wrong")]
+    [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not '1e308' (see --help)", "--seconds", "1e308")]
+    [InlineData("SkyPop: --seed needs a whole number from -2147483648 to 2147483647, not '99999999999' (see --help)", "--seed", "99999999999")]
+    [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not 'soon' (see --help)", "--seconds", "soon")]
+    public void Bad_arguments_end_with_code_2_and_one_line_naming_what_is_accepted(string message, params string[] args)
     {
-        var (code, stdout, stderr) = Run(["--seconds", "soon"]);
+        var (code, stdout, stderr) = Run(args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith("SkyPop: --seconds needs", stderr);
-        Assert.Contains("Usage: SkyPop", stderr);
+        Assert.Equal(message, stderr.TrimEnd());
     }
 
     [Fact]

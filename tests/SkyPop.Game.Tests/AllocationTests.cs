@@ -15,7 +15,16 @@ public class AllocationTests
     [Fact]
     public void Steady_play_of_the_colour_game_allocates_nothing_per_frame_pops_included()
     {
-        var host = new HeadlessHost(3, 1280, 720, keepLog: false);
+        // a settings file, as the game has, so that the frames that write it can be told apart
+        string folder = Path.Combine(Path.GetTempPath(), "skypop-alloc-" + Guid.NewGuid().ToString("N"));
+        try { Run(folder); }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+    }
+
+    private static void Run(string folder)
+    {
+        var options = new WorldOptions { settings = new SettingsStore(Path.Combine(folder, "settings.json"), new Log()) };
+        var host = new HeadlessHost(3, 1280, 720, options, keepLog: false);
         var world = host.World;
         host.driver = SkyPopGame.Start(world, new GameOptions { startScene = "Color", autoplay = "right" });
         // the headless backend records every sound; give its record room so that it does not grow
@@ -35,13 +44,13 @@ public class AllocationTests
             bool waiting = spawner.isWaitingNextTurn;
             int sequences = world.Scheduler.runningCount;
             bool bubble = world.Find("Bubble") != null;
-            var written = File.GetLastWriteTimeUtc(world.Settings.FilePath);
+            var written = SavedAt(world);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             world.BuildDrawList(draw);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (waiting != spawner.isWaitingNextTurn || world.Scheduler.runningCount > sequences || bubble != (world.Find("Bubble") != null)
-                || written != File.GetLastWriteTimeUtc(world.Settings.FilePath))
+                || written != SavedAt(world))
             {
                 events += bytes;
                 eventFrames++;
@@ -61,4 +70,6 @@ public class AllocationTests
         // a turn's sequence is a few dozen bytes, a bubble about a kilobyte and a half, a save about eleven
         Assert.True(events < 12_000 * eventFrames, $"{events} bytes in {eventFrames} turn, bubble and saving frames");
     }
+
+    private static DateTime SavedAt(World world) => File.GetLastWriteTimeUtc(world.Settings.FilePath!);
 }

@@ -72,7 +72,11 @@ public static class BalloonArt
 
         canvas.Save();
         canvas.ClipPath(body, antialias: true);
-        SKColor printColor = isWhite ? new SKColor(0x9d, 0xc4, 0xf0) : SKColors.White;
+        // The print is a shade of the balloon's own colour, so that a balloon shows one colour only:
+        // a lighter tint on a coloured balloon, a soft neutral grey on a white one.
+        // On a dark balloon a half-way tint would read as grey, so it stays closer to the colour.
+        bool darkColour = color.Red + color.Green + color.Blue < 3 * 0x50;
+        SKColor printColor = isWhite ? new SKColor(0xd2, 0xd4, 0xd8) : Palette.Lighter(color, darkColour ? 0.22f : 0.5f);
         if (look == Look.Print)
         {
             using var print = variant % 2 == 0

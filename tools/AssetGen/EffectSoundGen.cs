@@ -31,8 +31,19 @@ public static class EffectSoundGen
             string wav = paths.WorkFile("effect.wav");
             synth.WriteWav(wav);
             string relative = SceneryArt.PackagedSoundsFolder + "/" + file;
-            // constant bit rate and no replay-gain scan: the output depends only on the samples
-            Tools.Run("lame", ["--quiet", "-m", "m", "-b", "64", "--cbr", "--noreplaygain", wav, paths.Asset(relative)]);
+            // at the effects' level, by the measure every clip is set with
+            string levelled = paths.WorkFile("effect-levelled.wav");
+            // the encoder's padding moves a very short clip's level: a second pass corrects for it
+            double correction = 0;
+            for (int pass = 0; pass < 3; pass++)
+            {
+                Loudness.Level(wav, levelled, Loudness.EffectLufs + correction);
+                // constant bit rate and no replay-gain scan: the output depends only on the samples
+                Tools.Run("lame", ["--quiet", "-m", "m", "-b", "64", "--cbr", "--noreplaygain", levelled, paths.Asset(relative)]);
+                double off = Loudness.EffectLufs - Loudness.Measure(paths.Asset(relative));
+                if (Math.Abs(off) <= 0.2) break;
+                correction += off;
+            }
             Console.WriteLine($"  {relative} ({synth.Seconds:F2} s)");
         }
     }

@@ -71,6 +71,11 @@ public static class Program
                 Console.Error.WriteLine($"  warning: credits not rewritten ({e.Message})");
             }
             ManifestGen.Run(paths);
+            if (all || only == "sounds")
+            {
+                // the same check CI runs on the committed files, once every step has spoken its clips
+                Console.Write(Tools.Run("bash", [Path.Combine(paths.Root, "tools", "check-loudness.sh")]));
+            }
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
             return 0;

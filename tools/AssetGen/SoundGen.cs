@@ -10,7 +10,7 @@ namespace SkyPop.AssetGen;
 /// </summary>
 public static class SoundGen
 {
-    // Speech sits at -1 dBFS peak (about -12 to -14 dBFS RMS); effects stay well below it.
+    // The synthesiser's own levels shape each effect before Loudness sets its final level.
     private const double EffectPeak = -3;
     private const double JingleRms = -19, JinglePeak = -4;
 
@@ -100,14 +100,26 @@ public static class SoundGen
             Tools.Run("text2wave", ["-eval", "(voice_cmu_us_slt_arctic_hts)", "-o", raw, txt]);
         }
 
-        string output = paths.Asset(relative);
-        Tools.Run("sox", ["-R", raw, "-r", "22050", "-c", "1", output,
+        if (!IsVoicePath(relative))
+        {
+            throw new AssetGenException($"{relative}: spoken clips may not live where effects do (Sounds/Sfx, Sounds/Menu/Preview_).");
+        }
+        string trimmed = paths.WorkFile("speech-trimmed.wav");
+        Tools.Run("sox", ["-R", raw, "-r", "22050", "-c", "1", trimmed,
             "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%",
             "fade", "t", "0.02", "reverse", "fade", "t", "0.02", "norm", "-1"]);
+        string output = paths.Asset(relative);
+        double lufs = Loudness.EncodeAt(trimmed, output, Loudness.VoiceLufs);
         double seconds = Length(output);
-        Console.WriteLine($"  {relative} ({seconds:F2} s)");
+        Console.WriteLine($"  {relative} ({seconds:F2} s, {lufs:F1} LUFS)");
         return seconds;
     }
+
+    /// <summary>Every clip is a voice except the effects, the menu jingles and the pooled effects.</summary>
+    public static bool IsVoicePath(string relative) =>
+        !relative.StartsWith("Sounds/Sfx/", StringComparison.Ordinal)
+        && !relative.StartsWith("Sounds/Menu/Preview_", StringComparison.Ordinal)
+        && !relative.StartsWith("StreamingAssets/", StringComparison.Ordinal);
 
     private static double Length(string file) =>
         double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);
@@ -116,8 +128,10 @@ public static class SoundGen
     {
         string wav = paths.WorkFile("synth.wav");
         synth.WriteWav(wav);
-        Tools.Run("sox", ["-R", wav, "-r", "22050", "-c", "1", paths.Asset(relative)]);
-        Console.WriteLine($"  {relative} ({synth.Seconds:F2} s)");
+        // a synthesised clip that stands where voices do (an animal's call) is as loud as the voices
+        double target = IsVoicePath(relative) ? Loudness.VoiceLufs : Loudness.EffectLufs;
+        double lufs = Loudness.EncodeAt(wav, paths.Asset(relative), target);
+        Console.WriteLine($"  {relative} ({synth.Seconds:F2} s, {lufs:F1} LUFS)");
     }
 
     // ---------------------------------------------------------------- effects

@@ -338,13 +338,18 @@ public static partial class SpriteGen
         });
     }
 
+    /// <summary>
+    /// A burst dot: white, with a soft grey rim. Tinted at run time, the rim is a darker shade of the
+    /// same colour, which keeps a white burst visible on the pale sky without giving it another colour.
+    /// </summary>
     private static Picture Dot()
     {
         var pic = new Picture(64, 64);
         using var paint = new SKPaint { IsAntialias = true };
+        var rim = new SKColor(0x9a, 0x9e, 0xa6);
         paint.Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 31,
-            [SKColors.White, Palette.WithAlpha(SKColors.White, 0.85f), Palette.WithAlpha(SKColors.White, 0.35f), Palette.WithAlpha(SKColors.White, 0f)],
-            [0f, 0.35f, 0.7f, 1f], SKShaderTileMode.Clamp);
+            [SKColors.White, Palette.WithAlpha(SKColors.White, 0.95f), Palette.WithAlpha(rim, 0.8f), Palette.WithAlpha(rim, 0f)],
+            [0f, 0.5f, 0.74f, 1f], SKShaderTileMode.Clamp);
         pic.Canvas.DrawCircle(32, 32, 31, paint);
         return pic;
     }

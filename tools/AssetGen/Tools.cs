@@ -7,7 +7,14 @@ namespace SkyPop.AssetGen;
 /// <summary>Runs external programs without a shell and fetches npm packages into the cache.</summary>
 public static class Tools
 {
-    public static string Run(string program, IEnumerable<string> arguments, string? workingDirectory = null)
+    public static string Run(string program, IEnumerable<string> arguments, string? workingDirectory = null) =>
+        RunCapturing(program, arguments, workingDirectory).stdout;
+
+    /// <summary>For programs that report on standard error (ffmpeg's filters).</summary>
+    public static string RunForStderr(string program, IEnumerable<string> arguments) =>
+        RunCapturing(program, arguments, null).stderr;
+
+    private static (string stdout, string stderr) RunCapturing(string program, IEnumerable<string> arguments, string? workingDirectory)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -44,7 +51,7 @@ public static class Tools
                 throw new AssetGenException(
                     $"{program} {string.Join(' ', info.ArgumentList)} exited with {process.ExitCode}:\n{stderr}{stdout}");
             }
-            return stdout;
+            return (stdout, stderr);
         }
     }
 

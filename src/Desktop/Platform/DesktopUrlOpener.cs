@@ -8,47 +8,64 @@ namespace SkyPop.Desktop;
 /// Opens web pages and the game's own bundled files in the system's browser or viewer. The address
 /// is checked first (<see cref="UrlPolicy"/>), then handed as one argument to the system's opener
 /// program, never through a shell: xdg-open on Linux, open on macOS, explorer.exe on Windows.
+/// The opener may start and then find nothing to open the address with (xdg-open without a
+/// browser ends with code 3): the attempt fails when it ends with another code than 0. An opener
+/// still running after a few seconds has started a browser in its place.
 /// </summary>
 internal sealed class DesktopUrlOpener(Log log, string? appFolder) : IUrlOpener
 {
+    private const int OpenerMilliseconds = 5000;
     private readonly Log _log = log;
     private readonly string? _appFolder = appFolder;
 
-    public bool Open(string url)
+    public bool Open(string url) => !Begin(url).failed;
+
+    public UrlOpenAttempt Begin(string url)
     {
         if (!UrlPolicy.TryAccept(url, _appFolder, out string accepted, out string reason))
         {
             _log.Warning("Not opening the address: " + reason);
-            return false;
+            return UrlOpenAttempt.Finished(false, reason);
         }
         string? program = OpenerProgram();
         if (program == null)
-        {
-            _log.Info("This system has no way to open an address; not opening " + accepted);
-            return false;
-        }
+            return UrlOpenAttempt.Finished(false, "this system has no program to open addresses");
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             CreateNoWindow = true,
         };
         start.ArgumentList.Add(accepted);
+        // nothing of the opener's chatter reaches the game's console
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        Process? process;
         try
         {
-            using var process = Process.Start(start);
-            if (process == null)
-            {
-                _log.Error("Could not start " + program + " to open an address");
-                return false;
-            }
-            _log.Info("Opened " + accepted);
-            return true;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            _log.Error("Could not start " + program + " to open an address: " + e.Message);
-            return false;
+            return UrlOpenAttempt.Finished(false, "could not start " + program + ": " + e.Message);
         }
+        if (process == null) return UrlOpenAttempt.Finished(false, "could not start " + program);
+
+        var attempt = new UrlOpenAttempt();
+        string name = Path.GetFileName(program);
+        _ = Task.Run(async () =>
+        {
+            using (process)
+            {
+                var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+                bool ended = process.WaitForExit(OpenerMilliseconds);
+                if (!ended) { attempt.Complete(true); return; }
+                await drain.ConfigureAwait(false);
+                // explorer.exe ends with 1 even when it opened the page
+                bool ok = process.ExitCode == 0 || OperatingSystem.IsWindows();
+                attempt.Complete(ok, $"{name} ended with code {process.ExitCode}");
+            }
+        });
+        return attempt;
     }
 
     private static string? OpenerProgram()

@@ -35,14 +35,45 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     protected override void Start()
     {
-        var cam = MainCamera;
-        float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
-        float orthographicSize = cam?.orthographicSize ?? 5f;
-        gameWidth = screenW / screenH * (2f * orthographicSize) - ballonSize;
+        MeasureView();
         // so that the first balloon goes up on the first frame of the game
         timeCounter = spawnInterval;
         Invoke("StartGame", 1f);
     }
+
+    /// <summary>
+    /// The launch width from the camera as it is now: the window may have changed shape since the
+    /// last launch, and the camera fit follows it.
+    /// </summary>
+    protected void MeasureView()
+    {
+        var cam = MainCamera;
+        float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
+        float orthographicSize = cam?.orthographicSize ?? 5f;
+        gameWidth = screenW / screenH * (2f * orthographicSize) - ballonSize;
+    }
+
+    /// <summary>
+    /// The launch height: the scene's launch point, or lower where a tall window shows more sky, so
+    /// that a balloon always rises in from below the view. A balloon picture reaches at most
+    /// <see cref="AbovePivotPerSize"/> of the balloon's width above its pivot.
+    /// </summary>
+    protected float LaunchHeight()
+    {
+        float y = spawnTransform?.position.Y ?? 0f;
+        var cam = MainCamera;
+        if (cam == null) return y;
+        float bottom = cam.worldViewRect.y;
+        return MathF.Min(y, bottom - ballonSize * AbovePivotPerSize);
+    }
+
+    /// <summary>The colour balloon's picture top is 1.17 units above its pivot at 1.8 units wide; a little to spare.</summary>
+    public const float AbovePivotPerSize = 0.7f;
+
+    /// <summary>Logs every launch with the view it was made for, when asked (--trace-launches).</summary>
+    public static bool traceLaunches;
+
+    static BaseBallonSpawner() => StaticSlots.Register(() => traceLaunches = false);
 
     protected override void Update()
     {
@@ -86,11 +117,23 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     {
         var go = ballon.gameObject;
         listBallonInTurn.Add(go);
-        float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
-        float y = spawnTransform?.position.Y ?? 0f;
+        MeasureView();
+        float centre = MainCamera?.transform.position.X ?? 0f;
+        float x = centre + Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
+        float y = LaunchHeight();
         go.transform.position = new System.Numerics.Vector3(x, y, 0f);
         go.SetActive(true);
+        if (traceLaunches) TraceLaunch(x, y);
         return ballon;
+    }
+
+    private void TraceLaunch(float x, float y)
+    {
+        var cam = MainCamera;
+        if (cam == null) return;
+        var v = cam.worldViewRect;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Log.Info(string.Create(inv, $"launch x {x:F2} y {y:F2} size {ballonSize:F2} in a {Input.screenWidth}x{Input.screenHeight} window, view x {v.x:F2}..{v.xMax:F2} y {v.y:F2}..{v.yMax:F2}"));
     }
 
     public void PopColorBallon(BallonColorType type)

@@ -97,10 +97,8 @@ public static class ColorScene
         for (int i = 0; i < colours.Length; i++)
         {
             var saturated = Color.FromHex(PictureCatalogue.Colours[i].burst[0]);
-            // white gets a light blue tint so that it shows against the sky
-            colours[i] = i == (int)BallonColorType.WHITE
-                ? new MinMaxGradient(new Gradient(Color.Lerp(saturated, Color.white, 0.45f), Color.FromHex("#bcdcff")))
-                : BurstGradient(saturated);
+            // white stays white: the dot picture's soft grey rim is what makes it show on the sky
+            colours[i] = BurstGradient(saturated);
         }
         return colours;
     }

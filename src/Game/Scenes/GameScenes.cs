@@ -5,6 +5,16 @@ namespace SkyPop.Game;
 /// <summary>The scenes of the build, in build order.</summary>
 public static class GameScenes
 {
+    /// <summary>The names of the scenes, in build order, as <see cref="Register"/> gives them.</summary>
+    public static IReadOnlyList<string> Names()
+    {
+        var world = new World();
+        Register(world.Scenes);
+        var names = new string[world.Scenes.sceneCount];
+        for (int i = 0; i < names.Length; i++) names[i] = world.Scenes.NameAt(i);
+        return names;
+    }
+
     public static void Register(SceneManager scenes)
     {
         // the splash first; the menu at position 1, where the splash goes

@@ -4,8 +4,9 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The main menu: the logo, ten game tiles in two rows of five, the colour-game balloon, and the
-/// grown-ups' settings and more buttons in the top corners.
+/// The main menu: the logo, ten game tiles (two rows of five on a wide window, reflowed for other
+/// shapes by <see cref="MenuLayout"/>), the colour-game balloon, and the grown-ups' settings and more
+/// buttons in the top corners.
 /// </summary>
 public static class MainMenuScene
 {
@@ -42,7 +43,7 @@ public static class MainMenuScene
 
         var canvasObject = ShellUi.AddCanvas(world, "MainManuCanvas", ShellUi.MenuOrder);
         var canvas = canvasObject.transform;
-        ShellUi.AddPicture(world, "Logo", canvas, PictureFolder + "Logo", ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -18), new Vector2(660, 220));
+        var logo = ShellUi.AddPicture(world, "Logo", canvas, PictureFolder + "Logo", ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -18), new Vector2(660, 220));
 
         var colorGame = ShellUi.AddPictureButton(world, "ColorGameButton", canvas, "Sprites/Balloons/Red_1", ShellUi.TopCentre, ShellUi.TopCentre,
             new Vector2(490, -22), new Vector2(140, 200));
@@ -64,12 +65,18 @@ public static class MainMenuScene
         var area = world.CreateObject("Tiles", canvas).AddComponent<RectTransform>().Stretch(0, 0, 24, 258);
         var touch = TouchClip();
         var pulse = PulseClip();
+        var layout = canvasObject.AddComponent<MenuLayout>();
         for (int i = 0; i < Tiles.Length; i++)
         {
             int row = i / 5, column = i % 5;
             var at = new Vector2((column - 2) * TileStep, row == 0 ? RowStep * 0.5f : -RowStep * 0.5f);
-            AddTile(world, area.transform, Tiles[i], at, touch, pulse);
+            layout.tiles.Add(AddTile(world, area.transform, Tiles[i], at, touch, pulse));
         }
+        layout.logo = logo.rectTransform;
+        layout.colorGameButton = colorGame.gameObject.GetComponent<RectTransform>();
+        layout.settingsButton = settingButton.gameObject.GetComponent<RectTransform>();
+        layout.moreButton = moreButton.gameObject.GetComponent<RectTransform>();
+        layout.tileArea = area;
 
         // a new player is shown the first tile
         SceneryContent.AddHelpingHand(world, () => world.FindObjectOfType<GameButton>()?.gameObject);
@@ -80,7 +87,7 @@ public static class MainMenuScene
         controller.storeURL = AppAddresses.StoreUrl(world);
     }
 
-    private static void AddTile(World world, Transform area, TileEntry entry, Vector2 at, AnimationClip touch, AnimationClip pulse)
+    private static RectTransform AddTile(World world, Transform area, TileEntry entry, Vector2 at, AnimationClip touch, AnimationClip pulse)
     {
         var tileButton = ShellUi.AddPictureButton(world, "Tile_" + entry.game, area, PictureFolder + "Tile_" + entry.game, ShellUi.Centre, ShellUi.Centre,
             at, new Vector2(TileSize, TileSize));
@@ -100,6 +107,7 @@ public static class MainMenuScene
         game.sceneName = entry.sceneName;
         game.previewSoundClipPath = "Sounds/Menu/Preview_" + entry.game;
         game.gameNameClipPath = "Sounds/Menu/Name_" + entry.game;
+        return tile.GetComponent<RectTransform>()!;
     }
 
     // a quick squash and bounce

@@ -37,6 +37,10 @@ public static class PersistentContent
             world.CreateObject("ChildLock").AddComponent<ChildLock>();
             var limit = world.CreateObject("PlayTimeLimit").AddComponent<PlayTimeLimit>();
             limit.goodbyeClip = world.Resources.LoadClip("Sounds/Voice/Goodbye");
+
+            var keeper = world.CreateObject("PlayTimeKeeper");
+            keeper.AddComponent<PlayTimeKeeper>();
+            world.DontDestroyOnLoad(keeper);
         }
         finally { world.EndConstruction(); }
     }
@@ -150,6 +154,10 @@ public static class PersistentContent
             .onClick.AddListener(control.Quit);
 
         AddCloseButton(world, t).onClick.AddListener(control.Close);
+        // where no program opens the privacy page, its address shows here for a grown-up to type
+        var address = ShellUi.AddLabel(world, "PrivacyAddress", t, "", ShellUi.ReadingFont, 26, ShellUi.Ink, new Vector2(0, -422), new Vector2(1380, 30));
+        address.gameObject.SetActive(false);
+        control.addressLabel = address;
         return settings;
     }
 

@@ -82,6 +82,7 @@ public static class ShellUi
         SceneryContent.AddGameHand(world);
         var canvas = AddCanvas(world, "InGameUI", InGameOrder);
         var back = AddPictureButton(world, "BackButton", canvas.transform, "Sprites/UI/Back", TopLeft, TopLeft, new Vector2(28, -28), new Vector2(130, 130));
+        back.gameObject.AddComponent<FingerSize>();
         var ui = canvas.AddComponent<InGameUI>();
         ui.backBtn = back;
         // the ring that fills while the button is held (with the child lock on)

@@ -12,7 +12,7 @@ public static class AppAddresses
     public const string StoreUrlKey = "StoreUrl";
     public const string PrivacyUrlKey = "PrivacyUrl";
     public const string AboutPage = "docs/about.html";
-    public const string PrivacyPage = "PRIVACY.md";
+    public const string PrivacyPage = "docs/privacy.html";
 
     public static string StoreUrl(World world) => Setting(world, StoreUrlKey) ?? BundledFile(world, AboutPage);
 
@@ -56,16 +56,33 @@ public static class UrlOpening
         gate.ShowGateFor(() => Open(world, url, what));
     }
 
-    public static bool Open(World world, string? url, string what)
+    /// <summary>
+    /// Hands the address to the platform. The result comes later: "Opened" is logged once a program
+    /// has opened it, a warning when none did.
+    /// </summary>
+    public static UrlOpenAttempt Open(World world, string? url, string what)
     {
         if (string.IsNullOrWhiteSpace(url))
         {
             world.Log.Error("There is no address for the " + what + " page");
-            return false;
+            return UrlOpenAttempt.Finished(false, "there is no address");
         }
         world.Log.Info("opening the " + what + " page");
-        bool opened = world.Platform.urlOpener.Open(url);
-        if (!opened) world.Log.Warning("The " + what + " page was not opened");
-        return opened;
+        var attempt = world.Platform.urlOpener.Begin(url);
+        if (attempt.isDone) Report(world, attempt, url, what);
+        else if (SettingsCanvas.Instance is { } watcher) watcher.StartCoroutine(Watch(world, attempt, url, what));
+        return attempt;
+    }
+
+    private static IEnumerator<Wait> Watch(World world, UrlOpenAttempt attempt, string url, string what)
+    {
+        yield return Wait.Until(() => attempt.isDone);
+        Report(world, attempt, url, what);
+    }
+
+    private static void Report(World world, UrlOpenAttempt attempt, string url, string what)
+    {
+        if (attempt.opened) world.Log.Info("Opened " + url);
+        else world.Log.Warning("The " + what + " page was not opened (" + attempt.reason + "); its address: " + url);
     }
 }

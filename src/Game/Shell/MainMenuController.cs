@@ -16,16 +16,24 @@ public sealed class MainMenuController : Component
     public string PREFS_TIMEPLAY = "TimePlay";
     /// <summary>Real time of the previous departure from the menu in this run.</summary>
     public static float lastTime;
+    /// <summary>Set while a menu is open: its departure will count the time, not the run's end.</summary>
+    public static bool menuOpen;
     public float timeSinceStart;
 
     /// <summary>Play time beyond which the menu asks for a review; exactly this much does not.</summary>
     public const float ReviewAfterSeconds = 1200f;
+    /// <summary>Ten years of play: a stored time beyond it (or below zero) is damage, not play.</summary>
+    public const float MaxPlaySeconds = 3.2e8f;
 
-    static MainMenuController() => StaticSlots.Register(() => lastTime = 0f);
+    static MainMenuController() => StaticSlots.Register(() => { lastTime = 0f; menuOpen = false; });
 
     // The menu normally runs many frames before it is left; starting from the clock as it is keeps
     // a departure in the very first frame from subtracting a whole run.
-    protected override void Awake() => timeSinceStart = Time.realtimeSinceStartup;
+    protected override void Awake()
+    {
+        timeSinceStart = Time.realtimeSinceStartup;
+        menuOpen = true;
+    }
 
     protected override void Start()
     {
@@ -33,6 +41,12 @@ public sealed class MainMenuController : Component
         settingButton?.onClick.AddListener(OnSettingClick);
 
         var settings = world.Settings;
+        float stored = settings.GetFloat(PREFS_TIMEPLAY);
+        if (settings.HasKey(PREFS_TIMEPLAY) && !(stored >= 0f && stored <= MaxPlaySeconds))
+        {
+            Log.Warning("The stored play time " + Text(stored) + " is out of range; it starts again from 0");
+            settings.DeleteKey(PREFS_TIMEPLAY);
+        }
         if (!settings.HasKey(PREFS_TIMEPLAY))
         {
             settings.SetFloat(PREFS_TIMEPLAY, 0f);
@@ -55,14 +69,25 @@ public sealed class MainMenuController : Component
 
     protected override void OnDestroy()
     {
-        Log.Info("Time scen start: " + Text(Time.realtimeSinceStartup));
-        float increment = timeSinceStart - lastTime;
-        Log.Info("time played new: " + Text(increment));
+        menuOpen = false;
+        AddPlayTime(world, PREFS_TIMEPLAY, timeSinceStart);
+    }
+
+    /// <summary>Adds the real time from the previous departure up to <paramref name="upTo"/> to the stored play time and saves it.</summary>
+    public static void AddPlayTime(World world, string key, float upTo)
+    {
+        var log = world.Log;
+        log.Info("Time scen start: " + Text(world.Time.realtimeSinceStartup));
+        float increment = upTo - lastTime;
+        log.Info("time played new: " + Text(increment));
         var settings = world.Settings;
-        float sum = settings.GetFloat(PREFS_TIMEPLAY) + increment;
-        settings.SetFloat(PREFS_TIMEPLAY, sum);
-        Log.Info("Save time played: " + Text(sum));
-        lastTime = timeSinceStart;
+        float stored = settings.GetFloat(key);
+        // a damaged value read after the menu's own check must not swallow this run's time
+        if (!(stored >= 0f && stored <= MaxPlaySeconds)) stored = 0f;
+        float sum = stored + increment;
+        settings.SetFloat(key, sum);
+        log.Info("Save time played: " + Text(sum));
+        lastTime = upTo;
         settings.Save();
     }
 

@@ -4,7 +4,9 @@ namespace SkyPop.Game;
 
 /// <summary>
 /// On screens narrower than 16:9 the camera widens, so that the play area between the two reference
-/// points always fits the screen's width. Wider screens keep the scene's camera size.
+/// points always fits the screen's width. Wider screens keep the scene's camera size. A desktop
+/// window changes shape (drag, maximise, F11), so the fit is made again in the first frame of every
+/// new window size, before the objects made after it (the spawner among them) look at the camera.
 /// </summary>
 public sealed class MultiScreenRatioSupport : Component
 {
@@ -12,10 +14,11 @@ public sealed class MultiScreenRatioSupport : Component
     public Transform? rightPoint;
     private Camera? cam;
     private float STANDARD_RATION = 1.78f;
+    private float _sceneSize;
+    private int _width, _height;
 
     public float standardRatio => STANDARD_RATION;
 
-    // Once per scene start; a later change of the window's size is not followed.
     protected override void Start()
     {
         cam = MainCamera;
@@ -24,11 +27,23 @@ public sealed class MultiScreenRatioSupport : Component
             Log.Error("MultiScreenRatioSupport on " + name + " needs a main camera and both reference points");
             return;
         }
-        float right = rightPoint.position.X;
-        float left = leftPoint.position.X;
-        float ratio = (float)Input.screenWidth / Input.screenHeight;
-        // a 16:9 screen (1.7778) is still adjusted; only a wider one is left alone
-        if (ratio > STANDARD_RATION) return;
-        cam.orthographicSize = (right - left) / ratio * 0.5f;
+        _sceneSize = cam.orthographicSize;
+        Fit();
+    }
+
+    protected override void Update()
+    {
+        if (cam != null && (Input.screenWidth != _width || Input.screenHeight != _height)) Fit();
+    }
+
+    private void Fit()
+    {
+        _width = Input.screenWidth;
+        _height = Input.screenHeight;
+        float right = rightPoint!.position.X;
+        float left = leftPoint!.position.X;
+        float ratio = (float)_width / _height;
+        // a 16:9 screen (1.7778) is still adjusted; only a wider one keeps the scene's size
+        cam!.orthographicSize = ratio > STANDARD_RATION ? _sceneSize : (right - left) / ratio * 0.5f;
     }
 }

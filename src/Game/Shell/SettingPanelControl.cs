@@ -86,6 +86,7 @@ public sealed class SettingPanelControl : Component
 
     protected override void Update()
     {
+        WatchPrivacyPage();
         if (!isAsking) return;
         ShowRest(force: false);
         ReadKeys();
@@ -211,11 +212,33 @@ public sealed class SettingPanelControl : Component
 
     // ------------------------------------------------------------------ the settings panel
 
+    /// <summary>Shown on the settings panel when no program could open the privacy page: its address, for a grown-up to type.</summary>
+    public Text? addressLabel;
+    private UrlOpenAttempt? _privacyAttempt;
+
     public void PrivacyPolicy()
     {
-        // one page per right answer: the panel closes behind it
-        gameObject.SetActive(false);
-        UrlOpening.Open(world, privacyUrl, "privacy policy");
+        // One page per right answer: the panel closes behind it once the page is open. Where no
+        // program opens it, the panel stays and shows the address instead.
+        _privacyAttempt = UrlOpening.Open(world, privacyUrl, "privacy policy");
+        WatchPrivacyPage();
+    }
+
+    private void WatchPrivacyPage()
+    {
+        if (_privacyAttempt is not { isDone: true } attempt) return;
+        _privacyAttempt = null;
+        if (attempt.opened)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        if (addressLabel == null || string.IsNullOrWhiteSpace(privacyUrl)) return;
+        addressLabel.text = "Privacy policy: " + privacyUrl;
+        // an address has no spaces to wrap at: the letters shrink until it fits on its line
+        float width = addressLabel.rectTransform.sizeDelta.X;
+        addressLabel.fontSize = MathF.Min(addressLabel.fontSize, width / (0.55f * addressLabel.text.Length));
+        addressLabel.gameObject.SetActive(true);
     }
 
     public void Close()

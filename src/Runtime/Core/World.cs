@@ -42,7 +42,8 @@ public sealed class World
         Scenes = new SceneManager(this);
         Audio = new AudioSystem(this, options.audio ?? new HeadlessAudioBackend());
         Resources = new Resources(this, options.assets);
-        Settings = options.settings ?? new SettingsStore(Path.Combine(Path.GetTempPath(), "skypop-unsaved-" + Guid.NewGuid().ToString("N"), "settings.json"), Log);
+        // a world that is given no file keeps its settings for the run only: tests leave nothing behind
+        Settings = options.settings ?? SettingsStore.InMemory(Log);
         Tweens = new Tweens(this);
         Ui = new UiSystem(this);
         Platform = options.platform ?? new PlatformServices();

@@ -5,6 +5,39 @@ public interface IUrlOpener
 {
     /// <summary>True when the address was handed to the system.</summary>
     bool Open(string url);
+
+    /// <summary>
+    /// Opens the address and tells later whether a program really opened it: the system's opener may
+    /// run for a while and then find no browser at all.
+    /// </summary>
+    UrlOpenAttempt Begin(string url) => UrlOpenAttempt.Finished(Open(url), "the address was not opened");
+}
+
+/// <summary>An address handed to the system: pending until the opener knows whether it worked. It may be completed from another thread.</summary>
+public sealed class UrlOpenAttempt
+{
+    private volatile int _state; // 0 pending, 1 opened, 2 failed
+    private string _reason = "";
+
+    public bool isDone => _state != 0;
+    public bool opened => _state == 1;
+    public bool failed => _state == 2;
+    /// <summary>Why it failed; empty otherwise.</summary>
+    public string reason => _reason;
+
+    public void Complete(bool wasOpened, string failure = "")
+    {
+        // the reason is written before the state, which readers look at first
+        _reason = wasOpened ? "" : failure;
+        _state = wasOpened ? 1 : 2;
+    }
+
+    public static UrlOpenAttempt Finished(bool wasOpened, string failure = "")
+    {
+        var attempt = new UrlOpenAttempt();
+        attempt.Complete(wasOpened, failure);
+        return attempt;
+    }
 }
 
 public enum ReviewErrorCode { NoError, PlayStoreNotFound, InvalidRequest, InternalError, NotAvailable }

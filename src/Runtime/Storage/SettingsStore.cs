@@ -8,7 +8,9 @@ namespace SkyPop.Runtime;
 /// <summary>
 /// Small persistent key-value store for game settings and progress. Values live in memory
 /// and reach the disk only on <see cref="Save"/>. Nothing here may crash the game: a damaged
-/// file is set aside and the store starts empty, a failed save is logged and the game goes on.
+/// entry is dropped, a damaged file is set aside and the store starts empty, whatever blocks the
+/// save path is moved out of the way, and a failed save is logged and the game goes on.
+/// A store made by <see cref="InMemory"/> has no file at all.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -17,6 +19,9 @@ public sealed class SettingsStore
     // A settings file is a few kilobytes; anything far bigger is not ours and is not worth
     // pulling into memory.
     private const long MaxFileBytes = 8 * 1024 * 1024;
+    // Keys and texts are short names and addresses; anything far longer is damage, not data.
+    internal const int MaxKeyLength = 256;
+    internal const int MaxStringLength = 8192;
 
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
@@ -40,6 +45,16 @@ public sealed class SettingsStore
     {
     }
 
+    private SettingsStore(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _clock = static () => DateTime.Now;
+    }
+
+    /// <summary>A store that keeps its values for this run only: <see cref="Save"/> writes nothing.</summary>
+    public static SettingsStore InMemory(Log log) => new(log);
+
     internal SettingsStore(string filePath, Log log, Func<DateTime> clock)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -52,7 +67,8 @@ public sealed class SettingsStore
         Load();
     }
 
-    public string FilePath { get; }
+    /// <summary>The file the values are saved to; null for a store kept in memory.</summary>
+    public string? FilePath { get; }
 
     /// <summary>The per-user folder where the game keeps its data on this platform.</summary>
     public static string DefaultDataDirectory(string appName = "SkyPop")
@@ -127,7 +143,16 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
+    /// <summary>Not-a-number and the infinities are not kept: they would stick in the file for ever.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"Setting \"{key}\" was given {value.ToString(CultureInfo.InvariantCulture)}; it keeps its value");
+            return;
+        }
+        Set(key, new Entry(ValueKind.Float, 0, value, null));
+    }
 
     public void SetString(string key, string value)
     {
@@ -155,6 +180,8 @@ public sealed class SettingsStore
     /// </summary>
     public void Save()
     {
+        if (FilePath == null)
+            return;
         lock (_gate)
         {
             string tempPath = FilePath + ".tmp";
@@ -164,11 +191,17 @@ public sealed class SettingsStore
                 if (!string.IsNullOrEmpty(directory))
                     Directory.CreateDirectory(directory);
 
+                // A folder (or anything else that is not a file) in the place of the file or of its
+                // temporary would make every save fail for ever; it is moved aside like a damaged file.
+                foreach (string blocker in new[] { FilePath, tempPath })
+                    if (Directory.Exists(blocker))
+                        _log.Warning("A folder was in the way of the settings file and has been set aside: " + SetAside(blocker));
+
                 if (_setAsidePending)
                 {
                     // If the damaged file has gone meanwhile there is nothing left to protect.
                     if (File.Exists(FilePath))
-                        _log.Warning("Settings file was unreadable and has been set aside: " + SetAside());
+                        _log.Warning("Settings file was unreadable and has been set aside: " + SetAside(FilePath));
                     _setAsidePending = false;
                 }
 
@@ -253,7 +286,14 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        string path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            // not a settings file at all; Save moves it aside
+            _log.Warning("The settings file is a folder; the game starts with its defaults and the folder is set aside on the next save: " + path);
+            return;
+        }
+        if (!File.Exists(path))
             return;
 
         var loaded = new SortedDictionary<string, Entry>(StringComparer.Ordinal);
@@ -261,7 +301,7 @@ public sealed class SettingsStore
         bool ok;
         try
         {
-            ok = TryParse(ReadFile(FilePath), loaded, skipped);
+            ok = TryParse(ReadFile(path), loaded, skipped);
         }
         catch (Exception)
         {
@@ -314,41 +354,75 @@ public sealed class SettingsStore
 
         foreach (JsonProperty property in values.EnumerateObject())
         {
-            JsonElement item = property.Value;
-            if (item.ValueKind != JsonValueKind.Object
-                || !item.TryGetProperty("type", out JsonElement type)
-                || type.ValueKind != JsonValueKind.String
-                || !item.TryGetProperty("value", out JsonElement value))
-                return false;
-
-            string typeName = type.GetString()!;
-            Entry entry;
-            switch (typeName)
-            {
-                case TypeInt:
-                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
-                        return false;
-                    entry = new Entry(ValueKind.Int, i, 0f, null);
-                    break;
-                case TypeFloat:
-                    if (!TryReadFloat(value, out float f))
-                        return false;
-                    entry = new Entry(ValueKind.Float, 0, f, null);
-                    break;
-                case TypeString:
-                    if (value.ValueKind != JsonValueKind.String)
-                        return false;
-                    entry = new Entry(ValueKind.String, 0, 0f, value.GetString()!);
-                    break;
-                default:
-                    // Most likely written by a newer version; the rest of the file is still good.
-                    skipped.Add($"Settings entry \"{property.Name}\" has unknown type \"{typeName}\" and was skipped");
-                    continue;
-            }
-            into[property.Name] = entry;
+            // One damaged entry costs only itself: the rest of the file is still the player's.
+            if (TryReadEntry(property, out Entry entry, out string? problem))
+                into[property.Name] = entry;
+            else
+                skipped.Add($"Settings entry \"{Shorten(property.Name)}\" {problem} and was dropped");
         }
         return true;
     }
+
+    private static bool TryReadEntry(JsonProperty property, out Entry entry, out string? problem)
+    {
+        entry = default;
+        problem = null;
+        JsonElement item = property.Value;
+        if (property.Name.Length > MaxKeyLength)
+        {
+            problem = "has a name of " + property.Name.Length.ToString(CultureInfo.InvariantCulture) + " characters";
+            return false;
+        }
+        if (item.ValueKind != JsonValueKind.Object
+            || !item.TryGetProperty("type", out JsonElement type)
+            || type.ValueKind != JsonValueKind.String
+            || !item.TryGetProperty("value", out JsonElement value))
+        {
+            problem = "is not a typed value";
+            return false;
+        }
+
+        string typeName = type.GetString()!;
+        switch (typeName)
+        {
+            case TypeInt:
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
+                {
+                    problem = "is not a whole number in range";
+                    return false;
+                }
+                entry = new Entry(ValueKind.Int, i, 0f, null);
+                return true;
+            case TypeFloat:
+                if (!TryReadFloat(value, out float f) || !float.IsFinite(f))
+                {
+                    problem = "is not a finite number";
+                    return false;
+                }
+                entry = new Entry(ValueKind.Float, 0, f, null);
+                return true;
+            case TypeString:
+                if (value.ValueKind != JsonValueKind.String)
+                {
+                    problem = "is not a text";
+                    return false;
+                }
+                string text = value.GetString()!;
+                if (text.Length > MaxStringLength)
+                {
+                    problem = "is a text of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters";
+                    return false;
+                }
+                entry = new Entry(ValueKind.String, 0, 0f, text);
+                return true;
+            default:
+                // Most likely written by a newer version; the rest of the file is still good.
+                problem = $"has unknown type \"{Shorten(typeName)}\"";
+                return false;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static bool TryReadFloat(JsonElement value, out float result)
     {
@@ -370,7 +444,7 @@ public sealed class SettingsStore
     {
         try
         {
-            string aside = SetAside();
+            string aside = SetAside(FilePath!);
             _log.Warning("Settings file was unreadable and has been set aside: " + aside);
         }
         catch (Exception ex)
@@ -380,8 +454,8 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Moves the current file to a fresh "corrupt-" name and returns that name.</summary>
-    private string SetAside()
+    /// <summary>Moves a damaged file, or a folder in its way, to a fresh "corrupt-" name and returns that name.</summary>
+    private string SetAside(string path)
     {
         string stem = FilePath + ".corrupt-" + _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 0; n < 1000; n++)
@@ -391,10 +465,11 @@ public sealed class SettingsStore
                 continue;
             try
             {
-                File.Move(FilePath, candidate, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, candidate);
+                else File.Move(path, candidate, overwrite: false);
                 return candidate;
             }
-            catch (IOException) when (File.Exists(candidate))
+            catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
             {
                 // Someone took the name between the check and the move; try the next one.
             }

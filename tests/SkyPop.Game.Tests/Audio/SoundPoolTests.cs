@@ -316,7 +316,8 @@ public class SoundPoolTests
         run.host.Step(60);
         Assert.Equal(16, run.pool.Only("load").Count());
         // both log the data folder
-        Assert.Equal(2, run.host.Log.Count(Path.GetDirectoryName(run.world.Settings.FilePath)!));
+        // a world with its settings in memory has no data folder: the line is empty then
+        Assert.Equal(2, run.host.Log.Count(Path.GetDirectoryName(run.world.Settings.FilePath) ?? ""));
     }
 
     [Fact]

@@ -68,4 +68,40 @@ public class PlayTimeTests
         Assert.Equal(asks ? 1 : 0, review.requests);
         Assert.Equal(asks ? 0f : stored, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key));
     }
+
+    [Theory]
+    [InlineData("Splash", 8f, 40f)]   // through the menu into the colour game, closed there
+    [InlineData("Color", 0f, 40f)]    // started in the colour game, closed there
+    [InlineData("MainMenu", 0f, 40f)] // closed in the menu
+    public void Closing_anywhere_saves_all_the_time_played(string start, float toColour, float closeAt)
+    {
+        using var run = ShellRun.Start(scene: start);
+        if (toColour > 0f)
+        {
+            StepTo(run, toColour);
+            Leave(run, StringUtils.SceneName_Color);
+        }
+        StepTo(run, closeAt);
+
+        run.world.Shutdown();
+
+        Assert.Equal(closeAt, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key), 0.1f);
+        Assert.Contains(run.log.Entries, e => e.Message.StartsWith("Save time played: "));
+    }
+
+    [Theory]
+    [InlineData(-1e30f)]
+    [InlineData(-1f)]
+    [InlineData(1e30f)]
+    public void A_stored_play_time_out_of_range_starts_again_from_0(float poison)
+    {
+        using var run = ShellRun.Start(prepare: s => { s.SetFloat(Key, poison); s.Save(); });
+        run.host.Step(2);
+
+        Assert.True(run.log.Contains("has play for 0"));
+        Assert.Contains(run.log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("play time"));
+        StepTo(run, 30f);
+        run.world.Shutdown();
+        Assert.Equal(30f, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key), 0.1f);
+    }
 }

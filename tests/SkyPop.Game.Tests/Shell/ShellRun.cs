@@ -48,7 +48,7 @@ internal sealed class ShellRun : IDisposable
 
     public World world => host.World;
     public MemoryLogSink log => host.Log;
-    public string settingsFile => settings.FilePath;
+    public string settingsFile => settings.FilePath!;
 
     private ShellRun(string? scene, int width, int height, Action<SettingsStore>? prepare, Action<World>? beforeStart, AssetFiles? assets, string? autoplay, int seed, DateTime? clock)
     {

@@ -23,7 +23,7 @@ public sealed class SettingsStoreTests : IDisposable
     private static SettingsStore SaveAndReopen(SettingsStore store)
     {
         store.Save();
-        return new SettingsStore(store.FilePath, new Log());
+        return new SettingsStore(store.FilePath!, new Log());
     }
 
     private List<string> Messages(LogLevel level) =>
@@ -50,9 +50,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(0x80000000u)] // -0f
     [InlineData(0x00000001u)] // smallest subnormal
     [InlineData(0x7F7FFFFFu)] // float.MaxValue
-    [InlineData(0x7F800000u)] // +infinity
-    [InlineData(0xFF800000u)] // -infinity
-    [InlineData(0xFFC00000u)] // NaN
     public void Floats_survive_a_reload_bit_for_bit(uint bits)
     {
         float value = BitConverter.UInt32BitsToSingle(bits);
@@ -186,8 +183,8 @@ public sealed class SettingsStoreTests : IDisposable
         backward.SetString("b", "x");
         backward.Save();
 
-        byte[] bytes = File.ReadAllBytes(forward.FilePath);
-        Assert.Equal(bytes, File.ReadAllBytes(backward.FilePath));
+        byte[] bytes = File.ReadAllBytes(forward.FilePath!);
+        Assert.Equal(bytes, File.ReadAllBytes(backward.FilePath!));
 
         using JsonDocument doc = JsonDocument.Parse(bytes);
         Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
@@ -197,23 +194,63 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(61.5, values.GetProperty("c").GetProperty("value").GetDouble());
     }
 
-    public static TheoryData<string> UnwritableTargets => new() { "parent is a file", "target is a folder" };
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_value_that_is_not_a_finite_number_is_not_kept(float poison)
+    {
+        var store = Open();
+        store.SetFloat("TimePlay", 500f);
+
+        store.SetFloat("TimePlay", poison);
+
+        Assert.Equal(500f, SaveAndReopen(store).GetFloat("TimePlay"));
+        Assert.Contains("TimePlay", Assert.Single(Messages(LogLevel.Warning)));
+    }
 
     [Theory]
-    [MemberData(nameof(UnwritableTargets))]
-    public void A_failed_save_logs_an_error_and_keeps_the_values(string situation)
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    public void A_folder_in_the_way_of_the_save_is_set_aside_and_saving_recovers(string blocked)
     {
-        string path;
-        if (situation == "parent is a file")
-        {
-            string blocker = _folder.Write("blocker", new byte[] { 1 });
-            path = Path.Combine(blocker, "settings.json");
-        }
-        else
-        {
-            path = SettingsPath;
-            Directory.CreateDirectory(path);
-        }
+        string folder = _folder.PathOf(blocked);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "inside.txt"), "kept");
+        var store = Open();
+        store.SetFloat("TimePlay", 500f);
+
+        store.Save();
+        store.SetFloat("TimePlay", 501f);
+        store.Save();
+
+        Assert.Empty(Messages(LogLevel.Error));
+        Assert.Equal(501f, new SettingsStore(SettingsPath, new Log()).GetFloat("TimePlay"));
+        string aside = Assert.Single(Directory.GetDirectories(_folder.Path));
+        Assert.Matches(new Regex(@"settings\.json\.corrupt-\d{8}-\d{6}$"), aside);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_store_in_memory_keeps_values_and_writes_nothing()
+    {
+        var store = SettingsStore.InMemory(_log);
+        store.SetInt("Stars", 4);
+
+        store.Save();
+
+        Assert.Null(store.FilePath);
+        Assert.Equal(4, store.GetInt("Stars"));
+        Assert.Empty(_sink.Entries);
+        Assert.Null(new World().Settings.FilePath);
+    }
+
+    [Fact]
+    public void A_failed_save_logs_an_error_and_keeps_the_values()
+    {
+        string blocker = _folder.Write("blocker", new byte[] { 1 });
+        string path = Path.Combine(blocker, "settings.json");
         var store = new SettingsStore(path, _log);
         store.SetInt("Stars", 4);
 
@@ -236,10 +273,6 @@ public sealed class SettingsStoreTests : IDisposable
         { "values is not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":[3]}") },
         { "no version", Encoding.UTF8.GetBytes("{\"values\":{\"Level\":{\"type\":\"int\",\"value\":3}}}") },
         { "newer format version", Encoding.UTF8.GetBytes("{\"version\":2,\"values\":{\"Level\":{\"type\":\"int\",\"value\":3}}}") },
-        { "entry without a type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"value\":3}}}") },
-        { "int holding text", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"int\",\"value\":\"three\"}}}") },
-        { "int with a fraction", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"int\",\"value\":3.5}}}") },
-        { "string holding a number", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"string\",\"value\":3}}}") },
         { "invalid UTF-8 in a string", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Level\":{\"type\":\"string\",\"value\":\"?\"}}}").Select(b => b == (byte)'?' ? (byte)0xC3 : b).ToArray() },
     };
 
@@ -288,23 +321,64 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("third", File.ReadAllText(stem + "-2"));
     }
 
-    [Fact]
-    public void An_entry_of_unknown_type_is_skipped_and_the_rest_kept()
+    // Each is the "Level" entry of a file whose other entries are good.
+    public static TheoryData<string, string> BadEntries => new()
     {
-        File.WriteAllText(SettingsPath, """
-            {"version":1,"values":{
-              "Level":{"type":"int","value":3},
-              "Mystery":{"type":"vector","value":[1,2]},
-              "Name":{"type":"string","value":"Mia"}}}
-            """);
+        { "entry without a type", """{"value":3}""" },
+        { "entry that is a number", "3" },
+        { "int holding text", """{"type":"int","value":"three"}""" },
+        { "int with a fraction", """{"type":"int","value":3.5}""" },
+        { "int out of range", """{"type":"int","value":99999999999}""" },
+        { "string holding a number", """{"type":"string","value":3}""" },
+        { "float NaN", """{"type":"float","value":"NaN"}""" },
+        { "float -Infinity", """{"type":"float","value":"-Infinity"}""" },
+        { "float beyond float range", """{"type":"float","value":1e300}""" },
+        { "text of absurd size", "{\"type\":\"string\",\"value\":\"" + new string('a', SettingsStore.MaxStringLength + 1) + "\"}" },
+        { "unknown type", """{"type":"vector","value":[1,2]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void One_bad_entry_is_dropped_with_a_warning_and_the_rest_kept(string label, string entry)
+    {
+        _ = label;
+        File.WriteAllText(SettingsPath,
+            """{"version":1,"values":{"A":{"type":"int","value":3},"Level":""" + entry
+            + ""","TimePlay":{"type":"float","value":500},"Name":{"type":"string","value":"Mia"}}}""");
 
         var store = Open();
 
-        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal(3, store.GetInt("A"));
+        Assert.Equal(500f, store.GetFloat("TimePlay"));
         Assert.Equal("Mia", store.GetString("Name"));
-        Assert.False(store.HasKey("Mystery"));
-        Assert.Contains("Mystery", Assert.Single(Messages(LogLevel.Warning)));
+        Assert.False(store.HasKey("Level"));
+        Assert.Contains("\"Level\"", Assert.Single(Messages(LogLevel.Warning)));
         Assert.Equal(new[] { SettingsPath }, Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void A_key_of_absurd_length_is_dropped()
+    {
+        string key = new('k', SettingsStore.MaxKeyLength + 1);
+        File.WriteAllText(SettingsPath, "{\"version\":1,\"values\":{\"" + key + "\":{\"type\":\"int\",\"value\":1},\"A\":{\"type\":\"int\",\"value\":3}}}");
+
+        var store = Open();
+
+        Assert.False(store.HasKey(key));
+        Assert.Equal(3, store.GetInt("A"));
+        Assert.Single(Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_second_lock_on_a_data_folder_is_refused_until_the_first_is_released()
+    {
+        using (var first = DataFolderLock.TryAcquire(_folder.Path, _log))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(_folder.Path, _log));
+        }
+        using var again = DataFolderLock.TryAcquire(_folder.Path, _log);
+        Assert.NotNull(again);
     }
 
     public static TheoryData<string, byte[]> HandEditedFiles => new()

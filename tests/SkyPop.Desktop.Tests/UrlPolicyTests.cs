@@ -1,6 +1,6 @@
 using SkyPop.Game;
 
-namespace SkyPop.Game.Tests.Shell;
+namespace SkyPop.Desktop.Tests;
 
 /// <summary>A game folder with its bundled pages, a file outside it, and a link that leads out.</summary>
 public sealed class AppFolderFixture : IDisposable
@@ -15,7 +15,7 @@ public sealed class AppFolderFixture : IDisposable
         app = Path.Combine(top, "SkyPop");
         Directory.CreateDirectory(Path.Combine(app, "docs"));
         Directory.CreateDirectory(Path.Combine(app, "assets"));
-        File.WriteAllText(Path.Combine(app, "PRIVACY.md"), "# Privacy");
+        File.WriteAllText(Path.Combine(app, "docs", "privacy.html"), "<h1>Privacy</h1>");
         File.WriteAllText(Path.Combine(app, "docs", "about.html"), "<p>About</p>");
         outside = Path.Combine(top, "outside.html");
         File.WriteAllText(outside, "<p>not ours</p>");
@@ -51,7 +51,7 @@ public class UrlPolicyTests(AppFolderFixture folder) : IClassFixture<AppFolderFi
     [InlineData("file:///{app}/linked/outside.html")]        // a linked folder that leads outside
     [InlineData("file:///{app}/docs/missing.html")]
     [InlineData("file://server/share/PRIVACY.md")]
-    [InlineData("file:///{app}/PRIVACY.md?x=1")]
+    [InlineData("file:///{app}/docs/privacy.html?x=1")]
     [InlineData("docs/about.html")]                         // relative junk
     [InlineData("../PRIVACY.md")]
     [InlineData("/{app}/PRIVACY.md")]                         // a bare path is not an address
@@ -74,7 +74,7 @@ public class UrlPolicyTests(AppFolderFixture folder) : IClassFixture<AppFolderFi
     [InlineData("https://example.org/privacy", "https://example.org/privacy")]
     [InlineData("http://example.org", "http://example.org/")]
     [InlineData("HTTPS://Example.org/Page?x=1#top", "https://example.org/Page?x=1#top")]
-    [InlineData("file:///{app}/PRIVACY.md", "file:///{app}/PRIVACY.md")]
+    [InlineData("file:///{app}/docs/privacy.html", "file:///{app}/docs/privacy.html")]
     [InlineData("file:///{app}/docs/about.html", "file:///{app}/docs/about.html")]
     public void Web_pages_and_the_games_own_files_pass_in_a_normalised_form(string url, string expected)
     {
@@ -86,7 +86,7 @@ public class UrlPolicyTests(AppFolderFixture folder) : IClassFixture<AppFolderFi
     [Fact]
     public void Without_a_known_game_folder_no_file_is_opened()
     {
-        Assert.False(UrlPolicy.TryAccept(folder.Expand("file:///{app}/PRIVACY.md"), null, out _, out _));
+        Assert.False(UrlPolicy.TryAccept(folder.Expand("file:///{app}/docs/privacy.html"), null, out _, out _));
         Assert.True(UrlPolicy.TryAccept("https://example.org/", null, out _, out _));
     }
 
@@ -97,11 +97,50 @@ public class UrlPolicyTests(AppFolderFixture folder) : IClassFixture<AppFolderFi
         string store = AppAddresses.StoreUrl(host.World), privacy = AppAddresses.PrivacyUrl(host.World);
 
         Assert.EndsWith("/docs/about.html", store);
-        Assert.EndsWith("/PRIVACY.md", privacy);
+        Assert.EndsWith("/docs/privacy.html", privacy);
         Assert.True(UrlPolicy.TryAccept(store, AppAddresses.AppFolder(host.World), out _, out string why1), why1);
         Assert.True(UrlPolicy.TryAccept(privacy, AppAddresses.AppFolder(host.World), out _, out string why2), why2);
 
         host.World.Settings.SetString(AppAddresses.StoreUrlKey, "https://example.org/store");
         Assert.Equal("https://example.org/store", AppAddresses.StoreUrl(host.World));
+    }
+
+    [Fact]
+    public void The_bundled_pages_are_html_and_copied_beside_the_program()
+    {
+        foreach (string page in new[] { AppAddresses.AboutPage, AppAddresses.PrivacyPage })
+        {
+            Assert.EndsWith(".html", page);
+            string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, page));
+            Assert.StartsWith("<!DOCTYPE html>", text);
+        }
+    }
+
+    [Fact]
+    public void An_opener_that_starts_but_opens_nothing_is_reported_as_a_failure_not_opened()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // the opener there is not looked up on the PATH
+        string bin = Path.Combine(folder.top, "bin");
+        Directory.CreateDirectory(bin);
+        string fake = Path.Combine(bin, "xdg-open");
+        // what xdg-open does when no browser is installed: it runs, says so and ends with code 3
+        File.WriteAllText(fake, "#!/bin/sh\necho 'xdg-open: no method available for opening' >&2\nexit 3\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new SkyPop.Runtime.Log();
+        var sink = new SkyPop.Runtime.MemoryLogSink();
+        log.AddSink(sink);
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        try
+        {
+            Environment.SetEnvironmentVariable("PATH", bin);
+            var attempt = new DesktopUrlOpener(log, folder.app).Begin("https://example.org/");
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!attempt.isDone && DateTime.UtcNow < deadline) Thread.Sleep(10);
+
+            Assert.True(attempt.failed);
+            Assert.Contains("3", attempt.reason);
+            Assert.DoesNotContain(sink.Entries, e => e.Message.StartsWith("Opened"));
+        }
+        finally { Environment.SetEnvironmentVariable("PATH", path); }
     }
 }

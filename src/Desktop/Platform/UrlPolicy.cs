@@ -1,11 +1,11 @@
-namespace SkyPop.Game;
+namespace SkyPop.Desktop;
 
 /// <summary>
 /// Which addresses the game may hand to the system: web pages (http and https) and the game's own
 /// bundled files, nothing else. Script, data and mail addresses, relative paths, network shares
 /// and files outside the game's folder (also when reached through a link) are refused.
 /// </summary>
-public static class UrlPolicy
+internal static class UrlPolicy
 {
     public const int MaxLength = 2048;
 
