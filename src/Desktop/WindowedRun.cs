@@ -27,7 +27,7 @@ internal static class WindowedRun
 
         var log = Startup.ConsoleLog();
         // before the window opens, so that a second copy leaves without flashing one
-        string dataDir = o.dataDir ?? SettingsStore.DefaultDataDirectory();
+        string dataDir = o.dataDir ?? SettingsStore.DefaultDataDirectory("SkyPop");
         var settings = Startup.OpenSettings(dataDir, log, out var folderLock);
         if (settings == null) return ExitCode.AlreadyRunning;
         using var heldLock = folderLock;

@@ -40,32 +40,6 @@ public sealed class UrlOpenAttempt
     }
 }
 
-public enum ReviewErrorCode { NoError, PlayStoreNotFound, InvalidRequest, InternalError, NotAvailable }
-
-/// <summary>An operation that completes in a later frame.</summary>
-public sealed class AsyncOperation<T>
-{
-    public bool isDone { get; private set; }
-    public T? result { get; private set; }
-    public ReviewErrorCode error { get; private set; }
-    public void Complete(T? value, ReviewErrorCode code = ReviewErrorCode.NoError)
-    {
-        result = value; error = code; isDone = true;
-    }
-}
-
-public sealed class ReviewInfo(string description)
-{
-    public override string ToString() => description;
-}
-
-/// <summary>The store's review prompt: ask for a flow, then launch it.</summary>
-public interface IStoreReviewService
-{
-    AsyncOperation<ReviewInfo> RequestReviewFlow();
-    AsyncOperation<bool> LaunchReviewFlow(ReviewInfo info);
-}
-
 /// <summary>Whether the screen may dim and sleep while the game runs.</summary>
 public interface IScreenSleep
 {
@@ -77,12 +51,23 @@ public interface IScreenSleep
 public sealed class PlatformServices
 {
     public IUrlOpener urlOpener = new RecordingUrlOpener();
-    public IStoreReviewService storeReview = new UnavailableStoreReview();
     public IScreenSleep screenSleep = new RecordingScreenSleep();
     /// <summary>The low-latency sound pool; null when the platform has none.</summary>
     public ISoundPoolFactory? soundPools = new RecordingSoundPoolFactory();
     /// <summary>Where the app's packaged files are; null for the "StreamingAssets" folder inside the assets folder.</summary>
     public string? streamingAssetsPath;
+
+    private readonly Dictionary<Type, object> _more = new();
+
+    /// <summary>A service of the game's own kind that the host provides (the runtime does not know it).</summary>
+    public T? Get<T>() where T : class => _more.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Provides a service of the game's own kind; null takes it away.</summary>
+    public void Set<T>(T? service) where T : class
+    {
+        if (service == null) _more.Remove(typeof(T));
+        else _more[typeof(T)] = service;
+    }
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener
@@ -95,22 +80,4 @@ public sealed class RecordingScreenSleep : IScreenSleep
 {
     public int? timeout { get; private set; }
     public void SetSleepTimeout(int value) => timeout = value;
-}
-
-/// <summary>A review service that completes at once with "not available".</summary>
-public sealed class UnavailableStoreReview : IStoreReviewService
-{
-    public AsyncOperation<ReviewInfo> RequestReviewFlow()
-    {
-        var op = new AsyncOperation<ReviewInfo>();
-        op.Complete(null, ReviewErrorCode.NotAvailable);
-        return op;
-    }
-
-    public AsyncOperation<bool> LaunchReviewFlow(ReviewInfo info)
-    {
-        var op = new AsyncOperation<bool>();
-        op.Complete(false, ReviewErrorCode.NotAvailable);
-        return op;
-    }
 }

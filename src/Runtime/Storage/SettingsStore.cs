@@ -71,7 +71,7 @@ public sealed class SettingsStore
     public string? FilePath { get; }
 
     /// <summary>The per-user folder where the game keeps its data on this platform.</summary>
-    public static string DefaultDataDirectory(string appName = "SkyPop")
+    public static string DefaultDataDirectory(string appName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appName);
         DataPlatform platform = OperatingSystem.IsWindows() ? DataPlatform.Windows
