@@ -12,18 +12,30 @@ namespace SkyPop.Desktop;
 internal sealed class FrameLog(Log log)
 {
     private const int FramesAfterChange = 30;
-    private bool _shown;
+    private bool _shown, _wholeShown;
     private string? _scene;
     private int _watch;
     private double _longest, _longestStep;
 
-    public void Shown()
+    /// <summary>
+    /// After a frame is shown; <paramref name="whole"/> when every picture of it was drawn (the
+    /// first frame shows only the sky's colour while the pictures go on the card).
+    /// </summary>
+    public void Shown(bool whole = true)
     {
-        if (_shown) return;
-        _shown = true;
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        log.Info("first picture after " + since.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        if (_wholeShown) return;
+        if (!_shown)
+        {
+            _shown = true;
+            log.Info("first picture after " + SinceStart() + " ms");
+        }
+        if (!whole) return;
+        _wholeShown = true;
+        log.Info("first whole picture after " + SinceStart() + " ms");
     }
+
+    private static string SinceStart() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture);
 
     /// <summary>After each frame, with the scene now on screen, how long the frame took and how much of it the world's step.</summary>
     public void Frame(string? scene, double seconds, double stepSeconds)

@@ -11,7 +11,7 @@ internal sealed class FramePacer
 {
     public const int FallbackRate = 60;
     /// <summary>Frames a second while nothing but slow ambient motion is on screen.</summary>
-    public const int IdleRate = 20;
+    public const int IdleRate = 10;
     /// <summary>How often input is read while waiting for the next frame.</summary>
     public const double PollInterval = 0.002;
 

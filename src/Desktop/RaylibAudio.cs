@@ -20,6 +20,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<int> _finished = new();
     private readonly Dictionary<int, int> _startedThisFrame = new();
     private readonly Dictionary<int, float> _startedVolume = new();
+    // Clips being decoded ahead on worker threads, by clip id.
+    private readonly Dictionary<int, Task<Wave>> _decoding = new();
     private int _nextHandle = 1;
     private bool _paused;
 
@@ -95,11 +97,19 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return handle;
     }
 
+    /// <summary>Decodes a clip on a worker as soon as a scene asks for it, so that its first play does not decode it inside a frame.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!_ready || string.IsNullOrEmpty(clip.file) || _clips.ContainsKey(clip.id) || _decoding.ContainsKey(clip.id)) return;
+        string file = clip.file;
+        _decoding[clip.id] = Task.Run(() => Raylib.LoadWave(file));
+    }
+
     private ClipData? Decode(AudioClip clip)
     {
         if (_clips.TryGetValue(clip.id, out var known)) return known;
         ClipData? data = null;
-        var wave = Raylib.LoadWave(clip.file!);
+        var wave = _decoding.Remove(clip.id, out var ahead) ? ahead.Result : Raylib.LoadWave(clip.file!);
         if (!Raylib.IsWaveValid(wave))
             _log.Error($"Sound could not be decoded: {clip.path} ({clip.file})");
         else
@@ -138,6 +148,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Release(AudioClip clip)
     {
+        if (_decoding.Remove(clip.id, out var ahead)) UnloadWhenDecoded(ahead);
         if (!_clips.Remove(clip.id, out var data) || data == null) return;
         foreach (int handle in data.playing.ToArray())
             if (_voices.Remove(handle, out var v))
@@ -172,6 +183,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         v.clip.idle.Push(v.alias);
     }
 
+    private static void UnloadWhenDecoded(Task<Wave> decoding)
+    {
+        if (decoding.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsWaveValid(decoding.Result)) Raylib.UnloadWave(decoding.Result);
+    }
+
     private static void Unload(ClipData data)
     {
         // Aliases share the decoded samples: they go first, then the sound that owns the samples.
@@ -191,6 +207,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             v.clip.idle.Push(v.alias);
         }
         _voices.Clear();
+        foreach (var decoding in _decoding.Values) UnloadWhenDecoded(decoding);
+        _decoding.Clear();
         foreach (var data in _clips.Values)
             if (data != null) Unload(data);
         _clips.Clear();

@@ -61,8 +61,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (items.Count > 0 && DrawBackdrop(items[0])) first = 1;
         else
         {
-            var clear = list.clearColor;
-            Raylib.ClearBackground(new RlColor(Byte(clear.r), Byte(clear.g), Byte(clear.b), (byte)255));
+            Raylib.ClearBackground(Opaque(list.clearColor));
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _blendChanged = false;
@@ -92,10 +91,10 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws the sky when it fills the window. A big picture shrunk to the window every frame is the
-    /// dearest thing on screen for a software renderer, so it is shrunk once, with the full quality
-    /// of its mipmaps, into a picture of the window's own size; each frame copies that one pixel for
-    /// pixel, without blending, as it is opaque. The copy is made again when the window's size or the
-    /// sky's place changes.
+    /// dearest thing on screen for a software renderer, so it is shrunk once into a picture of the
+    /// window's own size (from a picture already kept at the monitor's size, see FitToScreen); each
+    /// frame copies that one pixel for pixel, as it is opaque. The copy is made again when the
+    /// window's size or the sky's place changes.
     /// </summary>
     private bool DrawBackdrop(in DrawItem item)
     {
@@ -119,16 +118,17 @@ internal sealed class RaylibRenderer : IDisposable
             }
             Raylib.BeginTextureMode(_backdrop);
             Raylib.ClearBackground(RlColor.Black);
-            Raylib.DrawTexturePro(tex, ToRl(item.source), ToRl(d), item.origin, 0f, Premultiplied(item.color));
+            Raylib.DrawTexturePro(tex, ToRl(SourceOf(item.texture, item.source)), ToRl(d), item.origin, 0f, Premultiplied(item.color));
             Raylib.EndTextureMode();
             _backdropKey = key;
         }
+        // Copied as it is: the card's plain copy of pixels, which costs a software renderer far
+        // less than drawing a picture over the whole window.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // a render target's rows run bottom-up
-        Raylib.DrawTextureRec(_backdrop.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _backdrop.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
         return true;
     }
 
@@ -150,7 +150,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (item.color.a <= 0f) return;
         if (TextureFor(item.texture) is not { } tex) return;
         var tint = Premultiplied(item.color);
-        var s = item.source;
+        var s = SourceOf(item.texture, item.source);
         var d = item.dest;
         if (item.sliceBorder > 0f)
         {
@@ -165,6 +165,13 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, ToRl(d), item.origin, item.rotation, tint);
     }
 
+    /// <summary>A source rectangle in the texture's own pixels.</summary>
+    private Rect SourceOf(int texture, Rect source)
+    {
+        if (_shrunk.Count == 0 || !_shrunk.TryGetValue(texture, out float f)) return source;
+        return new Rect(source.x * f, source.y * f, source.width * f, source.height * f);
+    }
+
     private static void DrawRect(in DrawItem item)
     {
         if (item.color.a <= 0f) return;
@@ -173,10 +180,45 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Starts decoding every picture the world has asked for since the last call and puts decoded
-    /// ones on the card until the time budget is spent. True when every picture asked for is ready,
-    /// so that the next frame can be drawn whole.
+    /// ones on the card until the time budget is spent. True when every picture the frame's list
+    /// draws is on the card, so that the frame can be drawn whole. Pictures asked for ahead of time
+    /// (a scene's next scene) go on the card in the same way, without holding up the frames before.
+    /// </summary>
+    public bool Prepare(double budgetSeconds, DrawList frame)
+    {
+        Prepare(budgetSeconds);
+        var items = frame.items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].kind == DrawKind.Sprite && !_textures.ContainsKey(items[i].texture)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts decoding every picture the world has asked for since the last call and puts decoded
+    /// ones on the card until the time budget is spent. True when every picture asked for is ready.
     /// </summary>
     public bool Prepare(double budgetSeconds)
+    {
+        StartDecoding();
+        if (_decoding.Count == 0) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_decoding.Count > 0 && _decoding[0].image.IsCompleted)
+        {
+            var (id, file, name, image) = _decoding[0];
+            _decoding.RemoveAt(0);
+            Finish(id, file, name, image.Result);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= budgetSeconds) break;
+        }
+        // The decoded pictures are on the card now; give the memory they took back to the system.
+        if (_decoding.Count == 0) NativeHeap.Trim();
+        return _decoding.Count == 0;
+    }
+
+    /// <summary>
+    /// Starts decoding, on worker threads, every picture the world has asked for since the last
+    /// call. It needs no window, so a scene's pictures can decode while the window opens.
+    /// </summary>
+    public void StartDecoding()
     {
         var resources = _world.Resources;
         for (; _seenTextures < resources.textureCount; _seenTextures++)
@@ -191,21 +233,40 @@ internal sealed class RaylibRenderer : IDisposable
             _decoding.Add((id, file, t.path, Task.Run(() =>
             {
                 var image = Raylib.LoadImage(file);
-                return (image, Raylib.IsImageValid(image) && IsOpaque(image));
+                bool opaque = Raylib.IsImageValid(image) && IsOpaque(image);
+                if (opaque) FitToScreen(ref image);
+                return (image, opaque);
             })));
         }
-        if (_decoding.Count == 0) return true;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_decoding.Count > 0 && _decoding[0].image.IsCompleted)
-        {
-            var (id, file, name, image) = _decoding[0];
-            _decoding.RemoveAt(0);
-            Finish(id, file, name, image.Result);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= budgetSeconds) break;
-        }
-        // The decoded pictures are on the card now; give the memory they took back to the system.
-        if (_decoding.Count == 0) NativeHeap.Trim();
-        return _decoding.Count == 0;
+    }
+
+    // The largest picture the window can show, known once the window is open.
+    private readonly TaskCompletionSource<(int width, int height)> _largestScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Pictures kept smaller than their files, by texture id: texture pixels per picture pixel.
+    private readonly Dictionary<int, float> _shrunk = new();
+
+    /// <summary>The size in pixels of the largest picture the window can show (its monitor's, fullscreen).</summary>
+    public void SetLargestScreen(int width, int height) => _largestScreen.TrySetResult((Math.Max(1, width), Math.Max(1, height)));
+
+    /// <summary>
+    /// An opaque picture is a backdrop, shown at most as large as the screen. A sky made for big
+    /// screens is kept at the size that covers this one, which saves most of its memory on a
+    /// smaller screen. (Runs on the worker that decoded it, once the window knows its screen.)
+    /// </summary>
+    private void FitToScreen(ref Image image)
+    {
+        if (!_largestScreen.Task.Wait(TimeSpan.FromSeconds(5))) return;
+        var (sw, sh) = _largestScreen.Task.Result;
+        float scale = Math.Max((float)sw / image.Width, (float)sh / image.Height);
+        if (scale >= 0.95f) return;
+        Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), Math.Max(1, (int)MathF.Ceiling(image.Height * scale)));
+    }
+
+    /// <summary>Lets go of the pictures still decoding, where no window ever opened to show them.</summary>
+    public void StopDecoding()
+    {
+        SetLargestScreen(int.MaxValue, int.MaxValue);
+        ReleaseDecoding();
     }
 
     private Texture2D? TextureFor(int id)
@@ -225,6 +286,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Finish(int id, string file, string name, (Image image, bool opaque) decoded)
     {
+        // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
+        if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.image.Width != t.width)
+            _shrunk[id] = (float)decoded.image.Width / t.width;
         _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
         if (decoded.opaque) _opaque.Add(id);
     }
@@ -283,6 +347,8 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlFuncAdd = 0x8006;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
 
     private static Texture2D? PremultipliedOnProcessor(Image image)
     {
@@ -466,6 +532,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     // ---------------------------------------------------------------- helpers
 
+    /// <summary>A colour with its alpha dropped, for clearing the window.</summary>
+    public static RlColor Opaque(SkyPop.Runtime.Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), (byte)255);
+
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static RlColor Premultiplied(SkyPop.Runtime.Color c)
@@ -476,12 +545,17 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
 
-    public void Dispose()
+    private void ReleaseDecoding()
     {
-        if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
         foreach (var (_, _, _, image) in _decoding)
             if (image.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsImageValid(image.Result.image)) Raylib.UnloadImage(image.Result.image);
         _decoding.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
+        ReleaseDecoding();
         foreach (var tex in _textures.Values)
             if (tex is { } t) Raylib.UnloadTexture(t);
         _textures.Clear();
@@ -494,6 +568,13 @@ internal sealed class RaylibRenderer : IDisposable
         }
         _fonts.Clear();
     }
+}
+
+/// <summary>rlgl's framebuffer copy, whose binding in Raylib-cs 7.0.2 lists none of its arguments.</summary>
+internal static class NativeRlgl
+{
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    public static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }
 
 /// <summary>

@@ -33,58 +33,68 @@ internal static class WindowedRun
         using var heldLock = folderLock;
         // raylib's own chatter goes to the console in its own format; keep only what points at trouble.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(o.width, o.height, log))
-        {
-            Console.Error.WriteLine("SkyPop could not open a window on this display");
-            return ExitCode.NoDisplay;
-        }
-
         RaylibAudio? audio = null;
         RaylibSoundPools? soundPools = null;
         RaylibRenderer? renderer = null;
         DesktopPlatform? platform = null;
         KeyboardHold? hold = null;
+        bool windowOpen = false;
         try
         {
+            // The world and its first scene are made on a worker while the window opens, which
+            // takes a good part of the start, so that the scene's pictures are already decoding
+            // when the window can first show them.
+            int exceptions = 0;
+            var setup = Task.Run(() =>
+            {
+                int seed = o.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+                if (o.seed == null) log.Info("seed " + seed);
+                // without a sound card only the game's own one-line notice is printed
+                AlsaErrors.Silence();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                audio = new RaylibAudio(log);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                var assets = Startup.FindAssets(log);
+                platform = new DesktopPlatform(log, assets);
+                soundPools = new RaylibSoundPools(log, audio.ready);
+                platform.services.soundPools = soundPools;
+                audio.onTick = soundPools.Tick;
+                var world = new World(new WorldOptions
+                {
+                    seed = seed,
+                    log = log,
+                    audio = audio,
+                    assets = assets,
+                    platform = platform.services,
+                    settings = settings,
+                });
+                world.ExceptionThrown += (_, _) => Interlocked.Increment(ref exceptions);
+                world.Audio.traceSounds = o.traceSounds;
+                platform.AttachWorld(world);
+                renderer = new RaylibRenderer(world, log);
+                var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
+                renderer.StartDecoding();
+                return (world, driver);
+            });
+            windowOpen = OpenWindow(o.width, o.height, log);
+            // an error while making the world comes out here as itself
+            var (world, driver) = setup.GetAwaiter().GetResult();
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine("SkyPop could not open a window on this display");
+                return ExitCode.NoDisplay;
+            }
+            renderer!.SetLargestScreen(LargestScreen().width, LargestScreen().height);
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-
-            int seed = o.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
-            if (o.seed == null) log.Info("seed " + seed);
-            // without a sound card only the game's own one-line notice is printed
-            AlsaErrors.Silence();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            audio = new RaylibAudio(log);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var assets = Startup.FindAssets(log);
-            platform = new DesktopPlatform(log, assets);
-            soundPools = new RaylibSoundPools(log, audio.ready);
-            platform.services.soundPools = soundPools;
-            audio.onTick = soundPools.Tick;
-            var world = new World(new WorldOptions
-            {
-                seed = seed,
-                log = log,
-                audio = audio,
-                assets = assets,
-                platform = platform.services,
-                settings = settings,
-            });
-            int exceptions = 0;
-            world.ExceptionThrown += (_, _) => exceptions++;
-            world.Audio.traceSounds = o.traceSounds;
-            platform.AttachWorld(world);
-            renderer = new RaylibRenderer(world, log);
             SetIcon(world.Resources.files);
-
-            var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
             var fullscreen = new Fullscreen(o.width, o.height);
             // with the child lock on the game fills the screen from the start
             if (o.fullscreen || ChildLock.IsOn(world)) fullscreen.Toggle();
             hold = KeyboardHold.Create(log);
 
             using var signals = new ShutdownSignals();
-            bool shotFailed = Loop(world, driver, renderer, fullscreen, hold, o, log, signals);
+            bool shotFailed = Loop(world, driver, renderer!, fullscreen, hold, o, log, signals);
             world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
@@ -93,10 +103,11 @@ internal static class WindowedRun
         {
             hold?.Dispose();
             platform?.Dispose();
-            renderer?.Dispose();
+            if (windowOpen) renderer?.Dispose();
+            else renderer?.StopDecoding();
             soundPools?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
         }
     }
 
@@ -112,6 +123,13 @@ internal static class WindowedRun
         double last = 0, heldSince = -1;
         bool idle = false, quit = false, shotFailed = false;
         input.Latch();
+        // The window shows the sky's colour at once, before the first frame of the world runs;
+        // the pictures follow as soon as they are on the card.
+        world.BuildDrawList(drawList);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.Opaque(drawList.clearColor));
+        Raylib.EndDrawing();
+        frameLog.Shown(whole: false);
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -144,16 +162,17 @@ internal static class WindowedRun
 
             bool capture = quit && o.screenshot != null;
             bool minimised = Raylib.IsWindowMinimized();
-            // The pictures a new scene asked for go on the card first; until they are all there
-            // the window keeps showing its last picture, so no frame stalls on a scene change.
-            bool ready = renderer.Prepare(PrepareBudgetSeconds);
+            if (!minimised || capture) world.BuildDrawList(drawList);
+            else drawList.Clear();
+            // The pictures the frame draws go on the card first; until they are all there the
+            // window keeps showing its last picture, so no frame stalls on a scene change.
+            bool ready = renderer.Prepare(PrepareBudgetSeconds, drawList);
             if (!ready && heldSince < 0) heldSince = now;
             bool draw = capture || (!minimised && (ready || now - heldSince > MaxHoldSeconds));
             if (draw)
             {
                 heldSince = -1;
                 Raylib.BeginDrawing();
-                world.BuildDrawList(drawList);
                 renderer.Draw(drawList);
                 if (capture) shotFailed = !SaveScreenshot(o.screenshot!, log);
                 Raylib.EndDrawing(); // shows the frame and polls the window's events
@@ -192,6 +211,16 @@ internal static class WindowedRun
             Raylib.PollInputEvents();
             if (input.Latch() && idle) return;
         }
+    }
+
+    /// <summary>The most pixels the window can cover: its monitor's, fullscreen (at least the window's own).</summary>
+    private static (int width, int height) LargestScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var dpi = Raylib.GetWindowScaleDPI();
+        int w = (int)MathF.Ceiling(Raylib.GetMonitorWidth(monitor) * Math.Max(1f, dpi.X));
+        int h = (int)MathF.Ceiling(Raylib.GetMonitorHeight(monitor) * Math.Max(1f, dpi.Y));
+        return (Math.Max(w, Raylib.GetRenderWidth()), Math.Max(h, Raylib.GetRenderHeight()));
     }
 
     private static bool OpenWindow(int width, int height, Log log)

@@ -10,7 +10,7 @@ public class AllocationTests
     /// pop sounds, spoken colours, turn changes, bubbles), with the draw list built every frame as
     /// the window does. Every frame allocates nothing, except the few in which a timed sequence starts
     /// (a turn change, the bird's blink: each is an object of its own), a bubble comes or goes (a fresh
-    /// copy of its template) or the play time is written to the settings file (every ten seconds).
+    /// copy of its template) or the play time is written to the settings file (once a minute).
     /// </summary>
     [Fact]
     public void Steady_play_of_the_colour_game_allocates_nothing_per_frame_pops_included()

@@ -46,7 +46,7 @@ internal static class Program
             var rows = new List<(string name, List<double> values, string unit)>();
             var bareEmptyCpu = new List<double>(); var bareEmptyRss = new List<double>(); var bareEmptyFirst = new List<double>();
             var bareSpritesCpu = new List<double>(); var bareSpritesRss = new List<double>();
-            var menuCpu = new List<double>(); var menuRss = new List<double>(); var gameFirst = new List<double>();
+            var menuCpu = new List<double>(); var menuRss = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
             var colourCpu = new List<double>(); var colourRss = new List<double>();
             var changes = new Dictionary<string, List<double>>();
             string self = Environment.ProcessPath!;
@@ -65,6 +65,7 @@ internal static class Program
                 colourCpu.Add(colour.cpu); colourRss.Add(colour.rss);
                 var tour = Sample(display, Game(game, "--autoplay", "right", "--seconds", "40"), 1, 2);
                 gameFirst.Add(FirstPicture(tour.output));
+                gameWhole.Add(FirstPicture(tour.output, "first whole picture"));
                 foreach (Match m in Regex.Matches(tour.output, @"longest frame at the change to (\w+): ([\d.]+) ms"))
                 {
                     if (!changes.TryGetValue(m.Groups[1].Value, out var list)) changes[m.Groups[1].Value] = list = new List<double>();
@@ -78,7 +79,8 @@ internal static class Program
             Row("CPU, colour game vs bare loop with the same sprites (cores)", colourCpu, bareSpritesCpu, "F2");
             Row("RSS, menu vs bare empty window (MB)", menuRss, bareEmptyRss, "F0");
             Row("RSS, colour game vs bare loop with the same sprites (MB)", colourRss, bareSpritesRss, "F0");
-            Row("first picture vs bare empty window (ms)", gameFirst, bareEmptyFirst, "F0");
+            Row("first picture (the sky's colour) vs bare empty window (ms)", gameFirst, bareEmptyFirst, "F0");
+            Row("first whole picture (sky, clouds, logo) vs bare empty window (ms)", gameWhole, bareEmptyFirst, "F0");
             foreach (var (scene, list) in changes)
                 Console.WriteLine($"| longest frame at the change to {scene} (ms) | {Spread(list, "F1")} | | |");
         }
@@ -117,9 +119,9 @@ internal static class Program
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    private static double FirstPicture(string output)
+    private static double FirstPicture(string output, string line = "first picture")
     {
-        var m = Regex.Match(output, @"first picture after (\d+) ms");
+        var m = Regex.Match(output, Regex.Escape(line) + @" after (\d+) ms");
         return m.Success ? double.Parse(m.Groups[1].Value, Inv) : double.NaN;
     }
 

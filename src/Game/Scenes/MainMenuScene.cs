@@ -27,6 +27,9 @@ public static class MainMenuScene
         new("Patterns", StringUtils.SceneName_Pattern),
     };
 
+    /// <summary>Where the menu's own pictures (logo, tiles, play button) are.</summary>
+    public const string PictureFolder = "Sprites/Menu/";
+
     public const float TileSize = 280f;
     public const float TileStep = 320f;
     public const float RowStep = 320f;
@@ -42,7 +45,7 @@ public static class MainMenuScene
 
         var canvasObject = ShellUi.AddCanvas(world, "MainManuCanvas", ShellUi.MenuOrder);
         var canvas = canvasObject.transform;
-        var logo = ShellUi.AddPicture(world, "Logo", canvas, "Sprites/Menu/Logo", ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -18), new Vector2(660, 220));
+        var logo = ShellUi.AddPicture(world, "Logo", canvas, PictureFolder + "Logo", ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -18), new Vector2(660, 220));
 
         var colorGame = ShellUi.AddPictureButton(world, "ColorGameButton", canvas, "Sprites/Balloons/Red_1", ShellUi.TopCentre, ShellUi.TopCentre,
             new Vector2(490, -22), new Vector2(140, 200));
@@ -88,7 +91,7 @@ public static class MainMenuScene
 
     private static RectTransform AddTile(World world, Transform area, TileEntry entry, Vector2 at, AnimationClip touch, AnimationClip pulse)
     {
-        var tileButton = ShellUi.AddPictureButton(world, "Tile_" + entry.game, area, "Sprites/Menu/Tile_" + entry.game, ShellUi.Centre, ShellUi.Centre,
+        var tileButton = ShellUi.AddPictureButton(world, "Tile_" + entry.game, area, PictureFolder + "Tile_" + entry.game, ShellUi.Centre, ShellUi.Centre,
             at, new Vector2(TileSize, TileSize));
         var tile = tileButton.gameObject;
         var animator = tile.AddComponent<Animator>();
@@ -97,7 +100,7 @@ public static class MainMenuScene
         animator.AddTrigger("Touch", touch.name);
 
         // the play button is the tile's first child, hidden until the tile is tapped
-        var play = ShellUi.AddPictureButton(world, "PlayButton", tile.transform, "Sprites/Menu/PlayButton", ShellUi.Centre, ShellUi.Centre,
+        var play = ShellUi.AddPictureButton(world, "PlayButton", tile.transform, PictureFolder + "PlayButton", ShellUi.Centre, ShellUi.Centre,
             new Vector2(0, -8), new Vector2(PlayButtonSize, PlayButtonSize));
         play.gameObject.AddComponent<Animator>().AddState(pulse);
         play.gameObject.SetActive(false);

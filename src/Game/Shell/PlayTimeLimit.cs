@@ -5,8 +5,8 @@ namespace SkyPop.Game;
 
 /// <summary>
 /// The daily play limit. It counts the minutes the game is played today (window in front, not
-/// asleep), keeps them in the settings store every few seconds and on the way out, so that a
-/// restart or a crash does not give a fresh hour. When today's minutes reach the limit chosen by a
+/// asleep), keeps them in the settings store once a minute, when the window loses the player and on
+/// the way out, so that a restart or a crash does not give a fresh hour (a crash loses a minute at most). When today's minutes reach the limit chosen by a
 /// grown-up (plus any minutes they gave), the game ends gently wherever the child is: the balloons
 /// drift away, a calm voice says goodbye and the sleeping scene stays until a grown-up gives more
 /// time or changes the limit behind the gate, or a new day begins. One lives for the whole run.
@@ -21,8 +21,11 @@ public sealed class PlayTimeLimit : Component
     public const string SecondsKey = "PlaySecondsToday";
     public const string ExtraKey = "PlayExtraMinutes";
     public const int ExtraMinutes = 10;
-    /// <summary>At most this much play is lost when the game is killed.</summary>
-    public const float SaveEverySeconds = 10f;
+    /// <summary>
+    /// At most this much play is lost when the game is killed. Writing the settings file costs
+    /// memory the frame loop otherwise never asks for, so it is done once a minute, not more often.
+    /// </summary>
+    public const float SaveEverySeconds = 60f;
     /// <summary>How long the goodbye lasts before the sleeping scene.</summary>
     public const float GoodbyeSeconds = 5f;
     public const string SleepScene = "Sleep";
@@ -34,6 +37,7 @@ public sealed class PlayTimeLimit : Component
     private int _extra;
     private float _unsaved;
     private bool _asleep;
+    private bool _wasFocused = true;
     private float _sleepSceneAt = -1f;
 
     public float secondsToday => _seconds;
@@ -121,13 +125,17 @@ public sealed class PlayTimeLimit : Component
             return;
         }
 
-        if (Input.focused)
+        bool focused = Input.focused;
+        if (focused)
         {
             float dt = Time.deltaTime;
             _seconds += dt;
             _unsaved += dt;
             if (_unsaved >= SaveEverySeconds) Save();
         }
+        // the player has left the window (another program, minimised): keep what was played so far
+        else if (_wasFocused && _unsaved > 0f) Save();
+        _wasFocused = focused;
         if (isLimitReached) GoToSleep();
     }
 

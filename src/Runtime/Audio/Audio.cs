@@ -34,6 +34,8 @@ public interface IAudioBackend
     void Release(AudioClip clip);
     /// <summary>Called once per frame with the real time that passed.</summary>
     void Tick(float realDelta);
+    /// <summary>A clip a scene has asked for and may soon play: a backend may decode it ahead, off the frame.</summary>
+    void Prepare(AudioClip clip) { }
 }
 
 /// <summary>Which level a sound follows: spoken words, or every other sound.</summary>

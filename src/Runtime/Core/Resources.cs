@@ -38,6 +38,26 @@ public sealed class Resources
         return t;
     }
 
+    /// <summary>
+    /// Asks for every picture the manifest lists under <paramref name="folder"/> ("Sprites/Menu/"),
+    /// in path order, before a scene needs them, so that the window can put them on the card while
+    /// the scene before is still showing. Returns how many there are.
+    /// </summary>
+    public int LoadTexturesUnder(string folder)
+    {
+        if (_files == null) return 0;
+        var paths = new List<string>();
+        foreach (var entry in _files.manifest.entries.Values)
+        {
+            if (!entry.path.StartsWith(folder, StringComparison.Ordinal)) continue;
+            string extension = Path.GetExtension(entry.path);
+            if (Array.IndexOf(AssetFiles.ImageExtensions, extension) >= 0) paths.Add(entry.path[..^extension.Length]);
+        }
+        paths.Sort(StringComparer.Ordinal);
+        foreach (string path in paths) LoadTexture(path);
+        return paths.Count;
+    }
+
     /// <summary>A sprite of the whole texture. Pivot (0, 0) is the bottom-left corner.</summary>
     public Sprite LoadSprite(string path, float pixelsPerUnit, Vector2? pivot = null)
     {
@@ -52,6 +72,7 @@ public sealed class Resources
         string? file = FileOf(path, AssetFiles.AudioExtensions, "Sound", out var entry);
         c = new AudioClip(_nextClipId++, LastSegment(path), path, file, entry.seconds);
         _clips[path] = c;
+        if (file != null) _world.Audio.Backend.Prepare(c);
         return c;
     }
 

@@ -62,6 +62,19 @@ public class PlayLimitTests
     }
 
     [Fact]
+    public void Play_time_is_written_when_the_window_loses_the_player()
+    {
+        using var run = ShellRun.Start("Color", prepare: Limit(10), clock: Morning);
+        run.host.StepSeconds(30f);
+        float Stored() => new SettingsStore(run.settingsFile, new Log()).GetFloat(PlayTimeLimit.SecondsKey, -1);
+        // half a minute in, nothing is written yet: the file is written once a minute
+        Assert.True(Stored() < 1f, $"stored {Stored()} s");
+        run.host.SetFocused(false);
+        run.host.StepSeconds(1f);
+        Assert.InRange(Stored(), 29f, 31f);
+    }
+
+    [Fact]
     public void Minutes_saved_on_another_day_do_not_count()
     {
         using var run = ShellRun.Start("Color", prepare: Limit(10, 599f, Morning.AddDays(-1)), clock: Morning);

@@ -45,6 +45,28 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void The_menus_pictures_are_asked_for_while_the_splash_shows_and_the_menu_reuses_them()
+    {
+        using var run = ShellRun.Start(scene: null, assets: new AssetFiles(AssetFiles.FindRoot(AppContext.BaseDirectory)!));
+        var resources = run.world.Resources;
+        List<string> Paths() => Enumerable.Range(0, resources.textureCount).Select(i => resources.TextureById(i)!.path).ToList();
+        run.host.StepSeconds(1f);
+        Assert.Equal(StringUtils.SceneName_Splash, run.world.Scenes.activeSceneName);
+        var early = Paths();
+        Assert.All(MainMenuScene.Tiles, tile => Assert.Contains("Sprites/Menu/Tile_" + tile.game, early));
+        Assert.Contains("Sprites/Menu/PlayButton", early);
+
+        run.host.StepSeconds(1.5f);
+        Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
+        var menuTile = run.world.Find("Tile_Colors")!.GetComponentInChildren<Image>()!.sprite!.texture;
+        Assert.Equal("Sprites/Menu/Tile_Colors", menuTile.path);
+        // one texture per picture: the menu drew on the ones asked for early
+        var all = Paths();
+        Assert.Equal(all.Count, all.Distinct().Count());
+        Assert.Equal(early.IndexOf("Sprites/Menu/Tile_Colors"), menuTile.id);
+    }
+
+    [Fact]
     public void A_run_started_in_the_colour_game_makes_the_persistent_components_first_and_the_scenes_copy_goes()
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);

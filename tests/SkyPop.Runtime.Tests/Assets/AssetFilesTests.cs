@@ -110,6 +110,43 @@ public sealed class AssetFilesTests : IDisposable
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Damaged.ogg"));
     }
 
+    private sealed class PreparingBackend : IAudioBackend
+    {
+        public readonly List<string> prepared = new();
+        public int Play(AudioClip clip, float volume, bool loop) => 0;
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPaused(bool paused) { }
+        public void Release(AudioClip clip) { }
+        public void Tick(float realDelta) { }
+        public void Prepare(AudioClip clip) => prepared.Add(clip.path);
+    }
+
+    [Fact]
+    public void A_clip_is_handed_to_the_sound_backend_to_decode_ahead_once_when_first_asked_for_and_only_with_an_intact_file()
+    {
+        var backend = new PreparingBackend();
+        var res = new World(new WorldOptions { assets = new AssetFiles(_root), audio = backend }).Resources;
+        res.LoadClip("Sounds/Colors/Red");
+        res.LoadClip("Sounds/Colors/Red");
+        res.LoadClip("Sounds/Colors/Damaged");
+        res.LoadClip("Sounds/Colors/Missing");
+        Assert.Equal(["Sounds/Colors/Red"], backend.prepared);
+    }
+
+    [Fact]
+    public void Pictures_under_a_folder_are_asked_for_from_the_manifest_and_sounds_beside_them_are_not()
+    {
+        var host = new HeadlessHost(options: new WorldOptions { assets = new AssetFiles(_root) });
+        var res = host.World.Resources;
+        Assert.Equal(0, res.LoadTexturesUnder("Sounds/"));
+        Assert.Equal(0, res.textureCount);
+        Assert.Equal(1, res.LoadTexturesUnder("Sprites/"));
+        Assert.Equal("Sprites/Sky", res.TextureById(0)!.path);
+        // asked for again later, it is the same picture
+        Assert.Equal(0, res.LoadTexture("Sprites/Sky").id);
+    }
+
     public static TheoryData<string, bool> PathRule => new()
     {
         { "Sounds/Colors/Red.ogg", true },
