@@ -9,8 +9,8 @@ namespace SkyPop.Game;
 /// pixels, origin bottom-left: an interface element gives its own place, a world object the screen
 /// point of its position as the main camera sees it. For a tap on a balloon the fingertip touches its
 /// lower edge from below, so the hand never hides the picture or letter the child must see. The whole
-/// hand stays inside the window: near the right edge it points from the other side (mirrored), and
-/// where neither side fits it is pushed inside.
+/// hand stays inside the window: near the right edge it points from the other side (mirrored), right
+/// beside an edge it is drawn smaller, and where even that does not fit it is pushed inside.
 /// </summary>
 public sealed class HelpingHand : Component
 {
@@ -93,8 +93,13 @@ public sealed class HelpingHand : Component
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Whether the whole hand, its tilt included, fits inside the window with its fingertip on this point, from one side or the other.</summary>
-    public bool FitsAt(Vector2 tip) => Overflow(tip, false) <= 0f || Overflow(tip, true) <= 0f;
+    /// <summary>Whether the whole hand, its tilt included, fits inside the window with its fingertip on this point, from one side or the other, at no less than its smallest size.</summary>
+    public bool FitsAt(Vector2 tip) => MathF.Max(Fit(tip, false), Fit(tip, true)) >= MinShare;
+
+    /// <summary>The smallest share of its own size that the hand shrinks to beside a window's edge.</summary>
+    public const float MinShare = 0.5f;
+
+    private Vector2 _fullSize;
 
     private void SetPoint(Vector2 screenPoint)
     {
@@ -102,17 +107,19 @@ public sealed class HelpingHand : Component
         var rect = GetComponent<RectTransform>();
         var canvas = CanvasOf(transform);
         if (rect == null || canvas == null) return;
-        // keep the side it is on while that fits, so a moving target does not make it flip back and forth
-        if (Overflow(screenPoint, mirrored) > 0f)
-        {
-            float other = Overflow(screenPoint, !mirrored);
-            if (other < Overflow(screenPoint, mirrored)) mirrored = !mirrored;
-        }
+        if (_fullSize == Vector2.Zero) _fullSize = rect.sizeDelta;
+        // keep the side it is on while it fits there whole, so a moving target does not make it flip back
+        // and forth; else the side with more room
+        float here = Fit(screenPoint, mirrored);
+        if (here < 1f && Fit(screenPoint, !mirrored) > here) mirrored = !mirrored;
+        // beside an edge, smaller rather than cut off
+        float share = MathF.Max(MinShare, Fit(screenPoint, mirrored));
         var image = GetComponent<Image>();
         if (image != null) image.flipX = mirrored;
         rect.pivot = Pivot(mirrored);
+        rect.sizeDelta = _fullSize * share;
         rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.anchoredPosition = Inside(screenPoint, mirrored) / canvas.scaleFactor;
+        rect.anchoredPosition = Inside(screenPoint, mirrored, share) / canvas.scaleFactor;
     }
 
     // the fingertip's place in the picture, measured from its bottom-left corner
@@ -122,30 +129,36 @@ public sealed class HelpingHand : Component
         return new Vector2(mirrored ? 1f - x : x, 1f - SceneryArt.HandTipY / SceneryArt.HandHeight);
     }
 
-    /// <summary>The hand's box in screen pixels (origin bottom-left) with its fingertip on a point, widened by what the tilt sweeps.</summary>
-    private Rect Box(Vector2 tip, bool mirrored)
+    /// <summary>The hand's box in screen pixels (origin bottom-left) at a share of its size with its fingertip on a point, widened by what the tilt sweeps.</summary>
+    private Rect Box(Vector2 tip, bool mirrored, float share)
     {
-        var rect = GetComponent<RectTransform>();
         var canvas = CanvasOf(transform);
-        if (rect == null || canvas == null) return new Rect(tip.X, tip.Y, 0, 0);
-        var size = rect.sizeDelta * canvas.scaleFactor;
+        var full = _fullSize == Vector2.Zero ? GetComponent<RectTransform>()?.sizeDelta ?? Vector2.Zero : _fullSize;
+        if (canvas == null) return new Rect(tip.X, tip.Y, 0, 0);
+        var size = full * canvas.scaleFactor * share;
         var pivot = Pivot(mirrored);
         float swing = size.Length() * 0.5f * MathF.Sin(MaxTiltDegrees * MathF.PI / 180f);
         return new Rect(tip.X - size.X * pivot.X - swing, tip.Y - size.Y * pivot.Y - swing, size.X + 2 * swing, size.Y + 2 * swing);
     }
 
-    // how many pixels of the hand would be outside the window
-    private float Overflow(Vector2 tip, bool mirrored)
+    // the largest share of its size, up to all of it, at which the whole hand is inside the window
+    private float Fit(Vector2 tip, bool mirrored)
     {
-        var b = Box(tip, mirrored);
+        var b = Box(tip, mirrored, 1f);
         float w = world.Input.screenWidth, h = world.Input.screenHeight;
-        return MathF.Max(0f, -b.x) + MathF.Max(0f, b.xMax - w) + MathF.Max(0f, -b.y) + MathF.Max(0f, b.yMax - h);
+        float left = tip.X - b.x, right = b.xMax - tip.X, down = tip.Y - b.y, up = b.yMax - tip.Y;
+        float k = 1f;
+        if (left > 0f) k = MathF.Min(k, tip.X / left);
+        if (right > 0f) k = MathF.Min(k, (w - tip.X) / right);
+        if (down > 0f) k = MathF.Min(k, tip.Y / down);
+        if (up > 0f) k = MathF.Min(k, (h - tip.Y) / up);
+        return MathF.Max(0f, k);
     }
 
     // the fingertip moved just as far as it takes to bring the whole hand inside the window
-    private Vector2 Inside(Vector2 tip, bool mirrored)
+    private Vector2 Inside(Vector2 tip, bool mirrored, float share)
     {
-        var b = Box(tip, mirrored);
+        var b = Box(tip, mirrored, share);
         float w = world.Input.screenWidth, h = world.Input.screenHeight;
         float dx = b.width >= w ? (w - b.width) * 0.5f - b.x : MathF.Max(0f, -b.x) - MathF.Max(0f, b.xMax - w);
         float dy = b.height >= h ? (h - b.height) * 0.5f - b.y : MathF.Max(0f, -b.y) - MathF.Max(0f, b.yMax - h);

@@ -234,8 +234,7 @@ public class HelpingHandTests
         var target = manager().GetComponent<TapGuide>()!.target!;
         var collider = target.GetComponent<Collider2D>()!;
         float r = collider.bounds.height * 0.5f;
-        // the balloon stood at many places from the left to the right edge of the view in turn; where the
-        // whole hand cannot fit beside the edge the hand waits for another balloon
+        // the balloon stood at many places from the left to the right edge of the view in turn
         int pointedAt = 0, mirrored = 0;
         for (int step = 0; step <= 100; step++)
         {
@@ -257,9 +256,11 @@ public class HelpingHandTests
             float centreDown = height - cam.WorldToScreenPoint(new Vector3(centre.X, centre.Y, 0)).Y;
             Assert.True(box.y > centreDown + 0.7f * r * cam.pixelsPerUnit, $"the hand {box} reaches up over the balloon's picture, centre at {centreDown}");
             Assert.True(box.x >= 0 && box.y >= 0 && box.xMax <= width && box.yMax <= height, $"the hand {box} is cut off in a {width}x{height} window (balloon at x {x:F2})");
+            // never smaller than half its size, so a child still sees it
+            Assert.True(box.height >= 0.5f * SceneryContent.HandSize.Y * run.Object("HelpingHandCanvas").GetComponent<Canvas>()!.scaleFactor * 0.86f - 0.5f, $"the hand {box} is too small");
             if (hand.mirrored) mirrored++;
         }
-        Assert.True(pointedAt > 75, $"the hand pointed at the balloon at only {pointedAt} of 101 places");
+        Assert.True(pointedAt == 101, $"the hand pointed at the balloon at only {pointedAt} of 101 places");
         Assert.True(mirrored > 0, "near the right edge the hand points from the other side");
     }
 }
