@@ -91,6 +91,10 @@ internal sealed class X11KeyboardGrab : KeyboardHold
             XUngrabKeyboard(_display, 0);
             XFlush(_display);
             _grabbed = false;
+            // keys let go of while nothing is grabbed tell the window, not this connection: a key
+            // still marked down here would stay down for the game once the keyboard is grabbed again
+            Array.Clear(_down);
+            Array.Clear(_pressed);
             // it is grabbed again at the next frame, if one comes
         }
     }
