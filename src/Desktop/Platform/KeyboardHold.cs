@@ -63,7 +63,7 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     private ulong _window;
     private bool _grabbed;
     private int _retryIn;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(256);
+    private IntPtr _event = Marshal.AllocHGlobal(256);
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     // every use of the connection goes through this lock: the watchdog below uses it from its own thread
@@ -259,7 +259,9 @@ internal sealed class X11KeyboardGrab : KeyboardHold
                 XCloseDisplay(_display);
                 _display = IntPtr.Zero;
             }
-            Marshal.FreeHGlobal(_event);
+            // a second Dispose must not free the event buffer again
+            if (_event != IntPtr.Zero) Marshal.FreeHGlobal(_event);
+            _event = IntPtr.Zero;
         }
     }
 
