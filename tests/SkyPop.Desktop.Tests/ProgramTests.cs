@@ -175,6 +175,54 @@ public class ProgramTests
         Assert.Contains("0 exceptions", all);
     }
 
+    // In a window the keyboard is held with the child lock on; a signal must still let go of it and save.
+    [Fact]
+    public void A_signal_ends_a_windowed_run_with_the_keyboard_released_and_the_play_time_saved()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return; // needs a display server to open a window in
+        string data = Path.Combine(Path.GetTempPath(), "skypop-window-" + Guid.NewGuid().ToString("N"));
+        var start = StartInfo([]);
+        string dotnet = start.FileName;
+        start.FileName = "/usr/bin/xvfb-run";
+        start.ArgumentList.Clear();
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1024x768x24", dotnet, Path.Combine(AppContext.BaseDirectory, "SkyPop.dll"), "--data-dir", data, "--scene", "Color", "--seconds", "1000000" })
+            start.ArgumentList.Add(a);
+        var output = new StringBuilder();
+        using var wrapper = Process.Start(start)!;
+        wrapper.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        wrapper.BeginOutputReadLine();
+        wrapper.BeginErrorReadLine();
+        string Output() { lock (output) return output.ToString(); }
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(90);
+            while (!Output().Contains("keyboard held by the game") && !wrapper.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Assert.True(Output().Contains("keyboard held by the game"), Output());
+            Thread.Sleep(1000);
+            // the game is the wrapper's child that runs SkyPop.dll (the other one is the display server)
+            int game = File.ReadAllText($"/proc/{wrapper.Id}/task/{wrapper.Id}/children")
+                .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)
+                .Single(pid => File.ReadAllText($"/proc/{pid}/cmdline").Contains("SkyPop.dll"));
+
+            Assert.Equal(0, kill(game, 15));
+            Assert.True(wrapper.WaitForExit(60_000), "SkyPop did not end on SIGTERM");
+
+            Assert.True(wrapper.ExitCode == 0, Output());
+            string[] lines = Output().TrimEnd().Split('\n');
+            Assert.Contains("info: SIGTERM received; the run ends", lines);
+            Assert.Equal("info: keyboard released", lines[^1]);
+            string saved = File.ReadAllText(Path.Combine(data, "settings.json"));
+            var match = Regex.Match(saved, @"""TimePlay"":\s*\{\s*""type"":\s*""float"",\s*""value"":\s*([0-9.]+)");
+            Assert.True(match.Success, saved);
+            Assert.True(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.5, saved);
+        }
+        finally
+        {
+            if (!wrapper.HasExited) wrapper.Kill(entireProcessTree: true);
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
