@@ -249,4 +249,23 @@ public static class Art
         public float Next() => (NextUInt() >> 8) / 16777216f;
         public float Range(float a, float b) => a + (b - a) * Next();
     }
+
+    public const int TitleCardSize = 400;
+
+    /// <summary>The white rounded card every title picture is drawn on; <paramref name="card"/> is its face.</summary>
+    public static Picture TitleCard(out SKRect card)
+    {
+        var pic = new Picture(TitleCardSize, TitleCardSize);
+        var c = pic.Canvas;
+        card = new SKRect(14, 10, TitleCardSize - 14, TitleCardSize - 22);
+        using var cardPath = RoundRect(card, 56);
+        Shadow(c, cardPath, 0, 7, 7, 0.3f);
+        using var paint = Fill(SKColors.White);
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, card.Top), new SKPoint(0, card.Bottom),
+            [SKColors.White, new SKColor(0xee, 0xf2, 0xf8)], SKShaderTileMode.Clamp);
+        c.DrawPath(cardPath, paint);
+        using var edge = Stroke(new SKColor(0xdc, 0xe3, 0xee), 2);
+        c.DrawPath(cardPath, edge);
+        return pic;
+    }
 }

@@ -15,7 +15,6 @@ public static class PictureGen
     /// <summary>Picture balloons are a quarter larger than the colour balloons, so a child sees what is on them.</summary>
     public const float BalloonScale = 1.25f;
     public const int BalloonWidth = (int)(BalloonArt.Width * BalloonScale), BalloonHeight = (int)(BalloonArt.Height * BalloonScale);
-    private const int TitleSize = 400;
     private const int ItemSize = 256;
 
     /// <summary>Every Twemoji file these pictures use, for the credits.</summary>
@@ -158,26 +157,9 @@ public static class PictureGen
         return Art.Rounded(raw, round);
     }
 
-    /// <summary>A white rounded card, like the colour titles, with the picture large on it.</summary>
-    private static Picture Card(out SKRect card)
-    {
-        var pic = new Picture(TitleSize, TitleSize);
-        var c = pic.Canvas;
-        card = new SKRect(14, 10, TitleSize - 14, TitleSize - 22);
-        using var cardPath = Art.RoundRect(card, 56);
-        Art.Shadow(c, cardPath, 0, 7, 7, 0.3f);
-        using var paint = Art.Fill(SKColors.White);
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, card.Top), new SKPoint(0, card.Bottom),
-            [SKColors.White, new SKColor(0xee, 0xf2, 0xf8)], SKShaderTileMode.Clamp);
-        c.DrawPath(cardPath, paint);
-        using var edge = Art.Stroke(new SKColor(0xdc, 0xe3, 0xee), 2);
-        c.DrawPath(cardPath, edge);
-        return pic;
-    }
-
     private static Picture EmojiTitle(Emoji emoji, PictureEntry entry)
     {
-        var pic = Card(out var card);
+        var pic = Art.TitleCard(out var card);
         using var image = emoji.Render(entry.emoji!, 512);
         const float size = 300f;
         var dest = new SKRect(card.MidX - size / 2, card.MidY - size / 2, card.MidX + size / 2, card.MidY + size / 2);
@@ -189,7 +171,7 @@ public static class PictureGen
     /// <summary>The shape on its card in bands of all four colours: any colour of it counts.</summary>
     private static Picture ShapeTitle(string shape)
     {
-        var pic = Card(out var card);
+        var pic = Art.TitleCard(out var card);
         var c = pic.Canvas;
         using var path = ShapePath(shape, card.MidX, card.MidY, 140f);
         Art.Shadow(c, path, 0, 5, 6, 0.25f);

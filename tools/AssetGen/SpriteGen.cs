@@ -213,20 +213,8 @@ public static partial class SpriteGen
     /// <summary>A white rounded card with a big paint splash of the colour: no text, so it reads without reading.</summary>
     private static Picture ColorTitle(Palette.GameColor gc, int index)
     {
-        const int size = 400;
-        var pic = new Picture(size, size);
+        var pic = Art.TitleCard(out var card);
         var c = pic.Canvas;
-        var card = new SKRect(14, 10, size - 14, size - 22);
-        using (var cardPath = Art.RoundRect(card, 56))
-        {
-            Art.Shadow(c, cardPath, 0, 7, 7, 0.3f);
-            using var paint = Art.Fill(SKColors.White);
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, card.Top), new SKPoint(0, card.Bottom),
-                [SKColors.White, new SKColor(0xee, 0xf2, 0xf8)], SKShaderTileMode.Clamp);
-            c.DrawPath(cardPath, paint);
-            using var edge = Art.Stroke(new SKColor(0xdc, 0xe3, 0xee), 2);
-            c.DrawPath(cardPath, edge);
-        }
 
         var rng = new Art.Rng((uint)(0x51ab + index * 7919));
         float cx = card.MidX, cy = card.MidY + 2;
