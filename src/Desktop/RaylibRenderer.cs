@@ -14,6 +14,8 @@ namespace SkyPop.Desktop;
 /// with premultiplied alpha: filtering a straight-alpha picture blends its edge pixels with the
 /// black of the transparent ones around them, which leaves dark rims on balloons against a bright
 /// sky. The card does the premultiplying and the mipmaps, so the processor only decodes.
+/// A picture is kept at about the size it is shown at on this screen rather than at its file's
+/// size (see <see cref="naturalScale"/>): one drawn larger than that is decoded again, bigger.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -104,16 +106,23 @@ internal sealed class RaylibRenderer : IDisposable
         var d = item.dest;
         float left = d.x - item.origin.X, top = d.y - item.origin.Y;
         if (left > 0.5f || top > 0.5f || left + d.width < w - 0.5f || top + d.height < h - 0.5f) return false;
-        if (TextureFor(item.texture) is not { } tex) return false;
-
         var key = (item.texture, item.source, item.dest, item.color, w, h);
         if (_backdrop.Id == 0 || _backdropKey != key)
         {
+            _backdropSteady = 0;
+            if (TextureFor(item.texture) is not { } tex)
+            {
+                // The picture was let go once its copy was made and is being decoded again for the
+                // window's new shape; meanwhile the old copy stands in, stretched.
+                if (_backdrop.Id == 0) return false;
+                CopyBackdrop(w, h);
+                return true;
+            }
             if (_backdrop.Id == 0 || _backdrop.Texture.Width != w || _backdrop.Texture.Height != h)
             {
                 if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
-                _backdrop = Raylib.LoadRenderTexture(w, h);
-                if (!Raylib.IsRenderTextureValid(_backdrop)) { _backdrop = default; return false; }
+                _backdrop = ColourTarget(w, h);
+                if (_backdrop.Id == 0) return false;
                 Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
             }
             Raylib.BeginTextureMode(_backdrop);
@@ -122,14 +131,64 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             _backdropKey = key;
         }
-        // Copied as it is: the card's plain copy of pixels, which costs a software renderer far
-        // less than drawing a picture over the whole window.
+        else if (++_backdropSteady == LetGoAfterFrames && _textures.TryGetValue(item.texture, out var kept) && kept is { } picture)
+        {
+            // The copy is all that is drawn while the window keeps its shape: the picture itself
+            // goes until it is needed again, which halves what the sky costs.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(picture);
+            _textures[item.texture] = null;
+            _letGo.Add(item.texture);
+            NativeHeap.Trim();
+        }
+        CopyBackdrop(w, h);
+        return true;
+    }
+
+    // Frames a backdrop must stay put before its picture is let go (a moving one never is).
+    private const int LetGoAfterFrames = 120;
+    private int _backdropSteady;
+    // Backdrop pictures let go after their copy was made, decoded again when they are next needed.
+    private readonly HashSet<int> _letGo = new();
+
+    /// <summary>
+    /// Copies the backdrop into the window as it is: the card's plain copy of pixels, which costs a
+    /// software renderer far less than drawing a picture over the whole window. (Stretched only for
+    /// the few frames in which a copy of the window's old size stands in.)
+    /// </summary>
+    private void CopyBackdrop(int w, int h)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GlReadFramebuffer, _backdrop.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        NativeRlgl.BlitFramebuffer(0, 0, _backdrop.Texture.Width, _backdrop.Texture.Height, 0, 0, w, h, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
-        return true;
+    }
+
+    /// <summary>
+    /// A picture to draw into, with no depth buffer: raylib's own render texture brings one, which
+    /// 2D drawing never reads and which costs as much memory as the picture.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = tex != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (tex != 0) Rlgl.UnloadTexture(tex);
+            Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Whether a decoded picture covers every pixel (checked on the worker that decoded it).</summary>
@@ -150,13 +209,16 @@ internal sealed class RaylibRenderer : IDisposable
         if (item.color.a <= 0f) return;
         if (TextureFor(item.texture) is not { } tex) return;
         var tint = Premultiplied(item.color);
+        float kept = KeptScale(item.texture);
+        if (kept < 1f) NoteDrawnSize(in item, kept);
         var s = SourceOf(item.texture, item.source);
         var d = item.dest;
         if (item.sliceBorder > 0f)
         {
-            // Sliced pictures are interface panels: axis-aligned, no rotation.
+            // Sliced pictures are interface panels: axis-aligned, no rotation. The borders are in
+            // the file's pixels, like the source.
             var box = new Rect(d.x - item.origin.X, d.y - item.origin.Y, d.width, d.height);
-            int n = NineSlice.Pieces(s, box, item.sliceBorder, item.sliceScale, _pieces);
+            int n = NineSlice.Pieces(s, box, item.sliceBorder * kept, item.sliceScale / kept, _pieces);
             for (int k = 0; k < n; k++)
                 Raylib.DrawTexturePro(tex, ToRl(_pieces[k].src), ToRl(_pieces[k].dst), Vector2.Zero, 0f, tint);
             return;
@@ -168,9 +230,12 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>A source rectangle in the texture's own pixels.</summary>
     private Rect SourceOf(int texture, Rect source)
     {
-        if (_shrunk.Count == 0 || !_shrunk.TryGetValue(texture, out float f)) return source;
-        return new Rect(source.x * f, source.y * f, source.width * f, source.height * f);
+        float f = KeptScale(texture);
+        return f == 1f ? source : new Rect(source.x * f, source.y * f, source.width * f, source.height * f);
     }
+
+    /// <summary>Texture pixels per file pixel: 1 for a picture kept whole.</summary>
+    private float KeptScale(int texture) => _shrunk.Count != 0 && _shrunk.TryGetValue(texture, out float f) ? f : 1f;
 
     private static void DrawRect(in DrawItem item)
     {
@@ -200,8 +265,9 @@ internal sealed class RaylibRenderer : IDisposable
     public bool Prepare(double budgetSeconds)
     {
         StartDecoding();
-        if (_decoding.Count == 0) return true;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_refits.Count > 0) FinishRefits(start, budgetSeconds);
+        if (_decoding.Count == 0) return true;
         while (_decoding.Count > 0 && _decoding[0].image.IsCompleted)
         {
             var (id, file, name, image) = _decoding[0];
@@ -230,13 +296,118 @@ internal sealed class RaylibRenderer : IDisposable
             // (A missing picture may come with an empty path instead of none.)
             if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
             string file = t.file;
-            _decoding.Add((id, file, t.path, Task.Run(() =>
+            _decoding.Add((id, file, t.path, Task.Run(() => Decode(file, InitialScale))));
+        }
+    }
+
+    /// <summary>
+    /// Texture pixels per file pixel at which the game's pictures are shown, unscaled, on a screen
+    /// of this width and height: the host knows how the game lays its art out. Pictures start at
+    /// that size and a little over (<see cref="Headroom"/>); null keeps them at their files' size.
+    /// </summary>
+    public Func<int, int, float>? naturalScale;
+
+    /// <summary>How much larger than its expected size a picture is kept, so that a small zoom stays sharp.</summary>
+    internal const float Headroom = 1.15f;
+    /// <summary>A picture drawn this much larger than its pixels is decoded again at the size it needs.</summary>
+    internal const float RefitAbove = 1.05f;
+    /// <summary>Pictures of at most this many pixels stay whole: fitting them would save next to nothing.</summary>
+    internal const int SmallPicture = 256 * 256;
+    /// <summary>Fitting to less than this is not worth a second picture size.</summary>
+    internal const float WholeAbove = 0.9f;
+
+    // stands for "the size the screen expects" in Decode
+    private const float InitialScale = -1f;
+
+    /// <summary>
+    /// Decodes a picture on a worker. An opaque one is a backdrop, fitted to the screen; any other is
+    /// shrunk to <paramref name="scale"/> of its file's size (or the size the screen expects).
+    /// </summary>
+    private (Image image, bool opaque) Decode(string file, float scale)
+    {
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image)) return (image, false);
+        bool opaque = IsOpaque(image);
+        if (opaque) FitToScreen(ref image);
+        else
+        {
+            float fit = FittedScale(image.Width, image.Height, scale == InitialScale ? ExpectedScale() : scale);
+            if (fit < 1f) Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * fit)), Math.Max(1, (int)MathF.Ceiling(image.Height * fit)));
+        }
+        return (image, opaque);
+    }
+
+    /// <summary>The share of its file's size a picture is kept at: 1 where fitting would gain too little.</summary>
+    internal static float FittedScale(int width, int height, float wanted)
+    {
+        if (!(wanted < WholeAbove) || (long)width * height <= SmallPicture) return 1f;
+        // never below a pixel or two, however small the wish
+        return Math.Max(wanted, 2f / Math.Min(width, height));
+    }
+
+    /// <summary>The size the screen expects pictures at, once the window knows its screen (on a worker).</summary>
+    private float ExpectedScale()
+    {
+        if (naturalScale == null || !_largestScreen.Task.Wait(TimeSpan.FromSeconds(5))) return 1f;
+        var (w, h) = _largestScreen.Task.Result;
+        return Headroom * naturalScale(w, h);
+    }
+
+    // Pictures being decoded again at a larger size, by texture id, with the size asked for.
+    private readonly List<(int id, string file, string name, Task<(Image image, bool opaque)> image)> _refits = new();
+    // The largest size each fitted picture has been drawn at, in screen pixels per file pixel, by texture id.
+    private float[] _drawnAt = [];
+
+    /// <summary>
+    /// Notes the size a fitted picture is drawn at. Drawn larger than its pixels allow (the window
+    /// grew, or the game zooms it), it is decoded again at the size it needs, with some room to
+    /// spare; until then the smaller one stands in.
+    /// </summary>
+    private void NoteDrawnSize(in DrawItem item, float kept)
+    {
+        int id = item.texture;
+        float scale = item.sliceBorder > 0f
+            ? item.sliceScale
+            : MathF.Max(MathF.Abs(item.dest.width) / MathF.Max(1e-3f, MathF.Abs(item.source.width)), MathF.Abs(item.dest.height) / MathF.Max(1e-3f, MathF.Abs(item.source.height)));
+        if (id >= _drawnAt.Length) Array.Resize(ref _drawnAt, Math.Max(id + 1, _drawnAt.Length * 2));
+        if (scale <= _drawnAt[id]) return;
+        _drawnAt[id] = scale;
+        if (_opaque.Contains(id)) return; // a backdrop is fitted to the screen, not to a draw
+        if (scale <= kept * RefitAbove || !float.IsFinite(scale)) return;
+        for (int i = 0; i < _refits.Count; i++)
+            if (_refits[i].id == id) return;
+        if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
+        float wanted = Math.Min(1f, scale * Headroom);
+        _refits.Add((id, file, t.path, Task.Run(() => Decode(file, wanted))));
+    }
+
+    /// <summary>Decodes again, whole, a backdrop picture that was let go.</summary>
+    private void DecodeAgain(int id)
+    {
+        for (int i = 0; i < _refits.Count; i++)
+            if (_refits[i].id == id) return;
+        if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
+        _refits.Add((id, file, t.path, Task.Run(() => Decode(file, 1f))));
+    }
+
+    /// <summary>Puts pictures decoded again at a larger size on the card in place of the smaller ones.</summary>
+    private void FinishRefits(long start, double budgetSeconds)
+    {
+        while (_refits.Count > 0 && _refits[0].image.IsCompleted)
+        {
+            var (id, file, name, image) = _refits[0];
+            _refits.RemoveAt(0);
+            var decoded = image.Result;
+            if (!Raylib.IsImageValid(decoded.image))
             {
-                var image = Raylib.LoadImage(file);
-                bool opaque = Raylib.IsImageValid(image) && IsOpaque(image);
-                if (opaque) FitToScreen(ref image);
-                return (image, opaque);
-            })));
+                // a smaller one stays; a backdrop that was let go is gone for good
+                if (_letGo.Remove(id)) _log.Error($"Picture could not be loaded again: {name} ({file})");
+                continue;
+            }
+            var old = _textures.TryGetValue(id, out var o) ? o : null;
+            Finish(id, file, name, decoded);
+            if (old is { } gone) Raylib.UnloadTexture(gone);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= budgetSeconds) break;
         }
     }
 
@@ -271,7 +442,11 @@ internal sealed class RaylibRenderer : IDisposable
 
     private Texture2D? TextureFor(int id)
     {
-        if (_textures.TryGetValue(id, out var cached)) return cached;
+        if (_textures.TryGetValue(id, out var cached))
+        {
+            if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id);
+            return cached;
+        }
         // asked for during this frame, or still being decoded: it is needed now
         Prepare(0);
         int at = _decoding.FindIndex(d => d.id == id);
@@ -289,7 +464,9 @@ internal sealed class RaylibRenderer : IDisposable
         // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
         if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.image.Width != t.width)
             _shrunk[id] = (float)decoded.image.Width / t.width;
+        else _shrunk.Remove(id);
         _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
+        _letGo.Remove(id);
         if (decoded.opaque) _opaque.Add(id);
     }
 
@@ -319,8 +496,8 @@ internal sealed class RaylibRenderer : IDisposable
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var straight = Raylib.LoadTextureFromImage(image);
         if (!Raylib.IsTextureValid(straight)) return null;
-        var target = Raylib.LoadRenderTexture(image.Width, image.Height);
-        if (!Raylib.IsRenderTextureValid(target))
+        var target = ColourTarget(image.Width, image.Height);
+        if (target.Id == 0)
         {
             Raylib.UnloadTexture(straight);
             return PremultipliedOnProcessor(image);
@@ -550,6 +727,9 @@ internal sealed class RaylibRenderer : IDisposable
         foreach (var (_, _, _, image) in _decoding)
             if (image.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsImageValid(image.Result.image)) Raylib.UnloadImage(image.Result.image);
         _decoding.Clear();
+        foreach (var (_, _, _, image) in _refits)
+            if (image.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsImageValid(image.Result.image)) Raylib.UnloadImage(image.Result.image);
+        _refits.Clear();
     }
 
     public void Dispose()

@@ -71,7 +71,7 @@ internal static class WindowedRun
                 world.ExceptionThrown += (_, _) => Interlocked.Increment(ref exceptions);
                 world.Audio.traceSounds = o.traceSounds;
                 platform.AttachWorld(world);
-                renderer = new RaylibRenderer(world, log);
+                renderer = new RaylibRenderer(world, log) { naturalScale = ArtFacts.NaturalScale };
                 var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
                 renderer.StartDecoding();
                 return (world, driver);

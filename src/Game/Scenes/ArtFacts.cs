@@ -12,6 +12,15 @@ public static class ArtFacts
     public const float WorldPixelsPerUnit = 128f;
     /// <summary>Interface sprites: drawn at twice their size in the 1920x1080 reference layout.</summary>
     public const float UiPixelsPerUnit = 200f;
+    /// <summary>Half the view's height in world units on a landscape screen (a narrower one shows more).</summary>
+    public const float ViewHalfHeight = 5f;
+
+    /// <summary>
+    /// The share of their pixels at which world sprites are shown, unscaled, on a screen this tall:
+    /// no more than the view's height in pixels over its height in texture pixels. Interface
+    /// sprites are shown at less than that.
+    /// </summary>
+    public static float NaturalScale(int screenWidth, int screenHeight) => screenHeight / (2f * ViewHalfHeight * WorldPixelsPerUnit);
 
     /// <summary>The balloon frame in pixels, and the centre of its body (from the top-left).</summary>
     public const int BalloonWidth = 256, BalloonHeight = 384;

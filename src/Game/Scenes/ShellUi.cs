@@ -45,7 +45,7 @@ public static class ShellUi
         var cam = world.CreateObject("Main Camera");
         cam.tag = "MainCamera";
         cam.transform.position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5f;
+        cam.AddComponent<Camera>().orthographicSize = ArtFacts.ViewHalfHeight;
 
         var sky = world.CreateObject(name);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
