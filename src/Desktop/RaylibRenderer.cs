@@ -320,10 +320,12 @@ internal sealed class RaylibRenderer : IDisposable
     private const float InitialScale = -1f;
 
     /// <summary>
-    /// Decodes a picture on a worker. An opaque one is a backdrop, fitted to the screen; any other is
-    /// shrunk to <paramref name="scale"/> of its file's size (or the size the screen expects).
+    /// Decodes a picture on a worker, ready for the card. An opaque one is a backdrop, fitted to the
+    /// screen; any other is shrunk to <paramref name="scale"/> of its file's size (or the size the
+    /// screen expects) and premultiplied here, off the frame, so that the card only has to make its
+    /// mipmaps (from premultiplied pixels, which keeps the smaller levels free of dark or light rims).
     /// </summary>
-    private (Image image, bool opaque) Decode(string file, float scale)
+    private unsafe (Image image, bool opaque) Decode(string file, float scale)
     {
         var image = Raylib.LoadImage(file);
         if (!Raylib.IsImageValid(image)) return (image, false);
@@ -333,6 +335,8 @@ internal sealed class RaylibRenderer : IDisposable
         {
             float fit = FittedScale(image.Width, image.Height, scale == InitialScale ? ExpectedScale() : scale);
             if (fit < 1f) Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * fit)), Math.Max(1, (int)MathF.Ceiling(image.Height * fit)));
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            PremultiplyRgba(new Span<byte>(image.Data, checked(image.Width * image.Height * 4)));
         }
         return (image, opaque);
     }
@@ -348,6 +352,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The size the screen expects pictures at, once the window knows its screen (on a worker).</summary>
     private float ExpectedScale()
     {
+        // (on a worker)
         if (naturalScale == null || !_largestScreen.Task.Wait(TimeSpan.FromSeconds(5))) return 1f;
         var (w, h) = _largestScreen.Task.Result;
         return Headroom * naturalScale(w, h);
@@ -477,7 +482,7 @@ internal sealed class RaylibRenderer : IDisposable
             _log.Error($"Picture could not be loaded: {name} ({file})");
             return null;
         }
-        var tex = ToCard(ref image, opaque);
+        var tex = DecodedToCard(image, opaque);
         Raylib.UnloadImage(image);
         if (tex == null) _log.Error($"Picture could not be put on the graphics card: {name} ({file})");
         return tex;
@@ -491,6 +496,17 @@ internal sealed class RaylibRenderer : IDisposable
     /// the processor premultiplies instead. The picture is taken by reference: turning it into RGBA
     /// replaces its pixels, and the caller must unload the new ones, not the ones already freed.
     /// </summary>
+    private static Texture2D? DecodedToCard(Image image, bool opaque)
+    {
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (!Raylib.IsTextureValid(tex)) return null;
+        // A backdrop is shrunk to the window once (see DrawBackdrop): mipmaps would improve nothing there.
+        if (!opaque) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    /// <summary>As <see cref="DecodedToCard"/>, for a straight-alpha picture made on this thread (a font's atlas).</summary>
     private Texture2D? ToCard(ref Image image, bool opaque = false)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
