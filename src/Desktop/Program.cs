@@ -13,6 +13,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        NativeHeap.KeepSmall();
         var parsed = CommandLine.Parse(args);
         if (parsed.help)
         {

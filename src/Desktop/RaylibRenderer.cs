@@ -296,9 +296,20 @@ internal sealed class RaylibRenderer : IDisposable
             // (A missing picture may come with an empty path instead of none.)
             if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
             string file = t.file;
-            _decoding.Add((id, file, t.path, Task.Run(() => Decode(file, InitialScale))));
+            _decoding.Add((id, file, t.path, Decoding(() => Decode(file, InitialScale))));
         }
     }
+
+    /// <summary>
+    /// Pictures decode a few at a time. One decode per picture at once, each waiting for the window
+    /// to know its screen, would have the thread pool start a thread for every picture, each with a
+    /// heap of its own in the C allocator: tens of megabytes for a few milliseconds' gain.
+    /// </summary>
+    private static readonly TaskScheduler Decoders = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, DecoderCount).ConcurrentScheduler;
+    private const int DecoderCount = 3;
+
+    private static Task<(Image image, bool opaque)> Decoding(Func<(Image image, bool opaque)> decode) =>
+        Task.Factory.StartNew(decode, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Decoders);
 
     /// <summary>
     /// Texture pixels per file pixel at which the game's pictures are shown, unscaled, on a screen
@@ -383,7 +394,7 @@ internal sealed class RaylibRenderer : IDisposable
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
         float wanted = Math.Min(1f, scale * Headroom);
-        _refits.Add((id, file, t.path, Task.Run(() => Decode(file, wanted))));
+        _refits.Add((id, file, t.path, Decoding(() => Decode(file, wanted))));
     }
 
     /// <summary>Decodes again, whole, a backdrop picture that was let go.</summary>
@@ -392,7 +403,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < _refits.Count; i++)
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
-        _refits.Add((id, file, t.path, Task.Run(() => Decode(file, 1f))));
+        _refits.Add((id, file, t.path, Decoding(() => Decode(file, 1f))));
     }
 
     /// <summary>Puts pictures decoded again at a larger size on the card in place of the smaller ones.</summary>
@@ -771,23 +782,4 @@ internal static class NativeRlgl
 {
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     public static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-}
-
-/// <summary>
-/// Hands freed native memory back to the system. Decoding pictures on worker threads leaves the C
-/// allocator holding tens of megabytes it has no use for any more; on glibc it can be asked to let go.
-/// </summary>
-internal static class NativeHeap
-{
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
-
-    private static bool _unavailable = !OperatingSystem.IsLinux();
-
-    public static void Trim()
-    {
-        if (_unavailable) return;
-        try { MallocTrim(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
-    }
 }
