@@ -27,11 +27,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Log _log;
     private readonly Dictionary<int, Texture2D?> _textures = new();
     // Pictures being decoded on worker threads, by texture id, in the order they were asked for.
-    private readonly List<(int id, string file, string name, Task<(Image image, bool opaque)> image)> _decoding = new();
+    private readonly List<(int id, string file, string name, Task<Decoded> image)> _decoding = new();
     private int _seenTextures;
-    // A picture put on the card in the middle of a frame (a font met for the first time) leaves
-    // the blending of the frame changed; the frame sets its own again.
-    private bool _blendChanged;
     private readonly Dictionary<string, FontSlot> _fonts = new(StringComparer.Ordinal);
     private readonly List<TextLine> _lines = new();
     private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
@@ -66,7 +63,6 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.ClearBackground(Opaque(list.clearColor));
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        _blendChanged = false;
         for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
@@ -75,11 +71,6 @@ internal sealed class RaylibRenderer : IDisposable
                 case DrawKind.Sprite: DrawSprite(in item); break;
                 case DrawKind.Rect: DrawRect(in item); break;
                 case DrawKind.Text: DrawText(in item); break;
-            }
-            if (_blendChanged)
-            {
-                _blendChanged = false;
-                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             }
         }
         Raylib.EndBlendMode();
@@ -308,7 +299,7 @@ internal sealed class RaylibRenderer : IDisposable
     private static readonly TaskScheduler Decoders = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, DecoderCount).ConcurrentScheduler;
     private const int DecoderCount = 3;
 
-    private static Task<(Image image, bool opaque)> Decoding(Func<(Image image, bool opaque)> decode) =>
+    private static Task<Decoded> Decoding(Func<Decoded> decode) =>
         Task.Factory.StartNew(decode, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Decoders);
 
     /// <summary>
@@ -336,20 +327,52 @@ internal sealed class RaylibRenderer : IDisposable
     /// screen expects) and premultiplied here, off the frame, so that the card only has to make its
     /// mipmaps (from premultiplied pixels, which keeps the smaller levels free of dark or light rims).
     /// </summary>
-    private unsafe (Image image, bool opaque) Decode(string file, float scale)
+    private unsafe Decoded Decode(string file, float scale)
     {
         var image = Raylib.LoadImage(file);
-        if (!Raylib.IsImageValid(image)) return (image, false);
+        if (!Raylib.IsImageValid(image)) return new Decoded(image, false, 0);
         bool opaque = IsOpaque(image);
         if (opaque) FitToScreen(ref image);
         else
         {
             float fit = FittedScale(image.Width, image.Height, scale == InitialScale ? ExpectedScale() : scale);
             if (fit < 1f) Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * fit)), Math.Max(1, (int)MathF.Ceiling(image.Height * fit)));
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            PremultiplyRgba(new Span<byte>(image.Data, checked(image.Width * image.Height * 4)));
         }
-        return (image, opaque);
+        int width = ForCard(ref image, opaque);
+        return new Decoded(image, opaque, width);
+    }
+
+    /// <summary>
+    /// Makes a picture's width and height no power of two, by repeating its last column or row. The
+    /// software renderer compiles its drawing code again for each kind of picture it meets, and a
+    /// power-of-two side makes another kind (about 0.1 s, in the frame that first draws one): with
+    /// every picture of one kind that happens once, at the start. The world's source rectangles
+    /// keep their pixels, as the added ones come after the picture's own.
+    /// </summary>
+    internal static unsafe void PadToUnevenSizes(ref Image image)
+    {
+        int w = image.Width, h = image.Height;
+        int pw = Uneven(w), ph = Uneven(h);
+        if (pw == w && ph == h) return;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var padded = Raylib.GenImageColor(pw, ph, new RlColor(0, 0, 0, 0));
+        var from = new ReadOnlySpan<uint>(image.Data, w * h);
+        var to = new Span<uint>(padded.Data, pw * ph);
+        for (int y = 0; y < ph; y++)
+        {
+            var row = from.Slice(Math.Min(y, h - 1) * w, w);
+            var into = to.Slice(y * pw, pw);
+            row.CopyTo(into);
+            into[w..].Fill(row[w - 1]);
+        }
+        Raylib.UnloadImage(image);
+        image = padded;
+    }
+
+    private static int Uneven(int side)
+    {
+        while (System.Numerics.BitOperations.IsPow2(side)) side++;
+        return side;
     }
 
     /// <summary>The share of its file's size a picture is kept at: 1 where fitting would gain too little.</summary>
@@ -370,7 +393,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     // Pictures being decoded again at a larger size, by texture id, with the size asked for.
-    private readonly List<(int id, string file, string name, Task<(Image image, bool opaque)> image)> _refits = new();
+    private readonly List<(int id, string file, string name, Task<Decoded> image)> _refits = new();
     // The largest size each fitted picture has been drawn at, in screen pixels per file pixel, by texture id.
     private float[] _drawnAt = [];
 
@@ -475,11 +498,14 @@ internal sealed class RaylibRenderer : IDisposable
         return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
 
-    private void Finish(int id, string file, string name, (Image image, bool opaque) decoded)
+    /// <summary>A picture decoded for the card: <paramref name="width"/> is its own width, without the columns added after it.</summary>
+    private readonly record struct Decoded(Image image, bool opaque, int width);
+
+    private void Finish(int id, string file, string name, Decoded decoded)
     {
         // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
-        if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.image.Width != t.width)
-            _shrunk[id] = (float)decoded.image.Width / t.width;
+        if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.width != t.width)
+            _shrunk[id] = (float)decoded.width / t.width;
         else _shrunk.Remove(id);
         _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
         _letGo.Remove(id);
@@ -500,12 +526,9 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// A decoded picture as a premultiplied, mipmapped texture. The straight picture goes up as it
-    /// is, and the card draws it once into a texture of its own with its colour scaled by its
-    /// coverage, then shrinks that into mipmaps: averaging premultiplied pixels is what keeps the
-    /// smaller levels free of dark or light rims. Where the card offers no texture to draw into,
-    /// the processor premultiplies instead. The picture is taken by reference: turning it into RGBA
-    /// replaces its pixels, and the caller must unload the new ones, not the ones already freed.
+    /// A picture made ready for the card (<see cref="ForCard"/>) as a mipmapped texture. The card
+    /// makes the mipmaps from the premultiplied pixels: averaging those is what keeps the smaller
+    /// levels free of dark or light rims.
     /// </summary>
     private static Texture2D? DecodedToCard(Image image, bool opaque)
     {
@@ -517,53 +540,21 @@ internal sealed class RaylibRenderer : IDisposable
         return tex;
     }
 
-    /// <summary>As <see cref="DecodedToCard"/>, for a straight-alpha picture made on this thread (a font's atlas).</summary>
-    private Texture2D? ToCard(ref Image image, bool opaque = false)
+    /// <summary>
+    /// A straight-alpha picture as the card takes it: RGBA, premultiplied, and with no side a power
+    /// of two (see <see cref="PadToUnevenSizes"/>). Returns the picture's own width.
+    /// </summary>
+    private static unsafe int ForCard(ref Image image, bool opaque)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var straight = Raylib.LoadTextureFromImage(image);
-        if (!Raylib.IsTextureValid(straight)) return null;
-        var target = ColourTarget(image.Width, image.Height);
-        if (target.Id == 0)
-        {
-            Raylib.UnloadTexture(straight);
-            return PremultipliedOnProcessor(image);
-        }
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        // colour × coverage, coverage as it is
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // drawn upside down: a render target keeps its rows bottom-up
-        Raylib.DrawTexturePro(straight, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, image.Width, image.Height), Vector2.Zero, 0f, RlColor.White);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        _blendChanged = true;
-        Raylib.UnloadTexture(straight);
-        // keep the texture, let go of the frame buffer and its depth buffer
-        var tex = target.Texture;
-        Rlgl.UnloadFramebuffer(target.Id);
-        // An opaque picture is a backdrop, shrunk to the window once (see DrawBackdrop): mipmaps
-        // would improve nothing there, and a big one costs the card more than all the others.
-        if (!opaque) Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        if (!opaque) PremultiplyRgba(new Span<byte>(image.Data, checked(image.Width * image.Height * 4)));
+        int width = image.Width;
+        PadToUnevenSizes(ref image);
+        return width;
     }
 
-    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlFuncAdd = 0x8006;
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
-
-    private static Texture2D? PremultipliedOnProcessor(Image image)
-    {
-        var copy = Raylib.ImageCopy(image);
-        PrepareForGpu(ref copy);
-        var tex = Raylib.LoadTextureFromImage(copy);
-        Raylib.UnloadImage(copy);
-        if (!Raylib.IsTextureValid(tex)) return null;
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
-    }
 
     // ---------------------------------------------------------------- text
 
@@ -687,29 +678,11 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var image = Raylib.LoadImageFromTexture(source);
         if (!Raylib.IsImageValid(image)) return null;
-        var tex = ToCard(ref image);
+        // the glyphs keep their places: the columns and rows added come after them
+        ForCard(ref image, opaque: false);
+        var tex = DecodedToCard(image, opaque: false);
         Raylib.UnloadImage(image);
         return tex;
-    }
-
-    /// <summary>
-    /// RGBA with mipmaps, then premultiplied. The order matters: raylib shrinks each level as
-    /// straight alpha, so premultiplying first would make the smaller levels brighter than their
-    /// own coverage and leave light specks along every edge. raylib's own premultiply only
-    /// touches the first level, hence the loop over all of them here.
-    /// </summary>
-    private static unsafe void PrepareForGpu(ref Image image)
-    {
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageMipmaps(ref image);
-        long bytes = 0;
-        for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++)
-        {
-            bytes += (long)w * h * 4;
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-        PremultiplyRgba(new Span<byte>(image.Data, checked((int)bytes)));
     }
 
     internal static void PremultiplyRgba(Span<byte> rgba)
