@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SkyPop.Runtime;
 
@@ -63,6 +64,8 @@ public static class Sha256
     }
 
     /// <summary>One block into the hash value <paramref name="h"/>; <paramref name="w"/> holds the message schedule.</summary>
+    // Compiled fully at once: the first files of a run are hashed while the game starts.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Compress(Span<uint> h, Span<uint> w, ReadOnlySpan<byte> block)
     {
         for (int t = 0; t < 16; t++)
