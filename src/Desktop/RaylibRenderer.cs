@@ -25,7 +25,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Log _log;
     private readonly Dictionary<int, Texture2D?> _textures = new();
     // Pictures being decoded on worker threads, by texture id, in the order they were asked for.
-    private readonly List<(int id, string file, string name, Task<(Image image, bool opaque)> image)> _decoding = new();
+    private readonly List<(int id, string file, string name, Task<(Image image, bool opaque, bool refused)> image)> _decoding = new();
     private int _seenTextures;
     // A picture put on the card in the middle of a frame (a font met for the first time) leaves
     // the blending of the frame changed; the frame sets its own again.
@@ -229,13 +229,14 @@ internal sealed class RaylibRenderer : IDisposable
             // A picture without a file was already reported by the runtime when it was asked for.
             // (A missing picture may come with an empty path instead of none.)
             if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
-            string file = t.file;
-            _decoding.Add((id, file, t.path, Task.Run(() =>
+            string file = t.file, path = t.path;
+            var files = resources.files;
+            _decoding.Add((id, file, path, Task.Run(() =>
             {
-                var image = Raylib.LoadImage(file);
+                if (!AssetDecoding.TryLoadImage(files, path, out var image)) return (image, false, true);
                 bool opaque = Raylib.IsImageValid(image) && IsOpaque(image);
                 if (opaque) FitToScreen(ref image);
-                return (image, opaque);
+                return (image, opaque, false);
             })));
         }
     }
@@ -284,8 +285,10 @@ internal sealed class RaylibRenderer : IDisposable
         return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
 
-    private void Finish(int id, string file, string name, (Image image, bool opaque) decoded)
+    private void Finish(int id, string file, string name, (Image image, bool opaque, bool refused) decoded)
     {
+        // a file refused for its bytes has had its warning: the picture counts as missing
+        if (decoded.refused) { _textures[id] = null; return; }
         // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
         if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.image.Width != t.width)
             _shrunk[id] = (float)decoded.image.Width / t.width;
@@ -424,8 +427,8 @@ internal sealed class RaylibRenderer : IDisposable
         else
         {
             var files = _world.Resources.files;
-            if (files != null && files.TryResolve(key, [.. FontExtensions, ""], out string path))
-                slot = LoadFontFile(path) ?? FontFor("");
+            if (files != null && files.TryRead(key, [.. FontExtensions, ""], out var entry, out byte[] bytes))
+                slot = LoadFontFile(files, entry, bytes) ?? FontFor("");
             else
             {
                 _log.Error($"Font not found: {key}; using the default font");
@@ -439,19 +442,21 @@ internal sealed class RaylibRenderer : IDisposable
     private FontSlot LoadDefaultFont()
     {
         var files = _world.Resources.files;
-        string? path = null;
-        if (files != null && !files.TryResolve(DefaultFontPath, FontExtensions, out path))
+        FontSlot? loaded = null;
+        if (files != null && files.TryRead(DefaultFontPath, FontExtensions, out var entry, out byte[] bytes))
+            loaded = LoadFontFile(files, entry, bytes);
+        else if (files != null)
         {
             // any other intact font the manifest lists
-            path = files.manifest.entries.Values
+            var other = files.manifest.entries.Values
                 .Where(e => e.path.StartsWith("Fonts/", StringComparison.Ordinal)
                             && FontExtensions.Contains(Path.GetExtension(e.path), StringComparer.OrdinalIgnoreCase))
                 .OrderBy(e => e.path, StringComparer.Ordinal)
-                .Where(files.IsIntact)
-                .Select(files.FullPath)
-                .FirstOrDefault();
+                .Select(e => (entry: e, bytes: files.ReadIntact(e)))
+                .FirstOrDefault(f => f.bytes != null);
+            if (other.bytes != null) loaded = LoadFontFile(files, other.entry, other.bytes);
         }
-        if (path != null && LoadFontFile(path) is { } loaded) return loaded;
+        if (loaded != null) return loaded;
         _log.Error("No usable font in assets/Fonts; text uses raylib's built-in font");
         var builtIn = Raylib.GetFontDefault();
         // raylib's own font spaces its letters by a tenth of the size; its atlas is converted like ours.
@@ -460,13 +465,13 @@ internal sealed class RaylibRenderer : IDisposable
         return new FontSlot(copy, false, 0.1f);
     }
 
-    private FontSlot? LoadFontFile(string path)
+    private FontSlot? LoadFontFile(AssetFiles files, AssetEntry entry, byte[] bytes)
     {
-        var font = Raylib.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
+        var font = AssetDecoding.LoadFont(entry, bytes, FontAtlasSize, Codepoints);
         // raylib quietly hands back its built-in font when it cannot read a file.
         if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            _log.Error("Font could not be loaded: " + path);
+            _log.Error("Font could not be loaded: " + files.FullPath(entry));
             return null;
         }
         if (PremultipliedAtlas(font.Texture) is { } atlas)
