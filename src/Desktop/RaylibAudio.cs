@@ -6,7 +6,9 @@ namespace SkyPop.Desktop;
 /// <summary>
 /// Plays the world's sounds through raylib. Each file is decoded once; voices are aliases of the
 /// decoded sound (they share its samples), kept in a small pool per clip so that a clip can overlap
-/// itself — a quick run of pops must not cut each other off. Without a sound device it stays silent.
+/// itself — a quick run of pops must not cut each other off. Each file is read, checked and decoded
+/// on a worker as soon as a scene asks for it; a refused one plays nothing. Without a sound device it
+/// stays silent.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -14,14 +16,15 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public const int VoicesPerClip = 8;
 
     private readonly Log _log;
+    private readonly AssetFiles? _files;
     private readonly bool _ready;
     private readonly Dictionary<int, ClipData?> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
     private readonly Dictionary<int, int> _startedThisFrame = new();
     private readonly Dictionary<int, float> _startedVolume = new();
-    // Clips being decoded ahead on worker threads, by clip id.
-    private readonly Dictionary<int, Task<Wave>> _decoding = new();
+    // Clips being decoded ahead on worker threads, by clip id; a refused file gives an empty wave.
+    private readonly Dictionary<int, Task<(Wave wave, bool refused)>> _decoding = new();
     private int _nextHandle = 1;
     private bool _paused;
 
@@ -44,9 +47,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Runs at every tick, before the clips' own bookkeeping: where the host hangs other players of the device.</summary>
     public Action? onTick;
 
-    public RaylibAudio(Log log)
+    public RaylibAudio(Log log, AssetFiles? files)
     {
         _log = log;
+        _files = files;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) _log.Info("No sound device could be opened; the game runs silently");
@@ -101,17 +105,26 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Prepare(AudioClip clip)
     {
         if (!_ready || string.IsNullOrEmpty(clip.file) || _clips.ContainsKey(clip.id) || _decoding.ContainsKey(clip.id)) return;
-        string file = clip.file;
-        _decoding[clip.id] = Task.Run(() => Raylib.LoadWave(file));
+        string path = clip.path;
+        _decoding[clip.id] = Task.Run(() => Load(path));
+    }
+
+    private (Wave wave, bool refused) Load(string resourcePath)
+    {
+        bool read = AssetDecoding.TryLoadWave(_files, resourcePath, out var wave);
+        return (wave, !read);
     }
 
     private ClipData? Decode(AudioClip clip)
     {
         if (_clips.TryGetValue(clip.id, out var known)) return known;
         ClipData? data = null;
-        var wave = _decoding.Remove(clip.id, out var ahead) ? ahead.Result : Raylib.LoadWave(clip.file!);
+        var (wave, refused) = _decoding.Remove(clip.id, out var ahead) ? ahead.Result : Load(clip.path);
         if (!Raylib.IsWaveValid(wave))
-            _log.Error($"Sound could not be decoded: {clip.path} ({clip.file})");
+        {
+            // a refused file has had its warning: the clip counts as missing
+            if (!refused) _log.Error($"Sound could not be decoded: {clip.path} ({clip.file})");
+        }
         else
         {
             var sound = Raylib.LoadSoundFromWave(wave);
@@ -183,9 +196,9 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         v.clip.idle.Push(v.alias);
     }
 
-    private static void UnloadWhenDecoded(Task<Wave> decoding)
+    private static void UnloadWhenDecoded(Task<(Wave wave, bool refused)> decoding)
     {
-        if (decoding.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsWaveValid(decoding.Result)) Raylib.UnloadWave(decoding.Result);
+        if (decoding.Wait(TimeSpan.FromSeconds(5)) && Raylib.IsWaveValid(decoding.Result.wave)) Raylib.UnloadWave(decoding.Result.wave);
     }
 
     private static void Unload(ClipData data)

@@ -286,8 +286,8 @@ internal sealed class RaylibRenderer : IDisposable
             // A picture without a file was already reported by the runtime when it was asked for.
             // (A missing picture may come with an empty path instead of none.)
             if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
-            string file = t.file;
-            _decoding.Add((id, file, t.path, Decoding(() => Decode(file, InitialScale))));
+            string file = t.file, path = t.path;
+            _decoding.Add((id, file, path, Decoding(() => Decode(path, InitialScale))));
         }
     }
 
@@ -327,9 +327,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// screen expects) and premultiplied here, off the frame, so that the card only has to make its
     /// mipmaps (from premultiplied pixels, which keeps the smaller levels free of dark or light rims).
     /// </summary>
-    private unsafe Decoded Decode(string file, float scale)
+    private unsafe Decoded Decode(string path, float scale)
     {
-        var image = Raylib.LoadImage(file);
+        if (!AssetDecoding.TryLoadImage(_world.Resources.files, path, out var image)) return new Decoded(image, false, 0, refused: true);
         if (!Raylib.IsImageValid(image)) return new Decoded(image, false, 0);
         bool opaque = IsOpaque(image);
         if (opaque) FitToScreen(ref image);
@@ -417,7 +417,8 @@ internal sealed class RaylibRenderer : IDisposable
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
         float wanted = Math.Min(1f, scale * Headroom);
-        _refits.Add((id, file, t.path, Decoding(() => Decode(file, wanted))));
+        string path = t.path;
+        _refits.Add((id, file, path, Decoding(() => Decode(path, wanted))));
     }
 
     /// <summary>Decodes again, whole, a backdrop picture that was let go.</summary>
@@ -426,7 +427,8 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < _refits.Count; i++)
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
-        _refits.Add((id, file, t.path, Decoding(() => Decode(file, 1f))));
+        string path = t.path;
+        _refits.Add((id, file, path, Decoding(() => Decode(path, 1f))));
     }
 
     /// <summary>Puts pictures decoded again at a larger size on the card in place of the smaller ones.</summary>
@@ -440,7 +442,7 @@ internal sealed class RaylibRenderer : IDisposable
             if (!Raylib.IsImageValid(decoded.image))
             {
                 // a smaller one stays; a backdrop that was let go is gone for good
-                if (_letGo.Remove(id)) _log.Error($"Picture could not be loaded again: {name} ({file})");
+                if (_letGo.Remove(id) && !decoded.refused) _log.Error($"Picture could not be loaded again: {name} ({file})");
                 continue;
             }
             var old = _textures.TryGetValue(id, out var o) ? o : null;
@@ -498,11 +500,16 @@ internal sealed class RaylibRenderer : IDisposable
         return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
 
-    /// <summary>A picture decoded for the card: <paramref name="width"/> is its own width, without the columns added after it.</summary>
-    private readonly record struct Decoded(Image image, bool opaque, int width);
+    /// <summary>
+    /// A picture decoded for the card: <paramref name="width"/> is its own width, without the columns
+    /// added after it; <paramref name="refused"/> when its file was refused for its bytes.
+    /// </summary>
+    private readonly record struct Decoded(Image image, bool opaque, int width, bool refused = false);
 
     private void Finish(int id, string file, string name, Decoded decoded)
     {
+        // a file refused for its bytes has had its warning: the picture counts as missing
+        if (decoded.refused) { _textures[id] = null; return; }
         // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
         if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.width != t.width)
             _shrunk[id] = (float)decoded.width / t.width;
@@ -619,8 +626,8 @@ internal sealed class RaylibRenderer : IDisposable
         else
         {
             var files = _world.Resources.files;
-            if (files != null && files.TryResolve(key, [.. FontExtensions, ""], out string path))
-                slot = LoadFontFile(path) ?? FontFor("");
+            if (files != null && files.TryRead(key, [.. FontExtensions, ""], out var entry, out byte[] bytes))
+                slot = LoadFontFile(files, entry, bytes) ?? FontFor("");
             else
             {
                 _log.Error($"Font not found: {key}; using the default font");
@@ -634,19 +641,21 @@ internal sealed class RaylibRenderer : IDisposable
     private FontSlot LoadDefaultFont()
     {
         var files = _world.Resources.files;
-        string? path = null;
-        if (files != null && !files.TryResolve(DefaultFontPath, FontExtensions, out path))
+        FontSlot? loaded = null;
+        if (files != null && files.TryRead(DefaultFontPath, FontExtensions, out var entry, out byte[] bytes))
+            loaded = LoadFontFile(files, entry, bytes);
+        else if (files != null)
         {
             // any other intact font the manifest lists
-            path = files.manifest.entries.Values
+            var other = files.manifest.entries.Values
                 .Where(e => e.path.StartsWith("Fonts/", StringComparison.Ordinal)
                             && FontExtensions.Contains(Path.GetExtension(e.path), StringComparer.OrdinalIgnoreCase))
                 .OrderBy(e => e.path, StringComparer.Ordinal)
-                .Where(files.IsIntact)
-                .Select(files.FullPath)
-                .FirstOrDefault();
+                .Select(e => (entry: e, bytes: files.ReadIntact(e)))
+                .FirstOrDefault(f => f.bytes != null);
+            if (other.bytes != null) loaded = LoadFontFile(files, other.entry, other.bytes);
         }
-        if (path != null && LoadFontFile(path) is { } loaded) return loaded;
+        if (loaded != null) return loaded;
         _log.Error("No usable font in assets/Fonts; text uses raylib's built-in font");
         var builtIn = Raylib.GetFontDefault();
         // raylib's own font spaces its letters by a tenth of the size; its atlas is converted like ours.
@@ -655,13 +664,13 @@ internal sealed class RaylibRenderer : IDisposable
         return new FontSlot(copy, false, 0.1f);
     }
 
-    private FontSlot? LoadFontFile(string path)
+    private FontSlot? LoadFontFile(AssetFiles files, AssetEntry entry, byte[] bytes)
     {
-        var font = Raylib.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
+        var font = AssetDecoding.LoadFont(entry, bytes, FontAtlasSize, Codepoints);
         // raylib quietly hands back its built-in font when it cannot read a file.
         if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            _log.Error("Font could not be loaded: " + path);
+            _log.Error("Font could not be loaded: " + files.FullPath(entry));
             return null;
         }
         if (PremultipliedAtlas(font.Texture) is { } atlas)

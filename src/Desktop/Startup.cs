@@ -13,7 +13,8 @@ internal static class Startup
         return log;
     }
 
-    public static AssetFiles? FindAssets(Log log)
+    /// <summary>The game's assets folder; <paramref name="checkWhenDecoded"/> where every file is decoded through <see cref="AssetDecoding"/>.</summary>
+    public static AssetFiles? FindAssets(Log log, bool checkWhenDecoded = false)
     {
         string? root = AssetFiles.FindRoot();
         if (root == null)
@@ -23,7 +24,7 @@ internal static class Startup
         }
         if (!Directory.Exists(root))
             log.Error("The assets folder does not exist: " + root);
-        return new AssetFiles(root, log);
+        return new AssetFiles(root, log, checkWhenDecoded);
     }
 
     /// <summary>

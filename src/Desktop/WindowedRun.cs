@@ -51,10 +51,11 @@ internal static class WindowedRun
                 if (o.seed == null) log.Info("seed " + seed);
                 // without a sound card only the game's own one-line notice is printed
                 AlsaErrors.Silence();
+                // the window's workers check every file as they decode it
+                var assets = Startup.FindAssets(log, checkWhenDecoded: true);
                 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-                audio = new RaylibAudio(log);
+                audio = new RaylibAudio(log, assets);
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                var assets = Startup.FindAssets(log);
                 platform = new DesktopPlatform(log, assets);
                 soundPools = new RaylibSoundPools(log, audio.ready);
                 platform.services.soundPools = soundPools;
@@ -238,8 +239,7 @@ internal static class WindowedRun
         if (files == null) return;
         foreach (string candidate in new[] { "Icon", "Sprites/Icon", "Sprites/Balloons/Red_1" })
         {
-            if (!files.TryResolve(candidate, AssetFiles.ImageExtensions, out string path)) continue;
-            var image = Raylib.LoadImage(path);
+            if (!AssetDecoding.TryLoadImage(files, candidate, out var image)) continue;
             if (!Raylib.IsImageValid(image)) continue;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // the only layout window icons take
             Raylib.SetWindowIcon(image);

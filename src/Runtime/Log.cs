@@ -7,13 +7,24 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The world's log. Messages go to every sink exactly as written.</summary>
+/// <summary>
+/// The world's log. Messages go to every sink exactly as written, one message at a time: the window's
+/// workers write to it too (an asset file refused as it is decoded).
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
+    private readonly Lock _lock = new();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_lock) _sinks.Remove(sink);
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -21,7 +32,8 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+        lock (_lock)
+            for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
     }
 }
 

@@ -115,13 +115,16 @@ public class ProgramTests
     }
 
     /// <summary>Runs the game in a real window under xvfb-run; null where this machine has no xvfb-run.</summary>
-    private static async Task<(int code, string output)?> RunInWindow(params string[] args)
+    private static Task<(int code, string output)?> RunInWindow(params string[] args) => RunInWindow(null, args);
+
+    private static async Task<(int code, string output)?> RunInWindow(IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return null; // needs a display server to open a window in
         string data = Path.Combine(Path.GetTempPath(), "skypop-window-" + Guid.NewGuid().ToString("N"));
         try
         {
             var start = StartInfo([]);
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
             string dotnet = start.FileName;
             start.FileName = "/usr/bin/xvfb-run";
             start.ArgumentList.Clear();
@@ -173,6 +176,69 @@ public class ProgramTests
 
         Assert.True(code == 0, all);
         Assert.Contains("0 exceptions", all);
+    }
+
+    // A copy of the assets with four files damaged: the last byte flipped, which is a checksum the
+    // decoders never look at, so each would still decode. The window's workers, which read, check and
+    // decode each file themselves, refuse each with one warning and then treat it as missing: the sky
+    // is not drawn, the pops are silent, the numbers take another font, the sound pool's effect is
+    // not there. Sound goes to ALSA's null device, so that the clips are decoded without a sound card.
+    [Fact]
+    public async Task A_damaged_file_is_refused_by_the_window_with_one_warning_and_counts_as_missing()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "skypop-damaged-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string assets = Path.Combine(root, "assets"), home = Path.Combine(root, "home");
+            string shipped = SkyPop.Runtime.AssetFiles.FindRoot(AppContext.BaseDirectory)!;
+            foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Combine(assets, Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
+            string[] damaged = ["Sprites/Sky.png", "Sounds/Sfx/PopA.ogg", "StreamingAssets/click.mp3", "Fonts/Fredoka.ttf"];
+            foreach (string file in damaged)
+            {
+                string path = Path.Combine(assets, file);
+                byte[] bytes = File.ReadAllBytes(path);
+                bytes[^1] ^= 0xFF;
+                File.WriteAllBytes(path, bytes);
+            }
+            Directory.CreateDirectory(home);
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+            string shot = Path.Combine(root, "shot.png");
+            var environment = new Dictionary<string, string> { ["SKYPOP_ASSETS"] = assets, ["HOME"] = home };
+
+            if (await RunInWindow(environment, ["--scene", "Counting", "--seconds", "4", "--autoplay", "right", "--screenshot", shot]) is not var (code, all)) return;
+
+            Assert.True(code == 0, all);
+            Assert.Contains("0 exceptions", all);
+            string[] lines = all.Split('\n');
+            bool silent = all.Contains("No sound device could be opened");
+            foreach (string file in damaged)
+                if (!(silent && file.EndsWith(".ogg", StringComparison.Ordinal)))
+                    Assert.True(lines.Count(l => l == $"warning: Asset refused: {file} (its bytes differ from the manifest)") == 1, all);
+            Assert.DoesNotContain("could not be", all);
+            Assert.All(lines.Where(l => l.StartsWith("warning: ", StringComparison.Ordinal)), l => Assert.StartsWith("warning: Asset refused: ", l));
+
+            // Where the sky was, the window's own clear colour shows: at the top and in a bottom corner
+            // (the other may hold a balloon), where the sky's picture has its blue and its grass.
+            var image = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                Assert.True(Raylib_cs.Raylib.IsImageValid(image), all);
+                int w = image.Width, h = image.Height;
+                var top = Raylib_cs.Raylib.GetImageColor(image, w - 2, 1);
+                var bottomLeft = Raylib_cs.Raylib.GetImageColor(image, 1, h - 2);
+                var bottomRight = Raylib_cs.Raylib.GetImageColor(image, w - 2, h - 2);
+                Assert.True(Same(top, bottomLeft) || Same(top, bottomRight), $"{top} {bottomLeft} {bottomRight}");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(image); }
+        }
+        finally { try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+
+        static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => (a.R, a.G, a.B) == (b.R, b.G, b.B);
     }
 
     // In a window the keyboard is held with the child lock on; a signal must still let go of it and save.

@@ -2,9 +2,11 @@ namespace SkyPop.Runtime;
 
 /// <summary>
 /// The folder of shipped game assets. Only the files its manifest lists exist for the game, so a
-/// resource path is looked up, never joined onto the folder. A file is handed to a decoder only after
-/// its bytes are found to match the manifest's SHA-256; a damaged file is refused with one warning and
-/// then counts as missing. Resource paths look like "Sprites/Balloons/Red_1": forward slashes, no extension.
+/// resource path is looked up, never joined onto the folder. A file's bytes are handed to a decoder only
+/// after they are found to match the manifest's SHA-256, and the bytes checked are the bytes decoded:
+/// each file is read once, by whoever decodes it. A damaged file is refused with one warning and then
+/// counts as missing. Resource paths look like "Sprites/Balloons/Red_1": forward slashes, no extension.
+/// Safe to use from several threads at once: the window's workers read and check the files they decode.
 /// </summary>
 public sealed class AssetFiles
 {
@@ -15,24 +17,47 @@ public sealed class AssetFiles
     private const string SolutionFileName = "SkyPop.slnx";
     private const string RootVariable = "SKYPOP_ASSETS";
 
-    private AssetManifest? _manifest;
-    private readonly Dictionary<string, bool> _verified = new(StringComparer.Ordinal);
-    private Log? _log;
+    /// <summary>No shipped file comes near this; a bigger one is refused unread rather than read into memory.</summary>
+    public const long MaxFileBytes = 64L << 20;
 
-    public AssetFiles(string root, Log? log = null)
+    private AssetManifest? _manifest;
+    private readonly Lock _manifestLock = new();
+    // What was found of each file checked so far, by manifest path: intact or refused.
+    private readonly Dictionary<string, bool> _verified = new(StringComparer.Ordinal);
+    private readonly Lock _verifiedLock = new();
+    private volatile Log? _log;
+
+    /// <param name="checkWhenDecoded">
+    /// True where every picture and clip is decoded by a reader of this folder that checks the bytes it
+    /// decodes (the window, on its workers): asking for a picture or a clip then only looks it up in the
+    /// manifest and never reads it. False (a run that decodes nothing, such as a headless one): asking
+    /// checks the file at once, so that a damaged file is refused there all the same.
+    /// </param>
+    public AssetFiles(string root, Log? log = null, bool checkWhenDecoded = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         _log = log;
+        this.checkWhenDecoded = checkWhenDecoded;
     }
 
     public string Root { get; }
+
+    /// <summary>Whether the files are checked by their decoders rather than when a picture or a clip is asked for.</summary>
+    public bool checkWhenDecoded { get; }
 
     /// <summary>The world lends its log to a folder made without one.</summary>
     internal void UseLog(Log log) => _log ??= log;
 
     /// <summary>The manifest, read once on first use. A missing or unreadable one lists nothing, with one warning.</summary>
-    public AssetManifest manifest => _manifest ??= ReadManifest();
+    public AssetManifest manifest
+    {
+        get
+        {
+            if (_manifest is { } known) return known;
+            lock (_manifestLock) return _manifest ??= ReadManifest();
+        }
+    }
 
     private AssetManifest ReadManifest()
     {
@@ -102,36 +127,74 @@ public sealed class AssetFiles
     }
 
     /// <summary>
-    /// The full path of a listed file whose bytes match its hash, for handing to a decoder. False, and
-    /// never a throw, for a path that is not listed or a file that is gone or damaged.
+    /// The bytes of the listed file <paramref name="resourcePath"/> with the first of
+    /// <paramref name="extensions"/> that is listed, read once and found to match the manifest. False,
+    /// and never a throw, for a path that is not listed or a file that is gone or damaged.
     /// </summary>
-    public bool TryResolve(string resourcePath, ReadOnlySpan<string> extensions, out string fullPath)
+    public bool TryRead(string resourcePath, ReadOnlySpan<string> extensions, out AssetEntry entry, out byte[] bytes)
     {
-        fullPath = "";
-        if (!TryFind(resourcePath, extensions, out var entry) || !IsIntact(entry)) return false;
-        fullPath = FullPath(entry);
+        bytes = [];
+        if (!TryFind(resourcePath, extensions, out entry) || ReadIntact(entry) is not { } read) return false;
+        bytes = read;
         return true;
     }
 
     public string FullPath(AssetEntry entry) => Path.Combine(Root, entry.path.Replace('/', Path.DirectorySeparatorChar));
 
-    /// <summary>Whether the file's bytes match the manifest, checked once per file. A mismatch logs one warning.</summary>
-    public bool IsIntact(AssetEntry entry)
+    /// <summary>
+    /// The file's bytes, read now and found to match the manifest, for decoding; null for a file that
+    /// is gone or damaged. A file once refused is not read again. The first refusal logs one warning.
+    /// </summary>
+    public byte[]? ReadIntact(AssetEntry entry)
     {
-        if (_verified.TryGetValue(entry.path, out bool ok)) return ok;
+        if (Known(entry) == false) return null;
+        byte[]? bytes = null;
         string problem;
         try
         {
-            ok = AssetManifest.Sha256Of(File.ReadAllBytes(FullPath(entry))) == entry.sha256;
-            problem = "its bytes differ from the manifest";
+            using var file = File.OpenHandle(FullPath(entry), FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            long length = RandomAccess.GetLength(file);
+            if (length > MaxFileBytes)
+                problem = $"it is {length} bytes, more than any asset may be";
+            else
+            {
+                var read = GC.AllocateUninitializedArray<byte>((int)length);
+                int done = 0;
+                while (done < read.Length)
+                {
+                    int n = RandomAccess.Read(file, read.AsSpan(done), done);
+                    if (n <= 0) break;
+                    done += n;
+                }
+                if (done == read.Length && AssetManifest.HashMatches(read, entry.sha256)) bytes = read;
+                problem = "its bytes differ from the manifest";
+            }
         }
         catch (Exception e)
         {
-            ok = false;
             problem = e.Message;
         }
-        _verified[entry.path] = ok;
-        if (!ok) _log?.Warning($"Asset refused: {entry.path} ({problem})");
-        return ok;
+        Record(entry, bytes != null, problem);
+        return bytes;
+    }
+
+    /// <summary>Whether the file's bytes match the manifest, read and checked once per file. A mismatch logs one warning.</summary>
+    public bool IsIntact(AssetEntry entry) => Known(entry) ?? ReadIntact(entry) != null;
+
+    /// <summary>What an earlier read found of the file: intact, refused, or null when it was never read.</summary>
+    private bool? Known(AssetEntry entry)
+    {
+        lock (_verifiedLock) return _verified.TryGetValue(entry.path, out bool ok) ? ok : null;
+    }
+
+    private void Record(AssetEntry entry, bool ok, string problem)
+    {
+        bool firstRefusal;
+        lock (_verifiedLock)
+        {
+            firstRefusal = !ok && (!_verified.TryGetValue(entry.path, out bool before) || before);
+            _verified[entry.path] = ok;
+        }
+        if (firstRefusal) _log?.Warning($"Asset refused: {entry.path} ({problem})");
     }
 }

@@ -94,7 +94,21 @@ public sealed class AssetManifest
     }
 
     /// <summary>Lower-case hex SHA-256 of a file's bytes.</summary>
-    public static string Sha256Of(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+    public static string Sha256Of(ReadOnlySpan<byte> bytes)
+    {
+        Span<byte> hash = stackalloc byte[Sha256.HashSizeInBytes];
+        Sha256.HashData(bytes, hash);
+        return Convert.ToHexStringLower(hash);
+    }
+
+    /// <summary>Whether <paramref name="bytes"/> hash to <paramref name="sha256"/> (lower-case hex, as listed).</summary>
+    public static bool HashMatches(ReadOnlySpan<byte> bytes, string sha256)
+    {
+        Span<byte> hash = stackalloc byte[Sha256.HashSizeInBytes];
+        Sha256.HashData(bytes, hash);
+        Span<char> hex = stackalloc char[2 * Sha256.HashSizeInBytes];
+        return Convert.TryToHexStringLower(hash, hex, out _) && hex.SequenceEqual(sha256);
+    }
 
     private static bool IsSha256(string s)
     {

@@ -12,7 +12,7 @@ public sealed class AudioClip
     public string name { get; }
     /// <summary>Resource path, e.g. "Sounds/Colors/Red".</summary>
     public string path { get; }
-    /// <summary>Absolute file path, or null for a silent stand-in.</summary>
+    /// <summary>Absolute path of its listed file, or null for a silent stand-in. (Where the host checks what it decodes, a damaged file is refused by its decoder instead.)</summary>
     public string? file { get; }
     public float length { get; }
     internal bool released;

@@ -32,18 +32,19 @@ public sealed class PackagedSoundAssets
         // one rule for every shipped name: it can never lead out of its folder
         if (!AssetManifest.IsSafePath(name)) throw new FileNotFoundException("not a packaged file name: " + name);
         if (_folder == null) return new SoundFileDescriptor(name, Path.GetExtension(name), []);
-        string path;
+        byte[] bytes;
         if (_assets != null)
         {
-            if (!_assets.TryResolve(_folder + "/" + name, [""], out path))
+            if (!_assets.TryRead(_folder + "/" + name, [""], out _, out bytes))
                 throw new FileNotFoundException("no packaged file " + name);
         }
         else
         {
-            path = Path.Combine(_folder, name);
+            string path = Path.Combine(_folder, name);
             if (!File.Exists(path)) throw new FileNotFoundException("no packaged file " + name);
+            bytes = File.ReadAllBytes(path);
         }
-        return new SoundFileDescriptor(name, Path.GetExtension(name), File.ReadAllBytes(path));
+        return new SoundFileDescriptor(name, Path.GetExtension(name), bytes);
     }
 }
 

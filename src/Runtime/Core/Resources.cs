@@ -108,8 +108,10 @@ public sealed class Resources
     }
 
     /// <summary>
-    /// The file of a listed asset whose bytes are intact, or null for a stand-in: a missing one logs
-    /// "&lt;kind&gt; not found", a damaged one has had its warning. The entry holds its size or length.
+    /// The file of a listed asset, or null for a stand-in: a missing one logs "&lt;kind&gt; not found".
+    /// Where the host's decoders check the bytes they decode, the file is not read here; elsewhere it is
+    /// checked now, and a damaged one, which has had its warning, is a stand-in too. The entry holds its
+    /// size or length either way.
     /// </summary>
     private string? FileOf(string path, string[] extensions, string kind, out AssetEntry entry)
     {
@@ -119,7 +121,7 @@ public sealed class Resources
             _world.Log.Error(kind + " not found: " + path);
             return null;
         }
-        return _files.IsIntact(entry) ? _files.FullPath(entry) : null;
+        return _files.checkWhenDecoded || _files.IsIntact(entry) ? _files.FullPath(entry) : null;
     }
 
     private static string LastSegment(string path)

@@ -11,7 +11,7 @@ public sealed class Texture
     public string path { get; }
     public int width { get; }
     public int height { get; }
-    /// <summary>Absolute file path, or null when the picture is missing or made in code.</summary>
+    /// <summary>Absolute path of its listed file, or null when the picture is missing, refused or made in code. (Where the host checks what it decodes, a damaged file is refused by its decoder instead.)</summary>
     public string? file { get; internal set; }
     public override string ToString() => path;
 }

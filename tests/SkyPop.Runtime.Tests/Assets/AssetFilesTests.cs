@@ -54,22 +54,23 @@ public sealed class AssetFilesTests : IDisposable
     [InlineData("Sounds/../../secret", ".ogg", null)]
     [InlineData("Sounds/Colors/Red", "/../../../secret.ogg", null)]
     [InlineData("", ".ogg", null)]
-    public void Resolves_only_listed_intact_files(string resource, string extensions, string? expected)
+    public void Reads_only_listed_intact_files(string resource, string extensions, string? expected)
     {
         var assets = new AssetFiles(_root, _log);
 
-        bool found = assets.TryResolve(resource, extensions.Split(','), out string fullPath);
+        bool found = assets.TryRead(resource, extensions.Split(','), out var entry, out byte[] bytes);
 
         Assert.Equal(expected != null, found);
-        Assert.Equal(expected is null ? "" : InRoot(expected), fullPath);
+        Assert.Equal(expected is null ? [] : File.ReadAllBytes(InRoot(expected)), bytes);
+        if (expected != null) Assert.Equal(InRoot(expected), assets.FullPath(entry));
     }
 
     [Fact]
     public void A_damaged_file_is_refused_with_one_warning_however_often_it_is_asked_for()
     {
         var assets = new AssetFiles(_root, _log);
-        for (int i = 0; i < 3; i++) Assert.False(assets.TryResolve("Sounds/Colors/Damaged", AssetFiles.AudioExtensions, out _));
-        Assert.True(assets.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _));
+        for (int i = 0; i < 3; i++) Assert.False(assets.TryRead("Sounds/Colors/Damaged", AssetFiles.AudioExtensions, out _, out _));
+        Assert.True(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out _));
 
         Assert.Equal(["Asset refused: Sounds/Colors/Damaged.ogg (its bytes differ from the manifest)"], Warnings);
     }
@@ -79,7 +80,7 @@ public sealed class AssetFilesTests : IDisposable
     {
         File.WriteAllBytes(InRoot("Sounds/Colors/Red.ogg"), [1, 1]);
         var assets = new AssetFiles(_root, _log);
-        Assert.False(assets.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _));
+        Assert.False(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out _));
         Assert.Single(Warnings);
     }
 
@@ -88,8 +89,8 @@ public sealed class AssetFilesTests : IDisposable
     {
         File.Delete(Path.Combine(_root, AssetManifest.FileName));
         var assets = new AssetFiles(_root, _log);
-        Assert.False(assets.TryResolve("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _));
-        Assert.False(assets.TryResolve("Sprites/Sky", AssetFiles.ImageExtensions, out _));
+        Assert.False(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out _));
+        Assert.False(assets.TryRead("Sprites/Sky", AssetFiles.ImageExtensions, out _, out _));
         Assert.Single(Warnings);
         Assert.Contains("manifest", Warnings[0]);
     }
@@ -132,6 +133,85 @@ public sealed class AssetFilesTests : IDisposable
         res.LoadClip("Sounds/Colors/Damaged");
         res.LoadClip("Sounds/Colors/Missing");
         Assert.Equal(["Sounds/Colors/Red"], backend.prepared);
+    }
+
+    [Fact]
+    public void Where_the_decoders_check_the_files_asking_reads_none_and_the_decoder_s_read_refuses_a_damaged_one_once()
+    {
+        var backend = new PreparingBackend();
+        var assets = new AssetFiles(_root, _log, checkWhenDecoded: true);
+        var res = new World(new WorldOptions { assets = assets, audio = backend, log = _log }).Resources;
+
+        var sky = res.LoadTexture("Sprites/Sky");
+        var damaged = res.LoadClip("Sounds/Colors/Damaged");
+        var gone = res.LoadClip("Sounds/Colors/Gone");
+
+        // listed files keep their sizes and lengths and go to the decoders unread: nothing was checked yet
+        Assert.Equal((2560, 1440, InRoot("Sprites/Sky.png")), (sky.width, sky.height, sky.file));
+        Assert.Equal((1f, InRoot("Sounds/Colors/Damaged.ogg")), (damaged.length, damaged.file));
+        Assert.Equal(InRoot("Sounds/Colors/Gone.ogg"), gone.file);
+        Assert.Equal(["Sounds/Colors/Damaged", "Sounds/Colors/Gone"], backend.prepared);
+        Assert.Empty(Warnings);
+
+        // the decoder's read is the check
+        Assert.True(assets.manifest.TryGet("Sounds/Colors/Damaged.ogg", out var entry));
+        for (int i = 0; i < 3; i++) Assert.Null(assets.ReadIntact(entry));
+        Assert.Equal(["Asset refused: Sounds/Colors/Damaged.ogg (its bytes differ from the manifest)"], Warnings);
+        Assert.True(assets.manifest.TryGet("Sounds/Colors/Gone.ogg", out var goneEntry));
+        Assert.Null(assets.ReadIntact(goneEntry));
+        Assert.Equal(2, Warnings.Count);
+        Assert.StartsWith("Asset refused: Sounds/Colors/Gone.ogg (", Warnings[1]);
+    }
+
+    [Fact]
+    public void The_bytes_handed_out_are_the_bytes_checked_even_for_a_file_found_intact_before()
+    {
+        var assets = new AssetFiles(_root, _log);
+        Assert.True(assets.manifest.TryGet("Sounds/Colors/Red.ogg", out var red));
+        Assert.True(assets.IsIntact(red));
+        Assert.Equal([1], assets.ReadIntact(red));
+
+        File.WriteAllBytes(InRoot("Sounds/Colors/Red.ogg"), [7]);
+
+        Assert.Null(assets.ReadIntact(red));
+        Assert.Equal(["Asset refused: Sounds/Colors/Red.ogg (its bytes differ from the manifest)"], Warnings);
+        Assert.False(assets.IsIntact(red));
+    }
+
+    [Fact]
+    public void Readers_on_many_threads_at_once_get_the_checked_bytes_and_one_warning_per_damaged_file()
+    {
+        var assets = new AssetFiles(_root, _log, checkWhenDecoded: true);
+        string[] paths = ["Sounds/Colors/Red", "Sounds/Colors/Damaged", "Sounds/Colors/Gone", "Sprites/Sky"];
+        const int Readers = 32;
+        using var start = new Barrier(Readers);
+        var read = new byte[]?[Readers];
+        var threads = Enumerable.Range(0, Readers).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            assets.TryRead(paths[i % paths.Length], [".ogg", ".png"], out _, out byte[] bytes);
+            read[i] = bytes;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        byte[][] expected = [[1], [], [], [2]];
+        for (int i = 0; i < Readers; i++) Assert.Equal(expected[i % paths.Length], read[i]);
+        Assert.Equal(2, Warnings.Count);
+        Assert.Single(Warnings, w => w.Contains("Damaged.ogg"));
+        Assert.Single(Warnings, w => w.Contains("Gone.ogg"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_asset_is_refused_unread()
+    {
+        using (var huge = File.Create(InRoot("Sprites/Huge.png")))
+            huge.SetLength(AssetFiles.MaxFileBytes + 1); // sparse: nothing is written
+        WriteManifest(new AssetEntry("Sprites/Huge.png", AssetManifest.Sha256Of([2]), 4, 4));
+        var assets = new AssetFiles(_root, _log);
+
+        Assert.False(assets.TryRead("Sprites/Huge", AssetFiles.ImageExtensions, out _, out _));
+        Assert.Equal([$"Asset refused: Sprites/Huge.png (it is {AssetFiles.MaxFileBytes + 1} bytes, more than any asset may be)"], Warnings);
     }
 
     [Fact]
