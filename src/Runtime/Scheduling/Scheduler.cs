@@ -50,11 +50,14 @@ public sealed class Scheduler
     public int runningCount { get; private set; }
     public int pendingInvokeCount => _delayed.Count;
 
-    public Coroutine Start(Component owner, IEnumerator<Wait> body)
+    public Coroutine Start(Component owner, IEnumerator<Wait> body) => Start(owner, body, null);
+
+    private Coroutine Start(Component owner, IEnumerator<Wait> body, Sequence? sequence)
     {
         if (owner._destroyed || !owner.gameObject.activeInHierarchy)
         {
             _world.Log.Warning($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            sequence?.Started(Coroutine.None);
             return Coroutine.None;
         }
         int slot = _free.Count > 0 ? _free.Pop() : _highWater++;
@@ -67,9 +70,22 @@ public sealed class Scheduler
         r.order = _order++;
         runningCount++;
         var handle = new Coroutine(slot, r.generation);
+        // known before the first step runs, which may stop or start the sequence again
+        sequence?.Started(handle);
         // The body runs at once up to its first wait.
         Advance(slot);
         return handle;
+    }
+
+    /// <summary>
+    /// Starts a reusable sequence from its first step; a run of it still in progress is stopped first.
+    /// Nothing is allocated.
+    /// </summary>
+    public Coroutine Start(Component owner, Sequence sequence)
+    {
+        if (sequence.scheduler == this) Stop(sequence.handle);
+        sequence.Restart(this);
+        return Start(owner, sequence, sequence);
     }
 
     public void Stop(Coroutine handle)
