@@ -28,6 +28,11 @@ public sealed class BallonTitleImg : Component
     private static int VegetableStart => PictureCatalogue.VegetableStart;
     private const float FlickerStep = 0.1f;
     private const float BlinkStep = 0.2f;
+    private const int Blinks = 3;
+    // made once: a wrong pop's blink allocates nothing
+    private readonly Sequence _blinking;
+
+    public BallonTitleImg() => _blinking = new Sequence(IEBlinking);
 
     protected override void Start()
     {
@@ -73,7 +78,7 @@ public sealed class BallonTitleImg : Component
     public void Blink()
     {
         StopAllCoroutines();
-        StartCoroutine(IEBlinking());
+        StartCoroutine(_blinking);
     }
 
     /// <summary>Picks a new target at once, without the flicker, and starts the target game on it.</summary>
@@ -139,14 +144,11 @@ public sealed class BallonTitleImg : Component
         TargetGameController.instance?.StartGame(type, inType);
     }
 
-    private IEnumerator<Wait> IEBlinking()
+    // hidden at the even steps, shown at the odd ones, each for a blink step
+    private Wait? IEBlinking(int step)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            if (Picture != null) Picture.enabled = false;
-            yield return Wait.Seconds(BlinkStep);
-            if (Picture != null) Picture.enabled = true;
-            yield return Wait.Seconds(BlinkStep);
-        }
+        if (step == 2 * Blinks) return null;
+        if (Picture != null) Picture.enabled = step % 2 == 1;
+        return Wait.Seconds(BlinkStep);
     }
 }

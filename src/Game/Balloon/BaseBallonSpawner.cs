@@ -151,19 +151,35 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
             if (numPopInTurn == numBallonBreakToShowBubble) ShowBubble();
             threshold = numBallonEachSingleTurn;
         }
-        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurn((BallonColorType)currTypeIndex));
+        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartNextTurn(currTypeIndex == ColorMix, animals: false);
     }
 
     public void PopAnimalBallon(BallonAnimalType type)
     {
         if ((int)type == currTypeIndex || currTypeIndex == AnimalMix) numPopInTurn++;
         int threshold = currTypeIndex == AnimalMix ? numBallonEachMixTurn : numBallonEachSingleTurn;
-        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurnAnimal((BallonAnimalType)currTypeIndex));
+        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartNextTurn(currTypeIndex == AnimalMix, animals: true);
     }
 
-    protected IEnumerator<Wait> IENextTurn(BallonColorType type) => NextTurn(type == BallonColorType.MIX, animals: false);
+    // The turn changes are made once and started again at every turn. A change cannot begin while
+    // the last one still runs: it ends half a second after launches resume, too soon for a whole turn of pops.
+    private readonly Sequence _nextTurn;
+    private readonly Sequence _nextNumberedTurn;
+    private bool _afterMix, _animals;
+    private int _kinds, _mixTurn;
 
-    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type) => NextTurn(type == BallonAnimalType.MIX, animals: true);
+    public BaseBallonSpawner()
+    {
+        _nextTurn = new Sequence(IENextTurn);
+        _nextNumberedTurn = new Sequence(IENextNumberedTurn);
+    }
+
+    private void StartNextTurn(bool afterMix, bool animals)
+    {
+        _afterMix = afterMix;
+        _animals = animals;
+        StartCoroutine(_nextTurn);
+    }
 
     /// <summary>
     /// The turn change of a game whose kinds are numbered from 0 up to <paramref name="kinds"/> - 1,
@@ -171,39 +187,61 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// dropped with the reset; the mix turn keeps the last kind on show until its first pop, and only
     /// the title speaks.
     /// </summary>
-    protected IEnumerator<Wait> NextNumberedTurn(int kinds, int mixTurn)
+    protected void StartNextNumberedTurn(int kinds, int mixTurn)
     {
-        isWaitingNextTurn = true;
-        yield return Wait.Seconds(1f);
-        if (currTypeIndex == mixTurn) currTypeIndex = 0;
-        else currTypeIndex = currTypeIndex + 1 >= kinds ? mixTurn : currTypeIndex + 1;
-        numPopInTurn = 0;
-        if (currTypeIndex != mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
-        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        isWaitingNextTurn = false;
-        yield return Wait.Seconds(0.5f);
-        timeCounter = spawnInterval;
+        _kinds = kinds;
+        _mixTurn = mixTurn;
+        StartCoroutine(_nextNumberedTurn);
     }
 
-    private IEnumerator<Wait> NextTurn(bool afterMix, bool animals)
+    private Wait? IENextNumberedTurn(int step)
     {
-        // Set within the pop that started the change, so no further pop starts a second one. Pops
-        // during the pause still count against the old kind and are dropped with the reset below.
-        isWaitingNextTurn = true;
-        // the turn is won: a chime at once, the next kind a second later
-        NativeSoundManager.instance?.PlayCorrectSound();
-        yield return Wait.Seconds(1f);
-        currTypeIndex = afterMix ? 0 : currTypeIndex + 1;
-        numPopInTurn = 0;
-        if (animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-        else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-        Log.Error(animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
-        MakeTitleSound();
-        isWaitingNextTurn = false;
-        // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
-        // counter as it stood, and half a second later one is forced.
-        if (animals) yield return Wait.Seconds(0.5f);
-        timeCounter = spawnInterval;
+        switch (step)
+        {
+            case 0:
+                isWaitingNextTurn = true;
+                return Wait.Seconds(1f);
+            case 1:
+                if (currTypeIndex == _mixTurn) currTypeIndex = 0;
+                else currTypeIndex = currTypeIndex + 1 >= _kinds ? _mixTurn : currTypeIndex + 1;
+                numPopInTurn = 0;
+                if (currTypeIndex != _mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+                Log.Error(LogLines.NextTurn(currTypeIndex));
+                isWaitingNextTurn = false;
+                return Wait.Seconds(0.5f);
+            default:
+                timeCounter = spawnInterval;
+                return null;
+        }
+    }
+
+    private Wait? IENextTurn(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                // Set within the pop that started the change, so no further pop starts a second one. Pops
+                // during the pause still count against the old kind and are dropped with the reset below.
+                isWaitingNextTurn = true;
+                // the turn is won: a chime at once, the next kind a second later
+                NativeSoundManager.instance?.PlayCorrectSound();
+                return Wait.Seconds(1f);
+            case 1:
+                currTypeIndex = _afterMix ? 0 : currTypeIndex + 1;
+                numPopInTurn = 0;
+                if (_animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
+                else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
+                Log.Error(_animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
+                MakeTitleSound();
+                isWaitingNextTurn = false;
+                // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
+                // counter as it stood, and half a second later one is forced.
+                if (_animals) return Wait.Seconds(0.5f);
+                goto default;
+            default:
+                timeCounter = spawnInterval;
+                return null;
+        }
     }
 
     /// <summary>The eight colours whose turns send a bubble.</summary>

@@ -9,10 +9,14 @@ public static class LogLines
     private static readonly string[] NextTurnColour = Lines<BallonColorType>("Next turn");
     private static readonly string[] NextTurnAnimal = Lines<BallonAnimalType>("Next turn");
     private static readonly string[] ShowBubbleColour = Lines<BallonColorType>("Show bubble");
+    // the numbered turns of the fruit and shape games, their mix turn (100) included
+    private static readonly string[] NextTurnNumbered = Enumerable.Range(0, 101).Select(i => "Next turn" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     public static string NextTurn(BallonColorType type) => At(NextTurnColour, (int)type) ?? "Next turn" + type;
 
     public static string NextTurn(BallonAnimalType type) => At(NextTurnAnimal, (int)type) ?? "Next turn" + type;
+
+    public static string NextTurn(int index) => At(NextTurnNumbered, index) ?? "Next turn" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string ShowBubble(BallonColorType type) => At(ShowBubbleColour, (int)type) ?? "Show bubble" + type;
 

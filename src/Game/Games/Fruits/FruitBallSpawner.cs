@@ -70,7 +70,7 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
         {
             return;
         }
-        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(NextNumberedTurn(allSprites.Length, MixTurn));
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartNextNumberedTurn(allSprites.Length, MixTurn);
     }
 
     public override void ShowBubble()
