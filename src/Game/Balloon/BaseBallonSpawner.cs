@@ -105,6 +105,11 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     public virtual void SpawnBallon() { }
 
+    private BubblePool? _bubbles;
+
+    /// <summary>The bubbles of a template, made once (the spawners that send bubbles make them at start).</summary>
+    protected BubblePool Bubbles(Prefab prefab) => _bubbles is { } pool && pool.prefab == prefab ? pool : _bubbles = new BubblePool(this, prefab);
+
     /// <summary>
     /// The launch shared by every game: a balloon from the pool, listed for this turn, placed at a
     /// random x across the screen at the launch height and activated. The caller then gives it its look.
