@@ -25,7 +25,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     public int numBallonEachMixTurn = 33;
     public int numPopInTurn;
     /// <summary>Launched balloons that have not yet reported a pop or a departure.</summary>
-    public List<GameObject> listBallonInTurn = new();
+    public List<GameObject> listBallonInTurn = new(64);
     /// <summary>Set during the pause between two turns; nothing is launched then.</summary>
     public bool isWaitingNextTurn;
     public int numBallonBreakToShowBubble = 4;
@@ -39,6 +39,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         // so that the first balloon goes up on the first frame of the game
         timeCounter = spawnInterval;
         Invoke("StartGame", 1f);
+        LogLines.Prepare();
     }
 
     /// <summary>

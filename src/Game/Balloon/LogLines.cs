@@ -13,6 +13,9 @@ public static class LogLines
     private static readonly string[] NextTurnNumbered = Numbered("Next turn", 101);
     private static readonly string[] ShowBubbleNumbered = Numbered("Show bubble", 100);
 
+    /// <summary>Spells every line out now (a spawner calls it as its game starts), so that a game's first turn change builds nothing.</summary>
+    public static void Prepare() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(LogLines).TypeHandle);
+
     public static string NextTurn(BallonColorType type) => At(NextTurnColour, (int)type) ?? "Next turn" + type;
 
     public static string NextTurn(BallonAnimalType type) => At(NextTurnAnimal, (int)type) ?? "Next turn" + type;

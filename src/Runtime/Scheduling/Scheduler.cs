@@ -36,13 +36,14 @@ public sealed class Scheduler
     private const double Epsilon = 1e-6;
     private readonly World _world;
     private Routine[] _routines = new Routine[64];
-    private readonly Stack<int> _free = new();
+    // collections sized for a busy scene from the start, so that a first sequence or delayed call does not grow them
+    private readonly Stack<int> _free = new(64);
     private int _highWater;
     private long _order;
-    private readonly List<Delayed> _delayed = new();
-    private readonly List<Delayed> _dueScratch = new();
+    private readonly List<Delayed> _delayed = new(64);
+    private readonly List<Delayed> _dueScratch = new(64);
     // slot and generation: a sequence that another one stops and replaces in the same pass is not resumed
-    private readonly List<(int slot, int generation)> _resumeScratch = new();
+    private readonly List<(int slot, int generation)> _resumeScratch = new(64);
     private readonly Dictionary<(Type, string), Action<Component>> _methods = new();
 
     internal Scheduler(World world) { _world = world; }

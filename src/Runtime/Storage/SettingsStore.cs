@@ -38,7 +38,7 @@ public sealed class SettingsStore
 
     private readonly object _gate = new();
     // sorted, so that the file lists the keys in order; walked by index, so that a save allocates nothing
-    private readonly SortedList<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly SortedList<string, Entry> _values = new(32, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
 

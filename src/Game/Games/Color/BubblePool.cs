@@ -4,7 +4,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// A spawner's bubbles, made hidden when its scene starts and then only sent again: a bubble that has
+/// A spawner's bubbles, made (and hidden) when its scene starts and then only sent again: a bubble that has
 /// gone (across the screen, or its broken glass faded) hides itself, its picture hides once it has
 /// fallen below the screen, and the bubble is free again when neither shows. Each bubble is sent as
 /// a new copy of its template would be: it starts again and draws its speed. When every bubble is out,
@@ -44,19 +44,14 @@ public sealed class BubblePool
         return bubble;
     }
 
-    // hidden before it wakes: a bubble first wakes when it is first sent, as a new copy would
+    // woken at once and then hidden, so that sending it later runs no first-time work (nothing in a
+    // bubble's waking depends on when it happens)
     private Bubble Make()
     {
-        var world = _owner.world;
-        world.BeginConstruction();
-        try
-        {
-            var go = world.Instantiate(_prefab);
-            go.SetActive(false);
-            var bubble = go.GetComponent<Bubble>() ?? throw new InvalidOperationException("The bubble template carries no Bubble.");
-            _bubbles.Add(bubble);
-            return bubble;
-        }
-        finally { world.EndConstruction(); }
+        var go = _owner.world.Instantiate(_prefab);
+        go.SetActive(false);
+        var bubble = go.GetComponent<Bubble>() ?? throw new InvalidOperationException("The bubble template carries no Bubble.");
+        _bubbles.Add(bubble);
+        return bubble;
     }
 }
