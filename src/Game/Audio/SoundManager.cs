@@ -181,7 +181,7 @@ public sealed class SoundManager : Component
         {
             var s = _oneShots[i];
             if (s.isDestroyed) { _oneShots.RemoveAt(i); continue; }
-            if (!s.isPlaying && s.gameObject.activeInHierarchy) return s;
+            if (!s.isPlaying && s.gameObject.activeInHierarchy && s.GetComponent<StartSoundLater>() is not { pending: true }) return s;
         }
         return MakeOneShot();
     }
@@ -191,6 +191,7 @@ public sealed class SoundManager : Component
         var go = world.CreateObject("One shot audio");
         DontDestroyOnLoad(go);
         var source = go.AddComponent<AudioSource>();
+        go.AddComponent<StartSoundLater>();
         _oneShots.Add(source);
         return source;
     }
@@ -203,24 +204,36 @@ public sealed class SoundManager : Component
             PlayAudioClip(clip, Vector3.Zero, volume, AudioChannel.Effects);
             return;
         }
-        var go = world.CreateObject("One shot audio");
-        var source = go.AddComponent<AudioSource>();
+        var source = FreeOneShot();
+        source.transform.position = Vector3.Zero;
         source.clip = clip;
         source.volume = volume;
-        go.AddComponent<StartSoundLater>().delay = delay;
-        Destroy(go, delay + clip.length);
-        DontDestroyOnLoad(go);
+        source.channel = AudioChannel.Effects;
+        source.GetComponent<StartSoundLater>()?.StartAfter(delay);
     }
 }
 
-/// <summary>Starts the audio source on its object once the delay has passed.</summary>
+/// <summary>
+/// Starts the audio source on its object once the delay has passed, counted in frame time from the
+/// frame after it was asked; until then the one-shot object is taken.
+/// </summary>
 public sealed class StartSoundLater : Component
 {
-    public float delay;
+    /// <summary>Seconds left; below 0 when nothing waits.</summary>
+    public float delay = -1f;
+    private int _askedIn = -1;
+
+    public bool pending => delay >= 0f;
+
+    public void StartAfter(float seconds)
+    {
+        delay = MathF.Max(0f, seconds);
+        _askedIn = Time.frameCount;
+    }
 
     protected override void Update()
     {
-        if (delay < 0f) return;
+        if (delay < 0f || Time.frameCount == _askedIn) return;
         delay -= Time.deltaTime;
         if (delay > 0f) return;
         delay = -1f;
