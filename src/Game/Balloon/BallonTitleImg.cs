@@ -37,8 +37,20 @@ public sealed class BallonTitleImg : Component
     protected override void Start()
     {
         image = GetComponent<Image>();
+        if (isRandom) SpellOutTargets();
         StartCoroutine(IEStartGame());
     }
+
+    // "Game Type: " lines of the target game, by picture index: spelled out once, not at every new target
+    private string[] _targetLines = Array.Empty<string>();
+
+    private void SpellOutTargets()
+    {
+        _targetLines = new string[listTitleSprite.Count];
+        for (int i = 0; i < _targetLines.Length; i++) _targetLines[i] = TargetLine(i);
+    }
+
+    private string TargetLine(int index) => "Game Type: " + GetGameType(index) + ", index:" + index.ToString(CultureInfo.InvariantCulture);
 
     private Image? Picture => image ??= GetComponent<Image>();
 
@@ -130,7 +142,7 @@ public sealed class BallonTitleImg : Component
     {
         Picture!.SetNativeSize();
         var type = GetGameType(index);
-        Log.Info("Game Type: " + type + ", index:" + index.ToString(CultureInfo.InvariantCulture));
+        Log.Info(index < _targetLines.Length ? _targetLines[index] : TargetLine(index));
         int inType = GetIndexOfTarget(index);
         var sound = SoundManager.Instance;
         switch (type)
