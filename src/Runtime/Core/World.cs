@@ -130,15 +130,16 @@ public sealed class World
 
     /// <summary>
     /// Brings back a copy kept hidden in a pool as if it had just been made: it is placed at the
-    /// position and shown, and each of its components, its children's included, starts again (OnEnable
-    /// at once, Start in the next start phase, before its first Update), as a new copy's would. Awake
-    /// does not run again, so what a component must set back for a new life it sets in OnEnable or Start.
-    /// A copy still showing is hidden first.
+    /// position and shown, each of its components, its children's included, starts again (OnEnable
+    /// at once, Start in the next start phase, before its first Update), and it is drawn and hit above
+    /// older things of its sorting order, as a new copy would be. Awake does not run again, so what a
+    /// component must set back for a new life it sets in OnEnable or Start. A copy still showing is
+    /// hidden first.
     /// </summary>
     public void Reuse(GameObject copy, Vector3 position)
     {
         if (copy._destroyed) return;
-        _life.ForgetStarts(copy);
+        _life.Renew(copy);
         copy.transform.position = position;
         copy.SetActive(true);
     }

@@ -306,4 +306,34 @@ public class ReuseTests
         host.Step();
         Assert.Equal(new[] { "1:p.OnEnable", "2:p.Start", "2:p.Update", "2:c.OnEnable", "3:c.Start", "3:p.Update", "3:c.Update" }, trace);
     }
+
+    [Fact]
+    public void A_reused_copy_is_drawn_and_hit_above_older_things_of_its_sorting_order_as_a_new_copy_is()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var cam = w.CreateObject("cam"); cam.tag = "MainCamera"; cam.AddComponent<Camera>();
+        var sprite = new Sprite(w.Resources.CreateTexture("disc", 128, 128), new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f), 128);
+        GameObject Disc(string name, Color tint)
+        {
+            var go = w.CreateObject(name);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = tint;
+            go.AddComponent<CircleCollider2D>().radius = 0.5f;
+            return go;
+        }
+        var older = Disc("older", Color.white);
+        Disc("newer", Color.black);
+        host.Step();
+        string Hit() { var hits = new List<RaycastHit2D>(); w.Physics.OverlapPointAll(Vector2.Zero, hits); return hits[0].collider.name; }
+        Color Top() { var list = host.Draw(); Assert.Equal(2, list.worldCount); return list.items[list.worldCount - 1].color; }
+        Assert.Equal("newer", Hit());
+        Assert.Equal(Color.black, Top());
+
+        w.Reuse(older, Vector3.Zero);
+        host.Step();
+        Assert.Equal("older", Hit());
+        Assert.Equal(Color.white, Top());
+    }
 }
