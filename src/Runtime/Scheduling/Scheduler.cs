@@ -46,7 +46,11 @@ public sealed class Scheduler
     private readonly List<(int slot, int generation)> _resumeScratch = new(64);
     private readonly Dictionary<(Type, string), Action<Component>> _methods = new();
 
-    internal Scheduler(World world) { _world = world; }
+    internal Scheduler(World world)
+    {
+        _world = world;
+        _byOrder = (a, b) => _routines[a.slot].order.CompareTo(_routines[b.slot].order);
+    }
 
     public int runningCount { get; private set; }
     public int pendingInvokeCount => _delayed.Count;
@@ -186,10 +190,11 @@ public sealed class Scheduler
             if (due) _resumeScratch.Add((i, r.generation));
         }
         // resume in start order, whatever slot each sequence took
-        if (_resumeScratch.Count > 1) _resumeScratch.Sort(_byOrder ??= (a, b) => _routines[a.slot].order.CompareTo(_routines[b.slot].order));
+        if (_resumeScratch.Count > 1) _resumeScratch.Sort(_byOrder);
     }
 
-    private Comparison<(int slot, int generation)>? _byOrder;
+    // made with the scheduler: the first frame in which two sequences resume together allocates nothing
+    private readonly Comparison<(int slot, int generation)> _byOrder;
 
     private bool SafeCheck(Func<bool>? c)
     {

@@ -87,7 +87,7 @@ public class AllocationTests
 
         var draw = new DrawList();
         void Frame() { host.Step(); w.BuildDrawList(draw); }
-        for (int i = 0; i < 400; i++) Frame();
+        for (int i = 0; i < 120; i++) Frame();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) Frame();
