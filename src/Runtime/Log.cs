@@ -49,9 +49,20 @@ public sealed class MemoryLogSink : ILogSink
 /// <summary>One line per entry: "info: ", "warning: " or "error: " and the message.</summary>
 public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
 {
+    // the line is put together here and written in one call, so that no string is built for it
+    private char[] _line = new char[256];
+    private readonly object _gate = new();
+
     public void Write(LogLevel level, string message)
     {
         string prefix = level switch { LogLevel.Info => "info: ", LogLevel.Warning => "warning: ", _ => "error: " };
-        writer.WriteLine(prefix + message);
+        lock (_gate)
+        {
+            int length = prefix.Length + message.Length;
+            if (_line.Length < length) _line = new char[Math.Max(length, _line.Length * 2)];
+            prefix.CopyTo(_line);
+            message.CopyTo(_line.AsSpan(prefix.Length));
+            writer.WriteLine(_line.AsSpan(0, length));
+        }
     }
 }

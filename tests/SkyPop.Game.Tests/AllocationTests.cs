@@ -1,3 +1,4 @@
+using System.Text;
 using SkyPop.Game;
 using SkyPop.Runtime;
 
@@ -5,71 +6,88 @@ namespace SkyPop.Game.Tests;
 
 public class AllocationTests
 {
-    /// <summary>
-    /// The colour game as it ships, played by the autoplayer for a minute (pops, bursts, sparkles,
-    /// pop sounds, spoken colours, turn changes, bubbles), with the draw list built every frame as
-    /// the window does. Every frame allocates nothing, except the few in which a timed sequence starts
-    /// (a turn change, the bird's blink: each is an object of its own), a bubble comes or goes (a fresh
-    /// copy of its template) or the play time is written to the settings file (once a minute).
-    /// </summary>
-    [Fact]
-    public void Steady_play_of_the_colour_game_allocates_nothing_per_frame_pops_included()
+    /// <summary>Counts the lines the game logs during play, without allocating.</summary>
+    private sealed class Counter : ILogSink
     {
-        // a settings file, as the game has, so that the frames that write it can be told apart
-        string folder = Path.Combine(Path.GetTempPath(), "skypop-alloc-" + Guid.NewGuid().ToString("N"));
-        try { Run(folder); }
-        finally { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        public int turns, bubbles, other;
+        public void Write(LogLevel level, string message)
+        {
+            if (message.StartsWith("Next turn", StringComparison.Ordinal)) turns++;
+            else if (message.StartsWith("Show bubble", StringComparison.Ordinal)) bubbles++;
+            else other++;
+        }
     }
 
-    private static void Run(string folder)
+    /// <summary>
+    /// The colour game as it ships, played by the autoplayer for ten minutes after a warm-up of a
+    /// whole round of colours, with the draw list built every frame as the window does: pops, bursts,
+    /// sparkles, pop sounds, spoken colours, turn changes with their chime, bubbles sent and broken,
+    /// the bird's blinks and the play time kept in the settings once a minute. Not one frame allocates.
+    /// </summary>
+    [Fact]
+    public void Ten_minutes_of_colour_play_allocate_nothing_in_any_frame()
     {
-        var options = new WorldOptions { settings = new SettingsStore(Path.Combine(folder, "settings.json"), new Log()) };
-        var host = new HeadlessHost(3, 1280, 720, options, keepLog: false);
+        var counter = new Counter();
+        var log = new Log();
+        log.AddSink(counter);
+        // the settings kept in memory, as a headless run keeps them; a save to a file is measured on its own
+        var host = new HeadlessHost(3, 1280, 720, new WorldOptions { log = log }, keepLog: false);
         var world = host.World;
         host.driver = SkyPopGame.Start(world, new GameOptions { startScene = "Color", autoplay = "right" });
         // the headless backend records every sound; give its record room so that it does not grow
         host.Audio.played.Capacity = 100_000;
         var draw = new DrawList();
-        // Warm up: the pools fill, the first bursts size their particles, every clip is played once.
-        for (int i = 0; i < 60 * 40; i++) { host.Step(); world.BuildDrawList(draw); }
+        // Warm-up: a whole round of the eleven colours and the mix turn, with the first save and the first bubbles.
+        for (int i = 0; i < 60 * 60 * 5 && counter.turns < 13; i++) { host.Step(); world.BuildDrawList(draw); }
+        Assert.True(counter.turns >= 13, $"only {counter.turns} turn changes in five minutes of warm-up");
 
-        const int Frames = 60 * 60;
         var spawner = BaseBallonSpawner.instance!;
-        int soundsBefore = host.Audio.played.Count;
-        long steady = 0, events = 0;
-        int eventFrames = 0;
-        string where = "";
+        var bird = world.FindObjectOfType<BirdEye>()!;
+        int objects = world.objectCount;
+        long pops = Pops(host), broken = host.Audio.PlayCount("Bubble");
+        int turns = counter.turns, bubbles = counter.bubbles, blinks = 0, saves = 0;
+        float saved = SavedSeconds(world);
+
+        const int Frames = 60 * 60 * 10;
+        long total = 0;
+        int allocating = 0;
+        var where = new StringBuilder();
         for (int i = 0; i < Frames; i++)
         {
-            bool waiting = spawner.isWaitingNextTurn;
-            int sequences = world.Scheduler.runningCount;
-            bool bubble = world.Find("Bubble") != null;
-            var written = SavedAt(world);
+            int turn = spawner.currTypeIndex, shown = counter.bubbles;
+            bool blinking = bird.isBlinking;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             world.BuildDrawList(draw);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (waiting != spawner.isWaitingNextTurn || world.Scheduler.runningCount > sequences || bubble != (world.Find("Bubble") != null)
-                || written != SavedAt(world))
-            {
-                events += bytes;
-                eventFrames++;
-            }
-            else if (bytes > 0)
-            {
-                steady += bytes;
-                if (where.Length < 400) where += $" {i}:{bytes}(seq {sequences}->{world.Scheduler.runningCount})";
-            }
+
+            if (!blinking && bird.isBlinking) blinks++;
+            bool save = SavedSeconds(world) != saved;
+            if (save) { saves++; saved = SavedSeconds(world); }
+            if (bytes == 0) continue;
+            total += bytes;
+            if (++allocating > 20) continue;
+            where.Append($"\n  frame {i}: {bytes} bytes");
+            if (turn != spawner.currTypeIndex) where.Append(", a turn change");
+            if (shown != counter.bubbles) where.Append(", a bubble");
+            if (!blinking && bird.isBlinking) where.Append(", a blink");
+            if (save) where.Append(", a play-time save");
         }
 
-        int pops = host.Audio.played.Skip(soundsBefore).Count(p => p.clip is "PopA" or "PopB");
+        Assert.True(total == 0, $"{total} bytes in {allocating} of {Frames} frames, the first at{where}");
+        // and the ten minutes held everything they are meant to
         Assert.Equal("Color", world.Scenes.activeSceneName);
-        Assert.True(pops >= 40, $"only {pops} pops");
-        Assert.True(eventFrames >= 4, $"only {eventFrames} turn, bubble or saving frames");
-        Assert.True(steady == 0, $"{steady} bytes over {Frames - eventFrames} frames with {pops} pops, at frame:bytes{where}");
-        // a turn's sequence is a few dozen bytes, a bubble about a kilobyte and a half, a save about eleven
-        Assert.True(events < 12_000 * eventFrames, $"{events} bytes in {eventFrames} turn, bubble and saving frames");
+        Assert.True(Pops(host) - pops >= 400, $"only {Pops(host) - pops} pops");
+        Assert.True(counter.turns - turns >= 24, $"only {counter.turns - turns} turn changes");
+        Assert.True(counter.bubbles - bubbles >= 16, $"only {counter.bubbles - bubbles} bubbles");
+        Assert.True(host.Audio.PlayCount("Bubble") - broken >= 1, "no bubble was broken");
+        Assert.True(blinks >= 100, $"only {blinks} blinks");
+        Assert.True(saves >= 9, $"only {saves} play-time saves");
+        // nothing was made or removed: the pools did it all
+        Assert.Equal(objects, world.objectCount);
     }
 
-    private static DateTime SavedAt(World world) => File.GetLastWriteTimeUtc(world.Settings.FilePath!);
+    private static long Pops(HeadlessHost host) => host.Audio.PlayCount("PopA") + host.Audio.PlayCount("PopB");
+
+    private static float SavedSeconds(World world) => world.Settings.GetFloat(PlayTimeLimit.SecondsKey, -1f);
 }

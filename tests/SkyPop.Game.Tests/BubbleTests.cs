@@ -8,11 +8,18 @@ public class BubbleTests
 {
     private static Bubble SendBubble(ColorRun game, BallonColorType turn = BallonColorType.BLUE)
     {
+        var earlier = Shown(game);
         game.spawner.currTypeIndex = (int)turn;
         game.spawner.numPopInTurn = 3;
         game.spawner.PopColorBallon(turn);
-        return game.world.objects.Last(o => o.name == "Bubble").GetComponent<Bubble>()!;
+        return Assert.Single(Shown(game).Except(earlier));
     }
+
+    private static List<Bubble> Shown(ColorRun game) =>
+        game.world.objects.Where(o => o.name == "Bubble" && o.activeInHierarchy).Select(o => o.GetComponent<Bubble>()!).ToList();
+
+    private static List<Bubble> Made(ColorRun game) =>
+        game.world.objects.Where(o => o.name == "Bubble").Select(o => o.GetComponent<Bubble>()!).ToList();
 
     [Fact]
     public void Bubbles_drift_right_at_a_whole_speed_from_five_to_nine_and_bob_around_where_they_started()
@@ -58,7 +65,7 @@ public class BubbleTests
     }
 
     [Fact]
-    public void A_bubble_is_removed_once_it_has_crossed_the_screen_and_a_fallen_picture_once_below_it()
+    public void A_bubble_goes_once_it_has_crossed_the_screen_and_a_fallen_picture_once_below_it()
     {
         var game = ColorRun.Create();
         game.host.Step();
@@ -68,10 +75,58 @@ public class BubbleTests
         broken.Break();
         var picture = broken.item!.gameObject;
 
-        Assert.True(game.host.StepUntil(() => unbroken.gameObject.isDestroyed, 600));
+        Assert.True(game.host.StepUntil(() => !unbroken.gameObject.activeInHierarchy, 600));
         Assert.True(unbroken.transform.position.X > game.world.MainCamera!.worldViewRect.xMax);
-        Assert.True(game.host.StepUntil(() => picture.isDestroyed, 600));
+        Assert.True(game.host.StepUntil(() => !picture.activeInHierarchy, 600));
         Assert.True(picture.transform.position.Y < game.world.MainCamera!.worldViewRect.y);
+        // gone from sight, kept for the next bubbles: nothing is made or removed
+        Assert.False(unbroken.isDestroyed || broken.isDestroyed || picture.isDestroyed);
+        Assert.True(unbroken.isFree && broken.isFree);
+    }
+
+    [Fact]
+    public void A_bubble_sent_again_after_breaking_looks_and_moves_as_a_new_one_with_its_picture_back_inside()
+    {
+        var game = ColorRun.Create();
+        game.host.Step();
+        var made = Made(game);
+        Assert.Equal(BubblePool.ReadyBubbles, made.Count); // ready before the first is sent
+        var fresh = SendBubble(game, BallonColorType.BLUE);
+        var item = fresh.item!;
+        var renderer = fresh.GetComponent<SpriteRenderer>()!;
+        var look = (fresh.transform.localScale, renderer.sprite, renderer.color, item.transform.localPosition, item.transform.localScale);
+        game.host.Step(60);
+        fresh.Break();
+        // the glass fades and the bubble hides; its picture falls on, so the bubble is not free yet
+        Assert.True(game.host.StepUntil(() => !fresh.gameObject.activeSelf, 60));
+        Assert.False(fresh.isFree);
+        var others = Enumerable.Range(0, made.Count - 1).Select(_ => SendBubble(game, BallonColorType.RED)).ToList();
+        Assert.DoesNotContain(fresh, others);
+        var extra = SendBubble(game, BallonColorType.RED);
+        Assert.DoesNotContain(extra, made); // every one was out: one more was made
+        foreach (var b in others.Append(extra)) b.Delete();
+
+        Assert.True(game.host.StepUntil(() => fresh.isFree, 600));
+        var again = SendBubble(game, BallonColorType.GREEN);
+        Assert.Same(fresh, again);
+        Assert.False(again.broken);
+        Assert.Same(again.transform, item.transform.parent);
+        Assert.False(item.isFalling);
+        Assert.Equal(look, (again.transform.localScale, renderer.sprite, renderer.color, item.transform.localPosition, item.transform.localScale));
+        Assert.Equal("Frog", item.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.Equal("Idle", again.GetComponent<Animator>()!.currentState);
+        // it starts again on the next frame, where it was sent, with a speed of its own
+        var sentAt = again.transform.position;
+        again.speed = 0f;
+        game.host.Step();
+        Assert.Equal(sentAt.Y, again.originPos.Y);
+        Assert.Contains(again.speed, new[] { 5f, 6f, 7f, 8f, 9f });
+        Assert.True(again.transform.position.X > sentAt.X);
+        // and it breaks again
+        again.Break();
+        Assert.True(again.broken);
+        Assert.True(item.isFalling);
+        Assert.Equal(made.Count + 1, Made(game).Count);
     }
 
     [Fact]
@@ -86,8 +141,9 @@ public class BubbleTests
         var item = bubble.item.gameObject;
         bubble.SetFruitBubbleType(2);
         game.host.Step();
-        Assert.True(item.isDestroyed);
+        Assert.False(item.activeInHierarchy);
         bubble.Break(); // breaking an empty bubble still sounds
         Assert.Equal(1, game.Played("Bubble"));
+        Assert.False(item.activeInHierarchy);
     }
 }

@@ -126,8 +126,8 @@ public class ColorSceneTests
         var item = bubble.item!;
         bubble.Break();
         host.StepSeconds(0.5f);
-        Assert.True(bubble.gameObject.isDestroyed);
-        Assert.False(item.gameObject.isDestroyed);
+        Assert.False(bubble.gameObject.activeSelf);
+        Assert.True(item.gameObject.activeInHierarchy);
         Assert.True(item.isFalling);
     }
 }

@@ -43,9 +43,8 @@ public class SoundManagerTests
         var played = Assert.Single(host.Audio.played);
         Assert.True(played.clip == clip, $"{operation} played {played.clip}");
         Assert.Equal(volume, played.volume);
-        var oneShot = Assert.Single(host.World.objects, o => o.name == "One shot audio");
+        var oneShot = Assert.Single(Sounding(host));
         Assert.True(oneShot.dontDestroyOnLoad);
-        Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
     }
 
     [Fact]
@@ -89,7 +88,7 @@ public class SoundManagerTests
         var (host, sound) = NewRun();
         play(sound);
         Assert.True(host.Audio.played.Count == 0, $"{why}: a sound was played");
-        Assert.DoesNotContain(host.World.objects, o => o.name == "One shot audio");
+        Assert.Empty(Sounding(host));
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -110,26 +109,40 @@ public class SoundManagerTests
     public void Two_sounds_in_one_frame_play_on_two_objects_which_are_reused_once_their_clips_end()
     {
         var (host, sound) = NewRun();
+        // a few are ready before the first sound, so that the first sounds of play make nothing
+        Assert.Equal(SoundManager.ReadyOneShots, OneShots(host));
         var shortClip = host.World.Resources.CreateClip("Short", 0.3f);
         var longClip = host.World.Resources.CreateClip("LongPop", 1f);
         sound.PlaySound(shortClip);
         sound.PlaySound(longClip);
-        var sources = host.World.objects.Where(o => o.name == "One shot audio").Select(o => o.GetComponent<AudioSource>()!).ToList();
+        var sources = Sounding(host).Select(o => o.GetComponent<AudioSource>()!).ToList();
         Assert.Equal(2, sources.Count);
-        Assert.All(sources, s => Assert.True(s.isPlaying));
+        Assert.Equal(new[] { "LongPop", "Short" }, sources.Select(s => s.clip!.name).Order());
 
         host.StepSeconds(0.5f);
-        Assert.Equal(new[] { false, true }, sources.Select(s => s.isPlaying));
+        Assert.Equal(new[] { "LongPop" }, Sounding(host).Select(o => o.GetComponent<AudioSource>()!.clip!.name));
         // the finished one takes the next sound; the long one is not cut off
         sound.PlaySound(shortClip);
-        Assert.Equal(new[] { true, true }, sources.Select(s => s.isPlaying));
-        Assert.Equal(2, host.World.objects.Count(o => o.name == "One shot audio"));
+        Assert.All(sources, s => Assert.True(s.isPlaying));
+        Assert.Equal(SoundManager.ReadyOneShots, OneShots(host));
 
         host.StepSeconds(1f);
         Assert.All(sources, s => Assert.False(s.isPlaying));
         for (int i = 0; i < 50; i++) { sound.PlaySound(shortClip); host.StepSeconds(0.35f); }
-        Assert.Equal(2, host.World.objects.Count(o => o.name == "One shot audio"));
+        Assert.Equal(SoundManager.ReadyOneShots, OneShots(host));
+
+        // more sounds at once than ever: one more object each, kept for later
+        for (int i = 0; i < SoundManager.ReadyOneShots + 2; i++) sound.PlaySound(longClip);
+        Assert.Equal(SoundManager.ReadyOneShots + 2, OneShots(host));
+        host.StepSeconds(1.5f);
+        for (int i = 0; i < SoundManager.ReadyOneShots + 2; i++) sound.PlaySound(longClip);
+        Assert.Equal(SoundManager.ReadyOneShots + 2, OneShots(host));
     }
+
+    private static int OneShots(HeadlessHost host) => host.World.objects.Count(o => o.name == "One shot audio" && !o.isDestroyRequested);
+
+    private static List<GameObject> Sounding(HeadlessHost host) =>
+        host.World.objects.Where(o => o.name == "One shot audio" && o.GetComponent<AudioSource>()!.isPlaying).ToList();
 
     [Fact]
     public void A_sound_started_as_a_scene_load_is_asked_for_plays_on_in_the_next_scene()
@@ -152,8 +165,7 @@ public class SoundManagerTests
         Assert.False(first.gameObject.isDestroyed);
         // the second scene's manager removed its own object
         Assert.Single(host.World.objects, o => o.name == "SoundManager" && !o.isDestroyRequested);
-        var oneShot = Assert.Single(host.World.objects, o => o.name == "One shot audio");
-        Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
+        var oneShot = Assert.Single(Sounding(host));
 
         host.StepSeconds(0.5f);
         Assert.False(oneShot.GetComponent<AudioSource>()!.isPlaying);

@@ -116,7 +116,7 @@ public class TouchTests
         game.Place(BallonColorType.RED, new Vector2(0, 0));
         game.spawner.currTypeIndex = (int)BallonColorType.RED;
         for (int i = 0; i < 4; i++) game.spawner.PopColorBallon(BallonColorType.RED);
-        var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble").GetComponent<Bubble>()!;
+        var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble" && o.activeInHierarchy).GetComponent<Bubble>()!;
         bubble.transform.position = new Vector3(0, 0, 0);
         bubble.enabled = false; // hold it still under the finger
         game.Tap(new Vector2(0, 0));

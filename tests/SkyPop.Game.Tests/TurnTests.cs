@@ -181,7 +181,7 @@ public class TurnTests
             Assert.DoesNotContain(game.host.Log.Entries, e => e.Message.StartsWith("Show bubble"));
             return;
         }
-        var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble");
+        var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble" && o.activeInHierarchy);
         Assert.Equal(picture, bubble.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Equal(-10.5f, bubble.transform.position.X);
         Assert.InRange(bubble.transform.position.Y, game.spawner.bubbleMinY, game.spawner.bubbleMaxY);

@@ -10,7 +10,7 @@ namespace SkyPop.Game;
 /// its own object, so the first one's clips serve every game. Each sound plays on a one-shot object
 /// of its own, so sounds overlap freely and a sound started just before a scene change plays on.
 /// The one-shot objects survive scene loads and are reused once their sound has ended, so a pop
-/// creates nothing; there are only ever as many as sounds that played at once.
+/// creates nothing: a few are made with the manager, and more only while more sounds than ever play at once.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -44,12 +44,18 @@ public sealed class SoundManager : Component
     public AudioClip? errorSound;
 
     private const string NumberPathPrefix = "Number/Female_Numbers_";
-    private readonly List<AudioSource> _oneShots = new();
+    private readonly List<AudioSource> _oneShots = new(16);
+    /// <summary>One-shot objects made with the manager: a pop with its word and a chime, and room to spare.</summary>
+    public const int ReadyOneShots = 6;
     // Spoken numbers by value: the path is built once per number, not on every call.
     private readonly Dictionary<int, string> _numberPaths = new();
     private const float NameToCallGap = 0.05f;
 
-    protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
+    protected override void Awake()
+    {
+        if (!PersistentSingleton.Claim(ref Instance, this)) return;
+        for (int i = 0; i < ReadyOneShots; i++) MakeOneShot();
+    }
 
     public void HitSound() => MakeNormalSound(hitSound, nameof(hitSound), 0.3f);
 
@@ -175,11 +181,17 @@ public sealed class SoundManager : Component
         {
             var s = _oneShots[i];
             if (s.isDestroyed) { _oneShots.RemoveAt(i); continue; }
-            if (!s.isPlaying && s.gameObject.activeInHierarchy) return s;
+            if (!s.isPlaying && s.gameObject.activeInHierarchy && s.GetComponent<StartSoundLater>() is not { pending: true }) return s;
         }
+        return MakeOneShot();
+    }
+
+    private AudioSource MakeOneShot()
+    {
         var go = world.CreateObject("One shot audio");
         DontDestroyOnLoad(go);
         var source = go.AddComponent<AudioSource>();
+        go.AddComponent<StartSoundLater>();
         _oneShots.Add(source);
         return source;
     }
@@ -192,24 +204,36 @@ public sealed class SoundManager : Component
             PlayAudioClip(clip, Vector3.Zero, volume, AudioChannel.Effects);
             return;
         }
-        var go = world.CreateObject("One shot audio");
-        var source = go.AddComponent<AudioSource>();
+        var source = FreeOneShot();
+        source.transform.position = Vector3.Zero;
         source.clip = clip;
         source.volume = volume;
-        go.AddComponent<StartSoundLater>().delay = delay;
-        Destroy(go, delay + clip.length);
-        DontDestroyOnLoad(go);
+        source.channel = AudioChannel.Effects;
+        source.GetComponent<StartSoundLater>()?.StartAfter(delay);
     }
 }
 
-/// <summary>Starts the audio source on its object once the delay has passed.</summary>
+/// <summary>
+/// Starts the audio source on its object once the delay has passed, counted in frame time from the
+/// frame after it was asked; until then the one-shot object is taken.
+/// </summary>
 public sealed class StartSoundLater : Component
 {
-    public float delay;
+    /// <summary>Seconds left; below 0 when nothing waits.</summary>
+    public float delay = -1f;
+    private int _askedIn = -1;
+
+    public bool pending => delay >= 0f;
+
+    public void StartAfter(float seconds)
+    {
+        delay = MathF.Max(0f, seconds);
+        _askedIn = Time.frameCount;
+    }
 
     protected override void Update()
     {
-        if (delay < 0f) return;
+        if (delay < 0f || Time.frameCount == _askedIn) return;
         delay -= Time.deltaTime;
         if (delay > 0f) return;
         delay = -1f;

@@ -28,12 +28,29 @@ public sealed class BallonTitleImg : Component
     private static int VegetableStart => PictureCatalogue.VegetableStart;
     private const float FlickerStep = 0.1f;
     private const float BlinkStep = 0.2f;
+    private const int Blinks = 3;
+    // made once: a wrong pop's blink allocates nothing
+    private readonly Sequence _blinking;
+
+    public BallonTitleImg() => _blinking = new Sequence(IEBlinking);
 
     protected override void Start()
     {
         image = GetComponent<Image>();
+        if (isRandom) SpellOutTargets();
         StartCoroutine(IEStartGame());
     }
+
+    // "Game Type: " lines of the target game, by picture index: spelled out once, not at every new target
+    private string[] _targetLines = Array.Empty<string>();
+
+    private void SpellOutTargets()
+    {
+        _targetLines = new string[listTitleSprite.Count];
+        for (int i = 0; i < _targetLines.Length; i++) _targetLines[i] = TargetLine(i);
+    }
+
+    private string TargetLine(int index) => "Game Type: " + GetGameType(index) + ", index:" + index.ToString(CultureInfo.InvariantCulture);
 
     private Image? Picture => image ??= GetComponent<Image>();
 
@@ -73,7 +90,7 @@ public sealed class BallonTitleImg : Component
     public void Blink()
     {
         StopAllCoroutines();
-        StartCoroutine(IEBlinking());
+        StartCoroutine(_blinking);
     }
 
     /// <summary>Picks a new target at once, without the flicker, and starts the target game on it.</summary>
@@ -125,7 +142,7 @@ public sealed class BallonTitleImg : Component
     {
         Picture!.SetNativeSize();
         var type = GetGameType(index);
-        Log.Info("Game Type: " + type + ", index:" + index.ToString(CultureInfo.InvariantCulture));
+        Log.Info(index < _targetLines.Length ? _targetLines[index] : TargetLine(index));
         int inType = GetIndexOfTarget(index);
         var sound = SoundManager.Instance;
         switch (type)
@@ -139,14 +156,11 @@ public sealed class BallonTitleImg : Component
         TargetGameController.instance?.StartGame(type, inType);
     }
 
-    private IEnumerator<Wait> IEBlinking()
+    // hidden at the even steps, shown at the odd ones, each for a blink step
+    private Wait? IEBlinking(int step)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            if (Picture != null) Picture.enabled = false;
-            yield return Wait.Seconds(BlinkStep);
-            if (Picture != null) Picture.enabled = true;
-            yield return Wait.Seconds(BlinkStep);
-        }
+        if (step == 2 * Blinks) return null;
+        if (Picture != null) Picture.enabled = step % 2 == 1;
+        return Wait.Seconds(BlinkStep);
     }
 }

@@ -25,7 +25,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     public int numBallonEachMixTurn = 33;
     public int numPopInTurn;
     /// <summary>Launched balloons that have not yet reported a pop or a departure.</summary>
-    public List<GameObject> listBallonInTurn = new();
+    public List<GameObject> listBallonInTurn = new(64);
     /// <summary>Set during the pause between two turns; nothing is launched then.</summary>
     public bool isWaitingNextTurn;
     public int numBallonBreakToShowBubble = 4;
@@ -39,6 +39,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         // so that the first balloon goes up on the first frame of the game
         timeCounter = spawnInterval;
         Invoke("StartGame", 1f);
+        LogLines.Prepare();
     }
 
     /// <summary>
@@ -105,6 +106,11 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     public virtual void SpawnBallon() { }
 
+    private BubblePool? _bubbles;
+
+    /// <summary>The bubbles of a template, made once (the spawners that send bubbles make them at start).</summary>
+    protected BubblePool Bubbles(Prefab prefab) => _bubbles is { } pool && pool.prefab == prefab ? pool : _bubbles = new BubblePool(this, prefab);
+
     /// <summary>
     /// The launch shared by every game: a balloon from the pool, listed for this turn, placed at a
     /// random x across the screen at the launch height and activated. The caller then gives it its look.
@@ -151,19 +157,35 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
             if (numPopInTurn == numBallonBreakToShowBubble) ShowBubble();
             threshold = numBallonEachSingleTurn;
         }
-        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurn((BallonColorType)currTypeIndex));
+        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartNextTurn(currTypeIndex == ColorMix, animals: false);
     }
 
     public void PopAnimalBallon(BallonAnimalType type)
     {
         if ((int)type == currTypeIndex || currTypeIndex == AnimalMix) numPopInTurn++;
         int threshold = currTypeIndex == AnimalMix ? numBallonEachMixTurn : numBallonEachSingleTurn;
-        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartCoroutine(IENextTurnAnimal((BallonAnimalType)currTypeIndex));
+        if (numPopInTurn >= threshold && !isWaitingNextTurn) StartNextTurn(currTypeIndex == AnimalMix, animals: true);
     }
 
-    protected IEnumerator<Wait> IENextTurn(BallonColorType type) => NextTurn(type == BallonColorType.MIX, animals: false);
+    // The turn changes are made once and started again at every turn. A change cannot begin while
+    // the last one still runs: it ends half a second after launches resume, too soon for a whole turn of pops.
+    private readonly Sequence _nextTurn;
+    private readonly Sequence _nextNumberedTurn;
+    private bool _afterMix, _animals;
+    private int _kinds, _mixTurn;
 
-    protected IEnumerator<Wait> IENextTurnAnimal(BallonAnimalType type) => NextTurn(type == BallonAnimalType.MIX, animals: true);
+    public BaseBallonSpawner()
+    {
+        _nextTurn = new Sequence(IENextTurn);
+        _nextNumberedTurn = new Sequence(IENextNumberedTurn);
+    }
+
+    private void StartNextTurn(bool afterMix, bool animals)
+    {
+        _afterMix = afterMix;
+        _animals = animals;
+        StartCoroutine(_nextTurn);
+    }
 
     /// <summary>
     /// The turn change of a game whose kinds are numbered from 0 up to <paramref name="kinds"/> - 1,
@@ -171,39 +193,61 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// dropped with the reset; the mix turn keeps the last kind on show until its first pop, and only
     /// the title speaks.
     /// </summary>
-    protected IEnumerator<Wait> NextNumberedTurn(int kinds, int mixTurn)
+    protected void StartNextNumberedTurn(int kinds, int mixTurn)
     {
-        isWaitingNextTurn = true;
-        yield return Wait.Seconds(1f);
-        if (currTypeIndex == mixTurn) currTypeIndex = 0;
-        else currTypeIndex = currTypeIndex + 1 >= kinds ? mixTurn : currTypeIndex + 1;
-        numPopInTurn = 0;
-        if (currTypeIndex != mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
-        Log.Error("Next turn" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        isWaitingNextTurn = false;
-        yield return Wait.Seconds(0.5f);
-        timeCounter = spawnInterval;
+        _kinds = kinds;
+        _mixTurn = mixTurn;
+        StartCoroutine(_nextNumberedTurn);
     }
 
-    private IEnumerator<Wait> NextTurn(bool afterMix, bool animals)
+    private Wait? IENextNumberedTurn(int step)
     {
-        // Set within the pop that started the change, so no further pop starts a second one. Pops
-        // during the pause still count against the old kind and are dropped with the reset below.
-        isWaitingNextTurn = true;
-        // the turn is won: a chime at once, the next kind a second later
-        NativeSoundManager.instance?.PlayCorrectSound();
-        yield return Wait.Seconds(1f);
-        currTypeIndex = afterMix ? 0 : currTypeIndex + 1;
-        numPopInTurn = 0;
-        if (animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-        else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-        Log.Error(animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
-        MakeTitleSound();
-        isWaitingNextTurn = false;
-        // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
-        // counter as it stood, and half a second later one is forced.
-        if (animals) yield return Wait.Seconds(0.5f);
-        timeCounter = spawnInterval;
+        switch (step)
+        {
+            case 0:
+                isWaitingNextTurn = true;
+                return Wait.Seconds(1f);
+            case 1:
+                if (currTypeIndex == _mixTurn) currTypeIndex = 0;
+                else currTypeIndex = currTypeIndex + 1 >= _kinds ? _mixTurn : currTypeIndex + 1;
+                numPopInTurn = 0;
+                if (currTypeIndex != _mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+                Log.Error(LogLines.NextTurn(currTypeIndex));
+                isWaitingNextTurn = false;
+                return Wait.Seconds(0.5f);
+            default:
+                timeCounter = spawnInterval;
+                return null;
+        }
+    }
+
+    private Wait? IENextTurn(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                // Set within the pop that started the change, so no further pop starts a second one. Pops
+                // during the pause still count against the old kind and are dropped with the reset below.
+                isWaitingNextTurn = true;
+                // the turn is won: a chime at once, the next kind a second later
+                NativeSoundManager.instance?.PlayCorrectSound();
+                return Wait.Seconds(1f);
+            case 1:
+                currTypeIndex = _afterMix ? 0 : currTypeIndex + 1;
+                numPopInTurn = 0;
+                if (_animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
+                else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
+                Log.Error(_animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
+                MakeTitleSound();
+                isWaitingNextTurn = false;
+                // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
+                // counter as it stood, and half a second later one is forced.
+                if (_animals) return Wait.Seconds(0.5f);
+                goto default;
+            default:
+                timeCounter = spawnInterval;
+                return null;
+        }
     }
 
     /// <summary>The eight colours whose turns send a bubble.</summary>

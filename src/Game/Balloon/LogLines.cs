@@ -9,10 +9,24 @@ public static class LogLines
     private static readonly string[] NextTurnColour = Lines<BallonColorType>("Next turn");
     private static readonly string[] NextTurnAnimal = Lines<BallonAnimalType>("Next turn");
     private static readonly string[] ShowBubbleColour = Lines<BallonColorType>("Show bubble");
+    // the numbered turns of the fruit and shape games, their mix turn (100) included
+    private static readonly string[] NextTurnNumbered = Numbered("Next turn", 101);
+    private static readonly string[] ShowBubbleNumbered = Numbered("Show bubble", 100);
+
+    /// <summary>Spells every line out now (a spawner calls it as its game starts), so that a game's first turn change builds nothing.</summary>
+    public static void Prepare() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(LogLines).TypeHandle);
 
     public static string NextTurn(BallonColorType type) => At(NextTurnColour, (int)type) ?? "Next turn" + type;
 
     public static string NextTurn(BallonAnimalType type) => At(NextTurnAnimal, (int)type) ?? "Next turn" + type;
+
+    public static string NextTurn(int index) => At(NextTurnNumbered, index) ?? "Next turn" + Text(index);
+
+    public static string ShowBubble(int index) => At(ShowBubbleNumbered, index) ?? "Show bubble" + Text(index);
+
+    private static string Text(int i) => i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[] Numbered(string prefix, int count) => Enumerable.Range(0, count).Select(i => prefix + Text(i)).ToArray();
 
     public static string ShowBubble(BallonColorType type) => At(ShowBubbleColour, (int)type) ?? "Show bubble" + type;
 

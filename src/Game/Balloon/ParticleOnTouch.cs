@@ -21,7 +21,7 @@ public sealed class ParticleOnTouch : Component
 
     private List<GameObject>? _sparkles;
 
-    private readonly List<RaycastHit2D> _hits = new();
+    private readonly List<RaycastHit2D> _hits = new(16);
 
     protected override void Start()
     {

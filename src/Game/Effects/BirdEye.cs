@@ -18,6 +18,10 @@ public sealed class BirdEye : Component
 
     // the blink picture when the bird sits in the world rather than on the interface
     private SpriteRenderer? _sprite;
+    // made once: a blink every few seconds allocates nothing
+    private readonly Sequence _blink;
+
+    public BirdEye() => _blink = new Sequence(IEBlink);
 
     public bool isBlinking => (img != null && img.enabled) || (_sprite != null && _sprite.enabled);
 
@@ -31,17 +35,21 @@ public sealed class BirdEye : Component
     {
         if (!counting) return;
         counter += Time.deltaTime;
-        if (counter >= interval) StartCoroutine(IEBlink());
+        if (counter >= interval) StartCoroutine(_blink);
     }
 
-    private IEnumerator<Wait> IEBlink()
+    private Wait? IEBlink(int step)
     {
-        counting = false;
-        counter = 0f;
-        Show(true);
-        yield return Wait.Seconds(BlinkSeconds);
+        if (step == 0)
+        {
+            counting = false;
+            counter = 0f;
+            Show(true);
+            return Wait.Seconds(BlinkSeconds);
+        }
         Show(false);
         counting = true;
+        return null;
     }
 
     private void Show(bool shown)

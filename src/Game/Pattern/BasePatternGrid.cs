@@ -83,7 +83,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
             isPainFirstColor = false;
         }
         // one more sweep from where the sweep is, beside any running one
-        if (Input.GetKeyDown(Key.H)) StartCoroutine(PlayPatternF());
+        if (Input.GetKeyDown(Key.H)) StartCoroutine(new Sequence(PlayPatternF));
     }
 
     // ------------------------------------------------------------------ the turn
@@ -128,16 +128,27 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         CancelInvoke(nameof(PlayPattern));
         // the board is done: a soft fanfare under the praise
         NativeSoundManager.instance?.PlayGameCompleted();
-        StartCoroutine(IENextTUrn());
+        StartCoroutine(_nextTurn);
     }
 
-    private IEnumerator<Wait> IENextTUrn()
+    // The turn change and the sweep are made once and started again at every turn and sweep.
+    private readonly Sequence _nextTurn;
+    private readonly Sequence _sweep;
+
+    public BasePatternGrid()
     {
-        yield return Wait.Seconds(1f);
+        _nextTurn = new Sequence(IENextTUrn);
+        _sweep = new Sequence(PlayPatternF);
+    }
+
+    private Wait? IENextTUrn(int step)
+    {
+        if (step == 0) return Wait.Seconds(1f);
         // painted and shown in the same frame: a returning ball never shows the old pattern
         RandomPattern();
         ResetAllBallon();
         TimeCounter.instance?.StartCounter();
+        return null;
     }
 
     public void ResetAllBallon()
@@ -159,9 +170,15 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     // ------------------------------------------------------------------ colours
 
     /// <summary>Four distinct colour indices: bright, dark, bright, dark.</summary>
-    public List<int> GetListTwoColorIndex()
+    public List<int> GetListTwoColorIndex() => DrawFour(new List<int>(4));
+
+    // The board's own draws go into these two lists, kept from turn to turn: a turn allocates nothing.
+    private readonly List<int> _draw = new(4);
+    private readonly List<int> _turnColours = new(4);
+
+    private List<int> DrawFour(List<int> list)
     {
-        var list = new List<int>(4);
+        list.Clear();
         list.Add(Pick(indexOfBrightColor, list));
         list.Add(Pick(indexOfDarkColor, list));
         list.Add(Pick(indexOfBrightColor, list));
@@ -169,8 +186,14 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         return list;
     }
 
-    /// <summary>The first <paramref name="count"/> of a fresh draw of four.</summary>
-    private List<int> FirstColours(int count) => GetListTwoColorIndex().GetRange(0, count);
+    /// <summary>The first <paramref name="count"/> of a fresh draw of four, as the turn's colours.</summary>
+    private List<int> FirstColours(int count)
+    {
+        DrawFour(_draw);
+        _turnColours.Clear();
+        for (int i = 0; i < count; i++) _turnColours.Add(_draw[i]);
+        return _turnColours;
+    }
 
     // Picks again and again until the pick is new. A list without a new index to offer (a scene
     // with too few colours) would never end that: it gives a repeat, with one line in the log.
@@ -214,7 +237,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public void PatternLine()
     {
         _currentPattern = CurrentPattern.LINE;
-        var draw = GetListTwoColorIndex();
+        var draw = DrawFour(_draw);
         for (int i = 0; i < lineOdd.Count; i++) Paint(lineOdd[i], draw[0]);
         for (int i = 0; i < lineEven.Count; i++) Paint(lineEven[i], draw[1]);
         pattern1Group?.SetActive(true);
@@ -238,7 +261,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public void PatternD()
     {
         _currentPattern = CurrentPattern.D;
-        currListColorIndex = GetListTwoColorIndex();
+        currListColorIndex = DrawFour(_turnColours);
         SetColorPatternD();
     }
 
@@ -299,7 +322,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     private void PatternF()
     {
         _currentPattern = CurrentPattern.F;
-        var draw = GetListTwoColorIndex();
+        var draw = DrawFour(_draw);
         for (int r = 0; r < Rows; r++)
         {
             var row = Row(r);
@@ -311,20 +334,22 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         StopAllCoroutines();
         // a restart still pending from an earlier sweep would run beside this one
         CancelInvoke(nameof(PlayPattern));
-        StartCoroutine(PlayPatternF());
+        StartCoroutine(_sweep);
     }
 
-    private IEnumerator<Wait> PlayPatternF()
+    // a wait, the middle cell, then a step every wait until the sweep is done
+    private Wait? PlayPatternF(int step)
     {
-        yield return Wait.Seconds(delay);
-        PainForBall(currRow, currColunn);
-        while (true)
+        if (step == 0) return Wait.Seconds(delay);
+        if (step == 1)
         {
-            yield return Wait.Seconds(delay);
-            if (NextStep()) break;
+            PainForBall(currRow, currColunn);
+            return Wait.Seconds(delay);
         }
+        if (!NextStep()) return Wait.Seconds(delay);
         isPainFirstColor = !isPainFirstColor;
         Invoke(nameof(PlayPattern), delay);
+        return null;
     }
 
     /// <summary>The next sweep, from the middle of row 3. A restart that comes when F has left the board does nothing.</summary>
@@ -334,7 +359,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         currRow = 3;
         currColunn = 3;
         directionIndex = 0;
-        StartCoroutine(PlayPatternF());
+        StartCoroutine(_sweep);
     }
 
     // out along row 3, up the outer columns, along row 0 to the middle, down the middle column,

@@ -19,6 +19,9 @@ public sealed class TimeCounter : FastSingleton<TimeCounter>
 
     // the label is rewritten only when the shown second changes
     private int _shownHour = -1, _shownMinute = -1, _shownSecond = -1;
+    // the texts of the first hour, each spelled out the first time it shows: every turn counts up
+    // through the same seconds, so later turns build no text
+    private readonly string?[] _texts = new string?[3600];
 
     public void StartCounter()
     {
@@ -55,6 +58,10 @@ public sealed class TimeCounter : FastSingleton<TimeCounter>
         _shownHour = hour;
         _shownMinute = minute;
         _shownSecond = second;
-        txtTime.text = hour.ToString("D2") + ":" + minute.ToString("D2") + ":" + second.ToString("D2");
+        int at = hour * 3600 + minute * 60 + second;
+        txtTime.text = at >= 0 && at < _texts.Length ? _texts[at] ??= Spell(hour, minute, second) : Spell(hour, minute, second);
     }
+
+    private static string Spell(int hour, int minute, int second) =>
+        hour.ToString("D2") + ":" + minute.ToString("D2") + ":" + second.ToString("D2");
 }

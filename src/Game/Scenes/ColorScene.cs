@@ -223,7 +223,8 @@ public static class ColorScene
             var item = itemObject.AddComponent<InsideBubbleItem>();
             item.fallingSpeed = 4f;
             item.listSprite = items;
-            itemObject.AddComponent<RemoveBelowScreen>();
+            // bubbles are pooled: a fallen picture waits hidden for its bubble
+            itemObject.AddComponent<RemoveBelowScreen>().hideInstead = true;
 
             var bubble = go.AddComponent<Bubble>();
             bubble.biendo = 0.4f;

@@ -33,6 +33,9 @@ public sealed class PlayTimeLimit : Component
     public AudioClip? goodbyeClip;
 
     private DateTime _day;
+    // the day as it is stored, spelled out when the day changes rather than at every save
+    private string _dayText = "";
+    private const string DayFormat = "yyyy-MM-dd";
     private float _seconds;
     private int _extra;
     private float _unsaved;
@@ -64,9 +67,9 @@ public sealed class PlayTimeLimit : Component
     private void Load()
     {
         var s = world.Settings;
-        _day = Time.now.Date;
+        SetDay(Time.now.Date);
         string stored = s.GetString(DayKey, "");
-        if (!DateTime.TryParseExact(stored, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var storedDay) || storedDay != _day)
+        if (!DateTime.TryParseExact(stored, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var storedDay) || storedDay != _day)
         {
             // another day (or none yet): a fresh allowance
             _seconds = 0f;
@@ -90,10 +93,16 @@ public sealed class PlayTimeLimit : Component
         Log.Info("played today: " + _seconds.ToString("0", CultureInfo.InvariantCulture) + " s");
     }
 
+    private void SetDay(DateTime day)
+    {
+        _day = day;
+        _dayText = day.ToString(DayFormat, CultureInfo.InvariantCulture);
+    }
+
     public void Save()
     {
         var s = world.Settings;
-        s.SetString(DayKey, _day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        s.SetString(DayKey, _dayText);
         s.SetFloat(SecondsKey, _seconds);
         s.SetInt(ExtraKey, _extra);
         s.Save();
@@ -106,7 +115,7 @@ public sealed class PlayTimeLimit : Component
         var today = Time.now.Date;
         if (today != _day)
         {
-            _day = today;
+            SetDay(today);
             _seconds = 0f;
             _extra = 0;
             Log.Info("a new day: play time starts again");

@@ -56,7 +56,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public readonly List<PlayedSound> played = new();
     /// <summary>Every play since the start, including those no longer in <see cref="played"/>.</summary>
     public long playCount { get; private set; }
-    private readonly Dictionary<string, long> _countByClip = new(StringComparer.Ordinal);
+    // room for every clip of the game, so that a clip's first play does not grow it
+    private readonly Dictionary<string, long> _countByClip = new(512, StringComparer.Ordinal);
     /// <summary>How often a clip (by name) has started since the start.</summary>
     public long PlayCount(string clip) => _countByClip.GetValueOrDefault(clip);
     public bool paused { get; private set; }
@@ -191,7 +192,7 @@ public sealed class AudioSystem
     }
 
     private readonly float[] _channelVolume = { 1f, 1f };
-    private readonly List<AudioSource> _playing = new();
+    private readonly List<AudioSource> _playing = new(32);
 
     public float GetChannelVolume(AudioChannel channel) => _channelVolume[(int)channel];
 

@@ -13,7 +13,7 @@ public sealed class RecordingSoundPool(int maxStreams) : ISoundPool
 
     private readonly Dictionary<int, string> _sounds = new();
     private readonly PooledPlay[] _recent = new PooledPlay[Window];
-    private readonly List<int> _streams = new(); // playing, oldest first
+    private readonly List<int> _streams = new(Math.Max(1, maxStreams)); // playing, oldest first
     private int _nextSound = 1, _nextStream = 1;
 
     public int maxStreams { get; } = maxStreams;

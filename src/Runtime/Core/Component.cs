@@ -81,6 +81,8 @@ public abstract class Component
 
     // Timed sequences and delayed calls belong to this component and follow its fate.
     public Coroutine StartCoroutine(IEnumerator<Wait> routine) => world.Scheduler.Start(this, routine);
+    /// <summary>Starts a reusable sequence from its first step, stopping a run of it in progress: nothing is allocated.</summary>
+    public Coroutine StartCoroutine(Sequence sequence) => world.Scheduler.Start(this, sequence);
     public void StopCoroutine(Coroutine handle) => world.Scheduler.Stop(handle);
     public void StopAllCoroutines() => world.Scheduler.StopAll(this);
     public void Invoke(string methodName, float delaySeconds) => world.Scheduler.Invoke(this, methodName, delaySeconds);

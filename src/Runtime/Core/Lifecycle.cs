@@ -205,6 +205,31 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Hides the object if it shows, and makes every component of it and of its children new again:
+    /// one that has started starts again (the next time it is enabled, its Start is due in the next
+    /// start phase, as a new component's is), and each is drawn and hit as the latest made, above
+    /// older things of its sorting order. Awake does not run again.
+    /// </summary>
+    public void Renew(GameObject go)
+    {
+        if (go._destroyed) return;
+        if (go._activeSelf) SetActive(go, false);
+        RenewBelow(go);
+    }
+
+    private void RenewBelow(GameObject go)
+    {
+        for (int k = 0; k < go._components.Count; k++)
+        {
+            var c = go._components[k];
+            if (c._state == LifeState.Sleeping) c._state = LifeState.Awake;
+            c._creationIndex = _creationCounter++;
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) RenewBelow(children[i].gameObject);
+    }
+
     // ---------------------------------------------------------------- the frame's passes
 
     public void RunStarts()

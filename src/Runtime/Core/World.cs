@@ -128,6 +128,22 @@ public sealed class World
         return root;
     }
 
+    /// <summary>
+    /// Brings back a copy kept hidden in a pool as if it had just been made: it is placed at the
+    /// position and shown, each of its components, its children's included, starts again (OnEnable
+    /// at once, Start in the next start phase, before its first Update), and it is drawn and hit above
+    /// older things of its sorting order, as a new copy would be. Awake does not run again, so what a
+    /// component must set back for a new life it sets in OnEnable or Start. A copy still showing is
+    /// hidden first.
+    /// </summary>
+    public void Reuse(GameObject copy, Vector3 position)
+    {
+        if (copy._destroyed) return;
+        _life.Renew(copy);
+        copy.transform.position = position;
+        copy.SetActive(true);
+    }
+
     internal void OnComponentEnabledChanged(Component c) => _life.OnEnabledChanged(c);
     internal void SetActive(GameObject go, bool value) => _life.SetActive(go, value);
     internal void OnHierarchyActivityMaybeChanged(GameObject go, bool wasActive) => _life.OnHierarchyActivityMaybeChanged(go, wasActive);

@@ -40,6 +40,14 @@ public sealed class Animator : Component
     public Animator AddState(AnimationClip clip) { states[clip.name] = clip; defaultState ??= clip.name; return this; }
     public Animator AddTrigger(string trigger, string state) { triggers[trigger] = state; return this; }
 
+    // The operations the clips call at their ends are looked up when the object wakes, so that the end
+    // of a clip during play compiles nothing.
+    protected internal override void Awake()
+    {
+        foreach (var clip in states.Values)
+            if (clip.endMessage != null) FindEnd(clip.endMessage);
+    }
+
     protected internal override void OnEnable()
     {
         if (_current == null && defaultState != null) Play(defaultState);
@@ -88,17 +96,23 @@ public sealed class Animator : Component
     /// <summary>Calls the end message on the first other component of the object that has it, through the scheduler's cached lookup.</summary>
     private void SendEnd(string message)
     {
+        var (c, call) = FindEnd(message);
+        if (c == null) return;
+        try { call!(c); }
+        catch (Exception e) { world.ReportException(e, c); }
+    }
+
+    private (Component? owner, Action<Component>? call) FindEnd(string message)
+    {
         var components = gameObject.components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c == this || c.isDestroyed) continue;
             var call = world.Scheduler.Resolve(c.GetType(), message);
-            if (call == null) continue;
-            try { call(c); }
-            catch (Exception e) { world.ReportException(e, c); }
-            return;
+            if (call != null) return (c, call);
         }
+        return (null, null);
     }
 
     private void Apply()

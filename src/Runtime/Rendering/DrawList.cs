@@ -35,7 +35,8 @@ public struct DrawItem
 public sealed class DrawList
 {
     public Color clearColor = Color.black;
-    public readonly List<DrawItem> items = new();
+    // room for a busy scene from the start: growing the list would allocate in the middle of play
+    public readonly List<DrawItem> items = new(512);
     /// <summary>Items before this index belong to the world; the rest to the interface.</summary>
     public int worldCount;
     public void Clear() { items.Clear(); worldCount = 0; }

@@ -31,7 +31,17 @@ public sealed class ParticleSystem : Component
     /// <summary>Multiplier of the world's gravity (9.81 units/s² downwards).</summary>
     public float gravityModifier;
     public float drag;
-    public int maxParticles = 100;
+    /// <summary>Setting it makes room for that many particles at once, so that the first play of a copy allocates nothing.</summary>
+    public int maxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            if (_particles.Length < value) _particles = new Particle[value];
+        }
+    }
+    private int _maxParticles = 100;
     public ParticleStopAction stopAction = ParticleStopAction.None;
     // emission
     public int burstCount = 20;

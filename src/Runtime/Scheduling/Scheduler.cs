@@ -36,25 +36,33 @@ public sealed class Scheduler
     private const double Epsilon = 1e-6;
     private readonly World _world;
     private Routine[] _routines = new Routine[64];
-    private readonly Stack<int> _free = new();
+    // collections sized for a busy scene from the start, so that a first sequence or delayed call does not grow them
+    private readonly Stack<int> _free = new(64);
     private int _highWater;
     private long _order;
-    private readonly List<Delayed> _delayed = new();
-    private readonly List<Delayed> _dueScratch = new();
+    private readonly List<Delayed> _delayed = new(64);
+    private readonly List<Delayed> _dueScratch = new(64);
     // slot and generation: a sequence that another one stops and replaces in the same pass is not resumed
-    private readonly List<(int slot, int generation)> _resumeScratch = new();
+    private readonly List<(int slot, int generation)> _resumeScratch = new(64);
     private readonly Dictionary<(Type, string), Action<Component>> _methods = new();
 
-    internal Scheduler(World world) { _world = world; }
+    internal Scheduler(World world)
+    {
+        _world = world;
+        _byOrder = (a, b) => _routines[a.slot].order.CompareTo(_routines[b.slot].order);
+    }
 
     public int runningCount { get; private set; }
     public int pendingInvokeCount => _delayed.Count;
 
-    public Coroutine Start(Component owner, IEnumerator<Wait> body)
+    public Coroutine Start(Component owner, IEnumerator<Wait> body) => Start(owner, body, null);
+
+    private Coroutine Start(Component owner, IEnumerator<Wait> body, Sequence? sequence)
     {
         if (owner._destroyed || !owner.gameObject.activeInHierarchy)
         {
             _world.Log.Warning($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            sequence?.Started(Coroutine.None);
             return Coroutine.None;
         }
         int slot = _free.Count > 0 ? _free.Pop() : _highWater++;
@@ -67,9 +75,22 @@ public sealed class Scheduler
         r.order = _order++;
         runningCount++;
         var handle = new Coroutine(slot, r.generation);
+        // known before the first step runs, which may stop or start the sequence again
+        sequence?.Started(handle);
         // The body runs at once up to its first wait.
         Advance(slot);
         return handle;
+    }
+
+    /// <summary>
+    /// Starts a reusable sequence from its first step; a run of it still in progress is stopped first.
+    /// Nothing is allocated.
+    /// </summary>
+    public Coroutine Start(Component owner, Sequence sequence)
+    {
+        if (sequence.scheduler == this) Stop(sequence.handle);
+        sequence.Restart(this);
+        return Start(owner, sequence, sequence);
     }
 
     public void Stop(Coroutine handle)
@@ -169,10 +190,11 @@ public sealed class Scheduler
             if (due) _resumeScratch.Add((i, r.generation));
         }
         // resume in start order, whatever slot each sequence took
-        if (_resumeScratch.Count > 1) _resumeScratch.Sort(_byOrder ??= (a, b) => _routines[a.slot].order.CompareTo(_routines[b.slot].order));
+        if (_resumeScratch.Count > 1) _resumeScratch.Sort(_byOrder);
     }
 
-    private Comparison<(int slot, int generation)>? _byOrder;
+    // made with the scheduler: the first frame in which two sequences resume together allocates nothing
+    private readonly Comparison<(int slot, int generation)> _byOrder;
 
     private bool SafeCheck(Func<bool>? c)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -26,13 +27,18 @@ public sealed class SettingsStore
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
     private const string TypeString = "string";
+    // the same names, encoded once for the writer
+    private static readonly JsonEncodedText TypeIntJson = JsonEncodedText.Encode(TypeInt);
+    private static readonly JsonEncodedText TypeFloatJson = JsonEncodedText.Encode(TypeFloat);
+    private static readonly JsonEncodedText TypeStringJson = JsonEncodedText.Encode(TypeString);
 
     private enum ValueKind { Int, Float, String }
 
     private readonly record struct Entry(ValueKind Kind, int Int, float Float, string? String);
 
     private readonly object _gate = new();
-    private readonly SortedDictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // sorted, so that the file lists the keys in order; walked by index, so that a save allocates nothing
+    private readonly SortedList<string, Entry> _values = new(32, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
 
@@ -62,6 +68,17 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(clock);
         // Pinned once so a later change of the working directory cannot redirect saves.
         FilePath = Path.GetFullPath(filePath);
+        _tempPath = FilePath + ".tmp";
+        _directory = Path.GetDirectoryName(FilePath);
+        // made once: the play time is saved every minute, and a save builds nothing new
+        _buffer = new ArrayBufferWriter<byte>(4096);
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions
+        {
+            Indented = true,
+            // The file is only ever read by this store, never embedded in a web page, so accented
+            // names can stay readable for a parent who opens it.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        });
         _log = log;
         _clock = clock;
         Load();
@@ -69,6 +86,11 @@ public sealed class SettingsStore
 
     /// <summary>The file the values are saved to; null for a store kept in memory.</summary>
     public string? FilePath { get; }
+
+    private readonly string? _tempPath;
+    private readonly string? _directory;
+    private readonly ArrayBufferWriter<byte>? _buffer;
+    private readonly Utf8JsonWriter? _writer;
 
     /// <summary>The per-user folder where the game keeps its data on this platform.</summary>
     public static string DefaultDataDirectory(string appName)
@@ -184,49 +206,75 @@ public sealed class SettingsStore
             return;
         lock (_gate)
         {
-            string tempPath = FilePath + ".tmp";
-            try
+            // The usual save touches nothing but the temporary file and the rename, and allocates only
+            // the file handle. Anything odd in the way (a missing folder, a leftover temporary, a folder
+            // in the place of the file, a damaged file still to be set aside) makes it fail, and the
+            // careful save below clears the way and tries again.
+            if (!_setAsidePending)
             {
-                string? directory = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(directory))
-                    Directory.CreateDirectory(directory);
-
-                // A folder (or anything else that is not a file) in the place of the file or of its
-                // temporary would make every save fail for ever; it is moved aside like a damaged file.
-                foreach (string blocker in new[] { FilePath, tempPath })
-                    if (Directory.Exists(blocker))
-                        _log.Warning("A folder was in the way of the settings file and has been set aside: " + SetAside(blocker));
-
-                if (_setAsidePending)
+                try
                 {
-                    // If the damaged file has gone meanwhile there is nothing left to protect.
-                    if (File.Exists(FilePath))
-                        _log.Warning("Settings file was unreadable and has been set aside: " + SetAside(FilePath));
-                    _setAsidePending = false;
+                    WriteAtomically(Serialize());
+                    return;
                 }
-
-                byte[] bytes = Serialize();
-
-                // A leftover from an interrupted save may be read-only or otherwise odd; it is
-                // cleared out rather than written through.
-                if (File.Exists(tempPath))
+                catch (Exception)
                 {
-                    File.SetAttributes(tempPath, FileAttributes.Normal);
-                    File.Delete(tempPath);
+                    TryDelete(_tempPath!);
                 }
-                using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(tempPath, FilePath, overwrite: true);
             }
-            catch (Exception ex)
-            {
-                TryDelete(tempPath);
-                _log.Error("Settings could not be saved: " + ex.Message);
-            }
+            SaveCarefully();
         }
+    }
+
+    private void SaveCarefully()
+    {
+        string tempPath = _tempPath!;
+        try
+        {
+            if (!string.IsNullOrEmpty(_directory))
+                Directory.CreateDirectory(_directory);
+
+            // A folder (or anything else that is not a file) in the place of the file or of its
+            // temporary would make every save fail for ever; it is moved aside like a damaged file.
+            foreach (string blocker in new[] { FilePath!, tempPath })
+                if (Directory.Exists(blocker))
+                    _log.Warning("A folder was in the way of the settings file and has been set aside: " + SetAside(blocker));
+
+            if (_setAsidePending)
+            {
+                // If the damaged file has gone meanwhile there is nothing left to protect.
+                if (File.Exists(FilePath))
+                    _log.Warning("Settings file was unreadable and has been set aside: " + SetAside(FilePath!));
+                _setAsidePending = false;
+            }
+
+            var bytes = Serialize();
+
+            // A leftover from an interrupted save may be read-only or otherwise odd; it is
+            // cleared out rather than written through.
+            if (File.Exists(tempPath))
+            {
+                File.SetAttributes(tempPath, FileAttributes.Normal);
+                File.Delete(tempPath);
+            }
+            WriteAtomically(bytes);
+        }
+        catch (Exception ex)
+        {
+            TryDelete(tempPath);
+            _log.Error("Settings could not be saved: " + ex.Message);
+        }
+    }
+
+    /// <summary>A fresh temporary file, written through to the disk, then renamed over the file in one step.</summary>
+    private void WriteAtomically(ReadOnlyMemory<byte> bytes)
+    {
+        using (var handle = File.OpenHandle(_tempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            RandomAccess.Write(handle, bytes.Span, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+        File.Move(_tempPath!, FilePath!, overwrite: true);
     }
 
     private void Set(string key, Entry entry)
@@ -236,52 +284,49 @@ public sealed class SettingsStore
             _values[key] = entry;
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's bytes, written into the store's own buffer: valid until the next save.</summary>
+    private ReadOnlyMemory<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        var options = new JsonWriterOptions
+        var buffer = _buffer!;
+        var writer = _writer!;
+        buffer.ResetWrittenCount();
+        writer.Reset();
+        writer.WriteStartObject();
+        writer.WriteNumber("version"u8, FormatVersion);
+        writer.WriteStartObject("values"u8);
+        Span<byte> number = stackalloc byte[32];
+        for (int i = 0; i < _values.Count; i++)
         {
-            Indented = true,
-            // The file is only ever read by this store, never embedded in a web page, so accented
-            // names can stay readable for a parent who opens it.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        };
-        using (var writer = new Utf8JsonWriter(buffer, options))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", FormatVersion);
-            writer.WriteStartObject("values");
-            foreach (KeyValuePair<string, Entry> pair in _values)
+            writer.WriteStartObject(_values.GetKeyAtIndex(i));
+            Entry e = _values.GetValueAtIndex(i);
+            switch (e.Kind)
             {
-                writer.WriteStartObject(pair.Key);
-                Entry e = pair.Value;
-                switch (e.Kind)
-                {
-                    case ValueKind.Int:
-                        writer.WriteString("type", TypeInt);
-                        writer.WriteNumber("value", e.Int);
-                        break;
-                    case ValueKind.Float:
-                        writer.WriteString("type", TypeFloat);
-                        writer.WritePropertyName("value");
-                        if (float.IsFinite(e.Float))
-                            writer.WriteRawValue(e.Float.ToString("R", CultureInfo.InvariantCulture));
-                        else
-                            // JSON has no NaN or infinity; they are kept as their names.
-                            writer.WriteStringValue(e.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        writer.WriteString("type", TypeString);
-                        writer.WriteString("value", e.String);
-                        break;
-                }
-                writer.WriteEndObject();
+                case ValueKind.Int:
+                    writer.WriteString("type"u8, TypeIntJson);
+                    writer.WriteNumber("value"u8, e.Int);
+                    break;
+                case ValueKind.Float:
+                    writer.WriteString("type"u8, TypeFloatJson);
+                    writer.WritePropertyName("value"u8);
+                    if (float.IsFinite(e.Float) && e.Float.TryFormat(number, out int written, "R", CultureInfo.InvariantCulture))
+                        writer.WriteRawValue(number[..written]);
+                    else
+                        // JSON has no NaN or infinity; they are kept as their names.
+                        writer.WriteStringValue(e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString("type"u8, TypeStringJson);
+                    writer.WriteString("value"u8, e.String);
+                    break;
             }
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
+        return buffer.WrittenMemory;
     }
 
     private void Load()
@@ -296,7 +341,7 @@ public sealed class SettingsStore
         if (!File.Exists(path))
             return;
 
-        var loaded = new SortedDictionary<string, Entry>(StringComparer.Ordinal);
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var skipped = new List<string>();
         bool ok;
         try
@@ -331,7 +376,7 @@ public sealed class SettingsStore
         return bytes;
     }
 
-    private static bool TryParse(byte[] bytes, SortedDictionary<string, Entry> into, List<string> skipped)
+    private static bool TryParse(byte[] bytes, Dictionary<string, Entry> into, List<string> skipped)
     {
         ReadOnlyMemory<byte> json = bytes;
         // Editors such as Notepad add a byte-order mark; it does not make the file damaged.

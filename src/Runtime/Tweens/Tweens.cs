@@ -50,9 +50,9 @@ public sealed class Tweens
     }
 
     private readonly World _world;
-    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _tweens = new(32);
     // finished tweens, kept for the next ones: a tween that starts allocates nothing
-    private readonly Stack<Tween> _spare = new();
+    private readonly Stack<Tween> _spare = new(32);
     private int _nextId = 1;
 
     internal Tweens(World world) { _world = world; }

@@ -114,7 +114,7 @@ public class SceneFlowTests
 
         Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
         var click = Assert.Single(run.host.Audio.played, p => p.clip == "ButtonOther");
-        var oneShot = Assert.Single(run.world.objects, o => o.name == "One shot audio" && !o.isDestroyRequested);
+        var oneShot = Assert.Single(run.world.objects, o => o.name == "One shot audio" && !o.isDestroyRequested && o.GetComponent<AudioSource>()!.clip?.name == "ButtonOther");
         Assert.True(oneShot.GetComponent<AudioSource>()!.isPlaying);
         Assert.NotNull(run.world.FindObjectOfType<MainMenuController>());
 

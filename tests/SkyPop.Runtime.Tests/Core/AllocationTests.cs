@@ -33,8 +33,35 @@ public class AllocationTests
         }
     }
 
+    /// <summary>Starts its reusable sequence every 20 frames, often while the last run still waits, and stops it now and then.</summary>
+    private sealed class Restarter : Component
+    {
+        public int runs, ends, frames;
+        private readonly Sequence _blink;
+        public Restarter() => _blink = new Sequence(Blink);
+
+        protected internal override void Update()
+        {
+            frames++;
+            if (frames % 20 == 0 || frames % 45 == 0) StartCoroutine(_blink);
+            if (frames % 150 == 0) StopCoroutine(_blink.handle);
+            if (frames % 330 == 0) StopAllCoroutines();
+        }
+
+        private Wait? Blink(int step)
+        {
+            switch (step)
+            {
+                case 0: runs++; return Wait.Seconds(0.25f);
+                case 1: return Wait.NextFrame;
+                case 2: return Wait.EndOfFrame;
+                default: ends++; return null;
+            }
+        }
+    }
+
     [Fact]
-    public void Sprites_rising_and_looping_allocate_nothing_per_frame_in_steady_state()
+    public void Sprites_rising_and_looping_and_sequences_started_again_allocate_nothing_per_frame_in_steady_state()
     {
         var host = new HeadlessHost();
         var w = host.World;
@@ -49,7 +76,8 @@ public class AllocationTests
             b.AddComponent<CircleCollider2D>().radius = 0.9f;
             b.AddComponent<Riser>().speed = 1f + i % 5;
         }
-        w.CreateObject("waiter").AddComponent<Waiter>();
+        var waiter = w.CreateObject("waiter").AddComponent<Waiter>();
+        var restarter = w.CreateObject("restarter").AddComponent<Restarter>();
         var ui = w.CreateObject("canvas");
         ui.AddComponent<Canvas>();
         ui.AddComponent<RectTransform>();
@@ -67,5 +95,8 @@ public class AllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(draw.items.Count > 10);
+        // the sequences did run: the resident one and the restarted one, whose runs mostly end early
+        Assert.True(waiter.ticks > 30, $"{waiter.ticks} ticks");
+        Assert.True(restarter.runs >= 30 && restarter.ends >= 5, $"{restarter.runs} runs, {restarter.ends} ended");
     }
 }

@@ -231,3 +231,109 @@ public class LifecycleTests
         protected internal override void OnApplicationPause(bool paused) => calls.Add(paused);
     }
 }
+
+public class ReuseTests
+{
+    private static Tracer Add(World w, List<string> trace, string label, GameObject go)
+    {
+        var t = go.AddComponent<Tracer>();
+        t.trace = trace;
+        t.label = label;
+        return t;
+    }
+
+    /// <summary>A pooled copy: a parent and a child, made hidden inside a construction, as a pool makes them.</summary>
+    private static (GameObject copy, List<string> trace) Copy(World w)
+    {
+        var trace = new List<string>();
+        w.BeginConstruction();
+        var copy = w.CreateObject("copy");
+        Add(w, trace, "p", copy);
+        Add(w, trace, "c", w.CreateObject("child", copy.transform));
+        copy.SetActive(false);
+        w.EndConstruction();
+        return (copy, trace);
+    }
+
+    [Fact]
+    public void A_reused_copy_starts_again_before_its_next_update_as_a_new_copy_does_without_waking_again()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var (copy, trace) = Copy(w);
+        host.Step();
+        Assert.Empty(trace); // never shown, never woken
+
+        w.Reuse(copy, new Vector3(2, 3, 0));
+        Assert.Equal(new Vector3(2, 3, 0), copy.transform.position);
+        host.Step(2);
+        var first = trace.ToList();
+        Assert.Equal(new[] { "1:p.Awake", "1:p.OnEnable", "1:c.Awake", "1:c.OnEnable", "2:p.Start", "2:c.Start", "2:p.Update", "2:c.Update", "3:p.Update", "3:c.Update" }, first);
+
+        // shown again while it shows: hidden first, then started again; and again after being hidden
+        trace.Clear();
+        w.Reuse(copy, new Vector3(5, 0, 0));
+        host.Step();
+        copy.SetActive(false);
+        host.Step();
+        w.Reuse(copy, Vector3.Zero);
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "3:p.OnDisable", "3:c.OnDisable", "3:p.OnEnable", "3:c.OnEnable",
+            "4:p.Start", "4:c.Start", "4:p.Update", "4:c.Update",
+            "4:p.OnDisable", "4:c.OnDisable",
+            "5:p.OnEnable", "5:c.OnEnable", "6:p.Start", "6:c.Start", "6:p.Update", "6:c.Update",
+        }, trace);
+    }
+
+    [Fact]
+    public void A_reused_copy_whose_child_is_hidden_leaves_the_child_asleep_until_it_is_shown()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var (copy, trace) = Copy(w);
+        w.Reuse(copy, Vector3.Zero);
+        host.Step();
+        var child = copy.transform.GetChild(0).gameObject;
+        child.SetActive(false);
+        copy.SetActive(false);
+        trace.Clear();
+
+        w.Reuse(copy, Vector3.Zero);
+        host.Step();
+        child.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "1:p.OnEnable", "2:p.Start", "2:p.Update", "2:c.OnEnable", "3:c.Start", "3:p.Update", "3:c.Update" }, trace);
+    }
+
+    [Fact]
+    public void A_reused_copy_is_drawn_and_hit_above_older_things_of_its_sorting_order_as_a_new_copy_is()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var cam = w.CreateObject("cam"); cam.tag = "MainCamera"; cam.AddComponent<Camera>();
+        var sprite = new Sprite(w.Resources.CreateTexture("disc", 128, 128), new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f), 128);
+        GameObject Disc(string name, Color tint)
+        {
+            var go = w.CreateObject(name);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = tint;
+            go.AddComponent<CircleCollider2D>().radius = 0.5f;
+            return go;
+        }
+        var older = Disc("older", Color.white);
+        Disc("newer", Color.black);
+        host.Step();
+        string Hit() { var hits = new List<RaycastHit2D>(); w.Physics.OverlapPointAll(Vector2.Zero, hits); return hits[0].collider.name; }
+        Color Top() { var list = host.Draw(); Assert.Equal(2, list.worldCount); return list.items[list.worldCount - 1].color; }
+        Assert.Equal("newer", Hit());
+        Assert.Equal(Color.black, Top());
+
+        w.Reuse(older, Vector3.Zero);
+        host.Step();
+        Assert.Equal("older", Hit());
+        Assert.Equal(Color.white, Top());
+    }
+}

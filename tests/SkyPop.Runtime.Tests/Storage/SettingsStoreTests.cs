@@ -262,6 +262,54 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    /// <summary>
+    /// The play time is saved once a minute during play: after the first save, a save allocates
+    /// nothing but the handle of its temporary file (measured here as the platform makes it), a save
+    /// of a store kept in memory nothing at all, and every save still replaces the file whole.
+    /// </summary>
+    [Fact]
+    public void A_save_during_play_allocates_nothing_but_its_file_handle()
+    {
+        var store = Open();
+        store.SetString("PlayDay", "2026-12-23");
+        store.SetInt("PlayExtraMinutes", 10);
+        store.SetString("name", "Zoé");
+        var memory = SettingsStore.InMemory(new Log());
+        memory.SetString("PlayDay", "2026-12-23");
+        string day = "2026-12-24";
+        void Play(SettingsStore s, float seconds)
+        {
+            s.SetFloat("PlaySecondsToday", seconds);
+            s.SetString("PlayDay", day);
+            s.SetInt("PlayExtraMinutes", 10);
+            s.Save();
+        }
+        // the first saves make what is made once: the writer's state, the number formatting of the platform
+        for (int i = 0; i < 3; i++) { Play(store, i + 0.5f); Play(memory, i + 0.5f); }
+
+        string probe = _folder.PathOf("probe");
+        for (int i = 0; i < 3; i++) File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
+        long handle = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        const int Saves = 50;
+        start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Saves; i++) Play(store, 60f * i + 0.125f);
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - start) / Saves;
+        start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Saves; i++) Play(memory, 60f * i + 0.125f);
+        long inMemory = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(perSave <= handle, $"a save allocates {perSave} bytes, a file handle {handle}");
+        Assert.Equal(0, inMemory);
+        var reopened = new SettingsStore(SettingsPath, new Log());
+        Assert.Equal(60f * (Saves - 1) + 0.125f, reopened.GetFloat("PlaySecondsToday"));
+        Assert.Equal("2026-12-24", reopened.GetString("PlayDay"));
+        Assert.Equal("Zoé", reopened.GetString("name"));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+    }
+
     // ---- damaged files -------------------------------------------------------------------
 
     public static TheoryData<string, byte[]> DamagedFiles => new()

@@ -39,6 +39,13 @@ public sealed class BallonSpawner : BaseBallonSpawner
         BubbleType.ORANGE, BubbleType.GREEN, BubbleType.YELLOW, BubbleType.BROWN,
     };
 
+    // made with the scene, so that a bubble during play allocates nothing
+    protected override void Start()
+    {
+        base.Start();
+        if (bubblePrefab != null) Bubbles(bubblePrefab);
+    }
+
     public override void SpawnBallon()
     {
         var ballon = LaunchBallon();
@@ -64,8 +71,7 @@ public sealed class BallonSpawner : BaseBallonSpawner
         float x = bubbleX;
         if (MainCamera is { } cam) x = MathF.Min(bubbleX, cam.worldViewRect.x - BubbleMargin);
         var at = new System.Numerics.Vector3(x, Random.Range(bubbleMinY, bubbleMaxY), 0f);
-        var bubble = Instantiate(bubblePrefab, at, 0f);
-        bubble.GetComponent<Bubble>()?.SetBubbleType(BubbleTypes[position]);
+        Bubbles(bubblePrefab).Send(at).SetBubbleType(BubbleTypes[position]);
         Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
     }
 

@@ -37,6 +37,13 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
         if (currTypeIndex != MixTurn) SoundManager.Instance?.BallonFruitSound(currTypeIndex);
     }
 
+    // made with the scene, so that a bubble during play allocates nothing
+    protected override void Start()
+    {
+        base.Start();
+        if (bubblePrefab != null) Bubbles(bubblePrefab);
+    }
+
     public override void SpawnBallon()
     {
         var ballon = LaunchBallon();
@@ -70,15 +77,14 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
         {
             return;
         }
-        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(NextNumberedTurn(allSprites.Length, MixTurn));
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartNextNumberedTurn(allSprites.Length, MixTurn);
     }
 
     public override void ShowBubble()
     {
         if (Array.IndexOf(BubbleFruits, currTypeIndex) < 0 || bubblePrefab == null) return;
         var at = new System.Numerics.Vector3(bubbleX, Random.Range(bubbleMinY, bubbleMaxY), 0f);
-        var bubble = Instantiate(bubblePrefab, at, 0f);
-        bubble.GetComponent<Bubble>()?.SetFruitBubbleType(currTypeIndex);
-        Log.Info("Show bubble" + currTypeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Bubbles(bubblePrefab).Send(at).SetFruitBubbleType(currTypeIndex);
+        Log.Info(LogLines.ShowBubble(currTypeIndex));
     }
 }

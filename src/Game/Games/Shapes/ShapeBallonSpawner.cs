@@ -69,6 +69,6 @@ public sealed class ShapeBallonSpawner : BaseBallonSpawner
         else if (currTypeIndex == MixTurn) turnSize = numBallonEachMixTurn;
         else return;
         numPopInTurn++;
-        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartCoroutine(NextNumberedTurn(shapeCount, MixTurn));
+        if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartNextNumberedTurn(shapeCount, MixTurn);
     }
 }
