@@ -12,7 +12,7 @@ internal static class NativeHeap
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int parameter, int value);
 
-    private const int ArenaMax = -8, MmapThreshold = -3; // glibc's M_ARENA_MAX and M_MMAP_THRESHOLD
+    private const int MmapThreshold = -3; // glibc's M_MMAP_THRESHOLD
     // Blocks from this size up (decoded pictures, textures, the driver's buffers) are mapped on their
     // own and go back to the system as soon as they are freed. Left to itself glibc raises this
     // bound to the largest block freed so far, after which pictures that come and go stay in the
@@ -22,21 +22,13 @@ internal static class NativeHeap
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>
-    /// Has every thread share one C heap, and big blocks bypass it. By default each thread that
-    /// allocates gets a heap of its own (up to eight per core), and the graphics driver's drawing
-    /// threads and the picture decoders each keep megabytes in theirs that no other thread can use.
-    /// Nothing here allocates often enough from many threads at once to feel the shared lock.
-    /// Called first thing, before the window's threads start (threads the .NET runtime started
-    /// earlier keep the heaps they already have).
+    /// Has big blocks bypass the C heap, so that what the pictures took goes back to the system as
+    /// soon as they are freed. Called first thing, before the window's threads start.
     /// </summary>
     public static void KeepSmall()
     {
         if (_unavailable) return;
-        try
-        {
-            MallOpt(ArenaMax, 1);
-            MallOpt(MmapThreshold, MmapFrom);
-        }
+        try { MallOpt(MmapThreshold, MmapFrom); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
 

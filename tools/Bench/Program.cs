@@ -134,14 +134,17 @@ internal static class Program
         throw new InvalidOperationException("Run the benchmark inside the SkyPop repository.");
     }
 
+    /// <summary>The game as it ships: published for this platform, compiled ahead of time.</summary>
     private static string BuildGame(string repo)
     {
-        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(repo, "src", "Desktop", "SkyPop.Desktop.csproj")]) { RedirectStandardOutput = true };
+        string output = Path.Combine(repo, "tools", "Bench", "bin", "game");
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var psi = new ProcessStartInfo("dotnet", ["publish", "-c", "Release", "-r", rid, "-o", output, "-v", "q", "-nologo", Path.Combine(repo, "src", "Desktop", "SkyPop.Desktop.csproj")]) { RedirectStandardOutput = true };
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException("The game did not build.");
-        return Path.Combine(repo, "src", "Desktop", "bin", "Release", "net10.0", "SkyPop");
+        return Path.Combine(output, "SkyPop");
     }
 
     private static ProcessStartInfo Bare(string self, string selfDll, string assets, int sprites, float w, float h, bool background, double seconds)
