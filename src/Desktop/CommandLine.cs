@@ -23,6 +23,7 @@ internal sealed class DesktopOptions
     public string? autoplay;
     public bool traceSounds;
     public bool traceLaunches;
+    public bool tracePictures;
 }
 
 internal readonly record struct ParseResult(DesktopOptions? options, bool help, string? error)
@@ -90,6 +91,7 @@ internal static class CommandLine
         }),
         new("--trace-sounds", null, "log every sound that starts", (o, _) => { o.traceSounds = true; return null; }),
         new("--trace-launches", null, "log every balloon launch with the view it was made for", (o, _) => { o.traceLaunches = true; return null; }),
+        new("--trace-pictures", null, "log every picture put on the card, with the size it is kept at", (o, _) => { o.tracePictures = true; return null; }),
         new("--help", null, "show this help", (_, _) => null),
     };
 

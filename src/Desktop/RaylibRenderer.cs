@@ -309,10 +309,15 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     public Func<int, int, float>? naturalScale;
 
+    /// <summary>Logs every picture put on the card with the size it is kept at (--trace-pictures).</summary>
+    public bool tracePictures;
+
     /// <summary>How much larger than its expected size a picture is kept, so that a small zoom stays sharp.</summary>
     internal const float Headroom = 1.15f;
     /// <summary>A picture drawn this much larger than its pixels is decoded again at the size it needs.</summary>
     internal const float RefitAbove = 1.05f;
+    /// <summary>A picture decoded again is at least this much larger than before.</summary>
+    internal const float RefitGrowth = 1.5f;
     /// <summary>Pictures of at most this many pixels stay whole: fitting them would save next to nothing.</summary>
     internal const int SmallPicture = 256 * 256;
     /// <summary>Fitting to less than this is not worth a second picture size.</summary>
@@ -329,8 +334,8 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     private unsafe Decoded Decode(string path, float scale)
     {
-        if (!AssetDecoding.TryLoadImage(_world.Resources.files, path, out var image)) return new Decoded(image, false, 0, refused: true);
-        if (!Raylib.IsImageValid(image)) return new Decoded(image, false, 0);
+        if (!AssetDecoding.TryLoadImage(_world.Resources.files, path, out var image)) return new Decoded(image, false, 0, 0, refused: true);
+        if (!Raylib.IsImageValid(image)) return new Decoded(image, false, 0, 0);
         bool opaque = IsOpaque(image);
         if (opaque) FitToScreen(ref image);
         else
@@ -338,8 +343,8 @@ internal sealed class RaylibRenderer : IDisposable
             float fit = FittedScale(image.Width, image.Height, scale == InitialScale ? ExpectedScale() : scale);
             if (fit < 1f) Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * fit)), Math.Max(1, (int)MathF.Ceiling(image.Height * fit)));
         }
-        int width = ForCard(ref image, opaque);
-        return new Decoded(image, opaque, width);
+        var (width, height) = ForCard(ref image, opaque);
+        return new Decoded(image, opaque, width, height);
     }
 
     /// <summary>
@@ -416,7 +421,8 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < _refits.Count; i++)
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
-        float wanted = Math.Min(1f, scale * Headroom);
+        // a picture that grows (a balloon blown up) would otherwise come back a few times on its way
+        float wanted = Math.Min(1f, Math.Max(scale * Headroom, kept * RefitGrowth));
         string path = t.path;
         _refits.Add((id, file, path, Decoding(() => Decode(path, wanted))));
     }
@@ -501,10 +507,10 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// A picture decoded for the card: <paramref name="width"/> is its own width, without the columns
-    /// added after it; <paramref name="refused"/> when its file was refused for its bytes.
+    /// A picture decoded for the card: <paramref name="width"/> and <paramref name="height"/> are its
+    /// own, without the columns and rows added after it; <paramref name="refused"/> when its file was refused for its bytes.
     /// </summary>
-    private readonly record struct Decoded(Image image, bool opaque, int width, bool refused = false);
+    private readonly record struct Decoded(Image image, bool opaque, int width, int height, bool refused = false);
 
     private void Finish(int id, string file, string name, Decoded decoded)
     {
@@ -515,6 +521,8 @@ internal sealed class RaylibRenderer : IDisposable
             _shrunk[id] = (float)decoded.width / t.width;
         else _shrunk.Remove(id);
         _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
+        if (tracePictures && _world.Resources.TextureById(id) is { } traced)
+            _log.Info($"picture {name} kept at {decoded.width}x{decoded.height} of {traced.width}x{traced.height}");
         _letGo.Remove(id);
         if (decoded.opaque) _opaque.Add(id);
     }
@@ -549,15 +557,15 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// A straight-alpha picture as the card takes it: RGBA, premultiplied, and with no side a power
-    /// of two (see <see cref="PadToUnevenSizes"/>). Returns the picture's own width.
+    /// of two (see <see cref="PadToUnevenSizes"/>). Returns the picture's own size.
     /// </summary>
-    private static unsafe int ForCard(ref Image image, bool opaque)
+    private static unsafe (int width, int height) ForCard(ref Image image, bool opaque)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (!opaque) PremultiplyRgba(new Span<byte>(image.Data, checked(image.Width * image.Height * 4)));
-        int width = image.Width;
+        var size = (image.Width, image.Height);
         PadToUnevenSizes(ref image);
-        return width;
+        return size;
     }
 
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;

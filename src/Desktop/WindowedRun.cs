@@ -72,7 +72,7 @@ internal static class WindowedRun
                 world.ExceptionThrown += (_, _) => Interlocked.Increment(ref exceptions);
                 world.Audio.traceSounds = o.traceSounds;
                 platform.AttachWorld(world);
-                renderer = new RaylibRenderer(world, log) { naturalScale = ArtFacts.NaturalScale };
+                renderer = new RaylibRenderer(world, log) { naturalScale = ArtFacts.NaturalScale, tracePictures = o.tracePictures };
                 var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
                 renderer.StartDecoding();
                 return (world, driver);

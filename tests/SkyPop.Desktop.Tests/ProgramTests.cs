@@ -154,6 +154,27 @@ public class ProgramTests
         Assert.Single(all.Split('\n'), l => l.Contains("No sound device could be opened"));
     }
 
+    // On a 1024x768 screen a balloon is shown at well under its file's 256x384 pixels, so it is
+    // kept smaller; blown up in the pumping game it is drawn larger than that and must come back
+    // whole, or the big balloon would be blurred.
+    [Fact]
+    public async Task Pictures_are_kept_at_the_size_shown_and_come_back_whole_when_drawn_larger()
+    {
+        if (await RunInWindow("--scene", "Pumping", "--seconds", "25", "--autoplay", "right", "--trace-pictures") is not var (code, all)) return;
+
+        Assert.True(code == 0, all);
+        var kept = Regex.Matches(all, @"picture (Sprites/Balloons/\w+) kept at (\d+)x(\d+) of 256x384")
+            .Select(m => (name: m.Groups[1].Value, width: int.Parse(m.Groups[2].Value), height: int.Parse(m.Groups[3].Value)))
+            .ToList();
+        Assert.True(kept.Count >= 10, all);
+        // first on the card: smaller than the file, in its proportions
+        var first = kept.GroupBy(k => k.name).Select(g => g.First()).ToList();
+        Assert.All(first, k => Assert.True(k.width < 256 * 0.8 && Math.Abs(k.height / (double)k.width - 1.5) < 0.02, $"{k.name} first kept at {k.width}x{k.height}"));
+        // blown up: the same picture again, whole
+        Assert.Contains(kept, k => k.width == 256 && k.height == 384 && first.Any(f => f.name == k.name));
+        Assert.Contains("0 exceptions", all);
+    }
+
     // Every scene drawn in a real window, played for a few seconds: text, fonts, bursts and the
     // pictures of each game go through raylib's own decoders and the graphics card here, which a
     // headless run never touches.

@@ -98,4 +98,43 @@ public class WindowTests
         RaylibRenderer.PremultiplyRgba(rgba);
         Assert.Equal(new byte[] { 200, 100, 50, 255, 0, 0, 0, 0, 128, 64, 0, 128, 0, 0, 0, 1 }, rgba);
     }
+
+    // A picture is kept at the share of its size that is wished for, unless that saves too little:
+    // small pictures and wishes near the whole size keep the file's pixels; never below two pixels.
+    [Theory]
+    [InlineData(520, 520, 0.41f, 0.41f)]
+    [InlineData(256, 384, 0.65f, 0.65f)]
+    [InlineData(256, 256, 0.3f, 1f)]      // small: fitting would save next to nothing
+    [InlineData(520, 520, 0.95f, 1f)]     // near whole: not worth another size
+    [InlineData(520, 520, 1.7f, 1f)]      // never larger than the file
+    [InlineData(4000, 20, 0.01f, 0.1f)]   // two pixels of the short side at least
+    [InlineData(520, 520, float.NaN, 1f)]
+    public void A_picture_is_kept_at_the_share_wished_unless_that_saves_too_little(int w, int h, float wanted, float expected)
+    {
+        Assert.Equal(expected, RaylibRenderer.FittedScale(w, h, wanted), 3);
+    }
+
+    // No side of a picture on the card is a power of two (the software renderer compiles its drawing
+    // code again for each such kind of picture): the last column and row are repeated, the picture's
+    // own pixels stay where they are.
+    [Theory]
+    [InlineData(4, 2, 5, 3)]
+    [InlineData(3, 5, 3, 5)]
+    [InlineData(1, 6, 3, 6)]
+    public unsafe void A_picture_gets_no_side_a_power_of_two_and_keeps_its_pixels(int w, int h, int ew, int eh)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+        var pixels = new Span<uint>(image.Data, w * h);
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (uint)(i + 1);
+        RaylibRenderer.PadToUnevenSizes(ref image);
+        try
+        {
+            Assert.Equal((ew, eh), (image.Width, image.Height));
+            var padded = new ReadOnlySpan<uint>(image.Data, ew * eh);
+            for (int y = 0; y < eh; y++)
+                for (int x = 0; x < ew; x++)
+                    Assert.Equal((uint)(Math.Min(y, h - 1) * w + Math.Min(x, w - 1) + 1), padded[y * ew + x]);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
 }
