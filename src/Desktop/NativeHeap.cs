@@ -13,17 +13,18 @@ internal static class NativeHeap
     private static extern int MallOpt(int parameter, int value);
 
     private const int MmapThreshold = -3; // glibc's M_MMAP_THRESHOLD
-    // Blocks from this size up (decoded pictures, textures, the driver's buffers) are mapped on their
-    // own and go back to the system as soon as they are freed. Left to itself glibc raises this
-    // bound to the largest block freed so far, after which pictures that come and go stay in the
-    // heap as holes: about 10 MB more for the menu.
-    private const int MmapFrom = 128 * 1024;
+    // Blocks from this size up (a decoded backdrop) are mapped on their own and go back to the
+    // system as soon as they are freed. Fixing the bound matters more than its value: left to
+    // itself glibc raises it to the largest block freed so far, and its bound for handing back the
+    // top of the heap to twice that, so that the memory of pictures that came and went stays held
+    // (about 15 MB in the menu).
+    private const int MmapFrom = 4 << 20;
 
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>
-    /// Has big blocks bypass the C heap, so that what the pictures took goes back to the system as
-    /// soon as they are freed. Called first thing, before the window's threads start.
+    /// Keeps the C heap from holding on to what decoded pictures took once they are freed. Called
+    /// first thing, before the window's threads start.
     /// </summary>
     public static void KeepSmall()
     {

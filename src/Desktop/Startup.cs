@@ -33,14 +33,20 @@ internal static class Startup
     /// </summary>
     public static SettingsStore? OpenSettings(string folder, Log log, out DataFolderLock? folderLock)
     {
-        folderLock = DataFolderLock.TryAcquire(folder, log);
-        if (folderLock == null)
-        {
-            Console.Error.WriteLine($"SkyPop is already running with the data folder {folder}; this copy ends.");
-            return null;
-        }
-        return new SettingsStore(Path.Combine(folder, "settings.json"), log);
+        folderLock = LockDataFolder(folder, log);
+        return folderLock == null ? null : ReadSettings(folder, log);
     }
+
+    /// <summary>The data folder locked for this run; null (and one line on the error stream) when another copy of the game already runs on it.</summary>
+    public static DataFolderLock? LockDataFolder(string folder, Log log)
+    {
+        var folderLock = DataFolderLock.TryAcquire(folder, log);
+        if (folderLock == null) Console.Error.WriteLine($"SkyPop is already running with the data folder {folder}; this copy ends.");
+        return folderLock;
+    }
+
+    /// <summary>The settings kept in a data folder this run has locked.</summary>
+    public static SettingsStore ReadSettings(string folder, Log log) => new(Path.Combine(folder, "settings.json"), log);
 
     /// <summary>SKYPOP_TEST_KEYS=1 turns on the games' test keys: a run mode for testers, out of a child's reach.</summary>
     public const string TestKeysVariable = "SKYPOP_TEST_KEYS";

@@ -28,8 +28,8 @@ internal static class WindowedRun
         var log = Startup.ConsoleLog();
         // before the window opens, so that a second copy leaves without flashing one
         string dataDir = o.dataDir ?? SettingsStore.DefaultDataDirectory("SkyPop");
-        var settings = Startup.OpenSettings(dataDir, log, out var folderLock);
-        if (settings == null) return ExitCode.AlreadyRunning;
+        var folderLock = Startup.LockDataFolder(dataDir, log);
+        if (folderLock == null) return ExitCode.AlreadyRunning;
         using var heldLock = folderLock;
         // raylib's own chatter goes to the console in its own format; keep only what points at trouble.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,6 +47,7 @@ internal static class WindowedRun
             int exceptions = 0;
             var setup = Task.Run(() =>
             {
+                var settings = Startup.ReadSettings(dataDir, log);
                 int seed = o.seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
                 if (o.seed == null) log.Info("seed " + seed);
                 // without a sound card only the game's own one-line notice is printed
@@ -85,7 +86,12 @@ internal static class WindowedRun
                 Console.Error.WriteLine("SkyPop could not open a window on this display");
                 return ExitCode.NoDisplay;
             }
+            // The window shows the sky's colour at once, before the rest of the window is set up and
+            // the first frame of the world runs; the pictures follow as soon as they are on the card.
             renderer!.SetLargestScreen(LargestScreen().width, LargestScreen().height);
+            var frameLog = new FrameLog(log);
+            ShowClearColour(world);
+            frameLog.Shown(whole: false);
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             SetIcon(world.Resources.files);
@@ -95,7 +101,7 @@ internal static class WindowedRun
             hold = KeyboardHold.Create(log);
 
             using var signals = new ShutdownSignals();
-            bool shotFailed = Loop(world, driver, renderer!, fullscreen, hold, o, log, signals);
+            bool shotFailed = Loop(world, driver, renderer!, fullscreen, hold, o, log, signals, frameLog);
             world.Shutdown();
             log.Info($"run ended after {world.Time.frameCount} frames, {exceptions} exceptions");
             return shotFailed ? ExitCode.Failure : ExitCode.Ok;
@@ -113,24 +119,16 @@ internal static class WindowedRun
     }
 
     /// <summary>Runs frames until the window is closed or the time is up; true when a wanted screenshot could not be saved.</summary>
-    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, KeyboardHold hold, DesktopOptions o, Log log, ShutdownSignals signals)
+    private static bool Loop(World world, IPointerDriver? driver, RaylibRenderer renderer, Fullscreen fullscreen, KeyboardHold hold, DesktopOptions o, Log log, ShutdownSignals signals, FrameLog frameLog)
     {
         var input = new InputReader(hold);
         var drawList = new DrawList();
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var idleWatch = new IdleWatch();
         var clock = Stopwatch.StartNew();
-        var frameLog = new FrameLog(log);
         double last = 0, heldSince = -1;
         bool idle = false, quit = false, shotFailed = false;
         input.Latch();
-        // The window shows the sky's colour at once, before the first frame of the world runs;
-        // the pictures follow as soon as they are on the card.
-        world.BuildDrawList(drawList);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.Opaque(drawList.clearColor));
-        Raylib.EndDrawing();
-        frameLog.Shown(whole: false);
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -222,6 +220,15 @@ internal static class WindowedRun
         int w = (int)MathF.Ceiling(Raylib.GetMonitorWidth(monitor) * Math.Max(1f, dpi.X));
         int h = (int)MathF.Ceiling(Raylib.GetMonitorHeight(monitor) * Math.Max(1f, dpi.Y));
         return (Math.Max(w, Raylib.GetRenderWidth()), Math.Max(h, Raylib.GetRenderHeight()));
+    }
+
+    private static void ShowClearColour(World world)
+    {
+        var list = new DrawList();
+        world.BuildDrawList(list);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.Opaque(list.clearColor));
+        Raylib.EndDrawing();
     }
 
     private static bool OpenWindow(int width, int height, Log log)
