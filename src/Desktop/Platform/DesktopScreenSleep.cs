@@ -80,7 +80,9 @@ internal sealed partial class DesktopScreenSleep(Log log) : IScreenSleep, IDispo
         string? gnome = desktop.Contains("GNOME", StringComparison.OrdinalIgnoreCase) ? ExecutableSearch.Find("gnome-session-inhibit") : null;
         if (gnome != null)
             return (gnome, ["--inhibit", "idle", "--app-id", "SkyPop", "--reason", Reason, .. waitForGame]);
-        string? systemd = ExecutableSearch.Find("systemd-inhibit");
+        // systemd-inhibit asks systemd's login manager, which only a system started by systemd runs
+        // (the check sd_booted makes); elsewhere it could only fail, at the cost of a helper process
+        string? systemd = Directory.Exists("/run/systemd/system") ? ExecutableSearch.Find("systemd-inhibit") : null;
         if (systemd != null)
             return (systemd, ["--what=idle", "--who=SkyPop", "--why=" + Reason, "--mode=block", .. waitForGame]);
         return (null, []);
