@@ -286,8 +286,7 @@ internal sealed class RaylibRenderer : IDisposable
             // A picture without a file was already reported by the runtime when it was asked for.
             // (A missing picture may come with an empty path instead of none.)
             if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
-            string file = t.file, path = t.path;
-            _decoding.Add((id, file, path, Decoding(() => Decode(path, InitialScale))));
+            _decoding.Add((id, t.file, t.path, DecodingOf(t.path, InitialScale)));
         }
     }
 
@@ -299,8 +298,10 @@ internal sealed class RaylibRenderer : IDisposable
     private static readonly TaskScheduler Decoders = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, DecoderCount).ConcurrentScheduler;
     private const int DecoderCount = 3;
 
-    private static Task<Decoded> Decoding(Func<Decoded> decode) =>
-        Task.Factory.StartNew(decode, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Decoders);
+    // (a method of its own: a lambda's captured values are allocated where their scope begins, which
+    // in a method drawn through every frame would cost an object per call)
+    private Task<Decoded> DecodingOf(string path, float scale) =>
+        Task.Factory.StartNew(() => Decode(path, scale), CancellationToken.None, TaskCreationOptions.DenyChildAttach, Decoders);
 
     /// <summary>
     /// Texture pixels per file pixel at which the game's pictures are shown, unscaled, on a screen
@@ -423,8 +424,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
         // a picture that grows (a balloon blown up) would otherwise come back a few times on its way
         float wanted = Math.Min(1f, Math.Max(scale * Headroom, kept * RefitGrowth));
-        string path = t.path;
-        _refits.Add((id, file, path, Decoding(() => Decode(path, wanted))));
+        _refits.Add((id, file, t.path, DecodingOf(t.path, wanted)));
     }
 
     /// <summary>Decodes again, whole, a backdrop picture that was let go.</summary>
@@ -433,8 +433,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < _refits.Count; i++)
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
-        string path = t.path;
-        _refits.Add((id, file, path, Decoding(() => Decode(path, 1f))));
+        _refits.Add((id, file, t.path, DecodingOf(t.path, 1f)));
     }
 
     /// <summary>Puts pictures decoded again at a larger size on the card in place of the smaller ones.</summary>
@@ -496,7 +495,9 @@ internal sealed class RaylibRenderer : IDisposable
         }
         // asked for during this frame, or still being decoded: it is needed now
         Prepare(0);
-        int at = _decoding.FindIndex(d => d.id == id);
+        int at = -1;
+        for (int i = 0; i < _decoding.Count && at < 0; i++)
+            if (_decoding[i].id == id) at = i;
         if (at >= 0)
         {
             var (_, file, name, image) = _decoding[at];
@@ -606,6 +607,12 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
+    private TextLine[] Lay(string text, Font font, float size, float spacing, Rect box, TextAnchor anchor)
+    {
+        TextLayout.Lay(text, new Rect(0, 0, box.width, box.height), size, anchor, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
+        return _lines.ToArray();
+    }
+
     /// <summary>
     /// Lines laid out relative to the box's corner. Labels rarely change from one frame to the
     /// next, so their layout is kept instead of measured again every frame.
@@ -614,9 +621,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var key = new LayoutKey(text, fontName, size, box.width, box.height, anchor);
         if (_layouts.TryGetValue(key, out var cached)) return cached;
-        var font = slot.font;
-        TextLayout.Lay(text, new Rect(0, 0, box.width, box.height), size, anchor, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
-        var lines = _lines.ToArray();
+        var lines = Lay(text, slot.font, size, spacing, box, anchor);
         // Text that changes all the time (a counter, an animation) must not fill memory.
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
         _layouts[key] = lines;
