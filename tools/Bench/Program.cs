@@ -79,6 +79,8 @@ internal static class Program
             Row("CPU, colour game vs bare loop with the same sprites (cores)", colourCpu, bareSpritesCpu, "F2");
             Row("RSS, menu vs bare empty window (MB)", menuRss, bareEmptyRss, "F0");
             Row("RSS, colour game vs bare loop with the same sprites (MB)", colourRss, bareSpritesRss, "F0");
+            // for scale: drawing any picture at all costs a software renderer its compiler's code
+            Row("RSS, menu vs bare loop with the colour game's sprites (MB)", menuRss, bareSpritesRss, "F0");
             Row("first picture (the sky's colour) vs bare empty window (ms)", gameFirst, bareEmptyFirst, "F0");
             Row("first whole picture (sky, clouds, logo) vs bare empty window (ms)", gameWhole, bareEmptyFirst, "F0");
             foreach (var (scene, list) in changes)
