@@ -118,7 +118,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
             Raylib.BeginTextureMode(_backdrop);
             Raylib.ClearBackground(RlColor.Black);
-            Raylib.DrawTexturePro(tex, ToRl(SourceOf(item.texture, item.source)), ToRl(d), item.origin, 0f, Premultiplied(item.color));
+            Raylib.DrawTexturePro(tex, ToRl(Scaled(item.source, KeptScale(item.texture))), ToRl(d), item.origin, 0f, Premultiplied(item.color));
             Raylib.EndTextureMode();
             _backdropKey = key;
         }
@@ -202,7 +202,7 @@ internal sealed class RaylibRenderer : IDisposable
         var tint = Premultiplied(item.color);
         float kept = KeptScale(item.texture);
         if (kept < 1f) NoteDrawnSize(in item, kept);
-        var s = SourceOf(item.texture, item.source);
+        var s = Scaled(item.source, kept);
         var d = item.dest;
         if (item.sliceBorder > 0f)
         {
@@ -218,12 +218,9 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, ToRl(d), item.origin, item.rotation, tint);
     }
 
-    /// <summary>A source rectangle in the texture's own pixels.</summary>
-    private Rect SourceOf(int texture, Rect source)
-    {
-        float f = KeptScale(texture);
-        return f == 1f ? source : new Rect(source.x * f, source.y * f, source.width * f, source.height * f);
-    }
+    /// <summary>A source rectangle in the texture's own pixels, for a picture kept at <paramref name="kept"/> of its file's size.</summary>
+    private static Rect Scaled(Rect source, float kept) =>
+        kept == 1f ? source : new Rect(source.x * kept, source.y * kept, source.width * kept, source.height * kept);
 
     /// <summary>Texture pixels per file pixel: 1 for a picture kept whole.</summary>
     private float KeptScale(int texture) => _shrunk.Count != 0 && _shrunk.TryGetValue(texture, out float f) ? f : 1f;
@@ -342,7 +339,7 @@ internal sealed class RaylibRenderer : IDisposable
         else
         {
             float fit = FittedScale(image.Width, image.Height, scale == InitialScale ? ExpectedScale() : scale);
-            if (fit < 1f) Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * fit)), Math.Max(1, (int)MathF.Ceiling(image.Height * fit)));
+            if (fit < 1f) Shrink(ref image, fit);
         }
         var (width, height) = ForCard(ref image, opaque);
         return new Decoded(image, opaque, width, height);
@@ -390,15 +387,17 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>The size the screen expects pictures at, once the window knows its screen (on a worker).</summary>
-    private float ExpectedScale()
-    {
-        // (on a worker)
-        if (naturalScale == null || !_largestScreen.Task.Wait(TimeSpan.FromSeconds(5))) return 1f;
-        var (w, h) = _largestScreen.Task.Result;
-        return Headroom * naturalScale(w, h);
-    }
+    private float ExpectedScale() =>
+        naturalScale != null && LargestScreen() is var (w, h) ? Headroom * naturalScale(w, h) : 1f;
 
-    // Pictures being decoded again at a larger size, by texture id, with the size asked for.
+    /// <summary>The largest screen, waited for on a worker until the window knows it; null if it never does.</summary>
+    private (int width, int height)? LargestScreen() =>
+        _largestScreen.Task.Wait(TimeSpan.FromSeconds(5)) ? _largestScreen.Task.Result : null;
+
+    private static void Shrink(ref Image image, float scale) =>
+        Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), Math.Max(1, (int)MathF.Ceiling(image.Height * scale)));
+
+    // Pictures being decoded again (larger, or a backdrop that was let go), by texture id.
     private readonly List<(int id, string file, string name, Task<Decoded> image)> _refits = new();
     // The largest size each fitted picture has been drawn at, in screen pixels per file pixel, by texture id.
     private float[] _drawnAt = [];
@@ -419,24 +418,20 @@ internal sealed class RaylibRenderer : IDisposable
         _drawnAt[id] = scale;
         if (_opaque.Contains(id)) return; // a backdrop is fitted to the screen, not to a draw
         if (scale <= kept * RefitAbove || !float.IsFinite(scale)) return;
-        for (int i = 0; i < _refits.Count; i++)
-            if (_refits[i].id == id) return;
-        if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
         // a picture that grows (a balloon blown up) would otherwise come back a few times on its way
-        float wanted = Math.Min(1f, Math.Max(scale * Headroom, kept * RefitGrowth));
-        _refits.Add((id, file, t.path, DecodingOf(t.path, wanted)));
+        DecodeAgain(id, Math.Min(1f, Math.Max(scale * Headroom, kept * RefitGrowth)));
     }
 
-    /// <summary>Decodes again, whole, a backdrop picture that was let go.</summary>
-    private void DecodeAgain(int id)
+    /// <summary>Decodes a picture again, at <paramref name="scale"/> of its file's size, unless it already is being.</summary>
+    private void DecodeAgain(int id, float scale)
     {
         for (int i = 0; i < _refits.Count; i++)
             if (_refits[i].id == id) return;
         if (_world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
-        _refits.Add((id, file, t.path, DecodingOf(t.path, 1f)));
+        _refits.Add((id, file, t.path, DecodingOf(t.path, scale)));
     }
 
-    /// <summary>Puts pictures decoded again at a larger size on the card in place of the smaller ones.</summary>
+    /// <summary>Puts pictures decoded again on the card in place of the smaller ones (or of none, for a backdrop let go).</summary>
     private void FinishRefits(long start, double budgetSeconds)
     {
         while (_refits.Count > 0 && _refits[0].image.IsCompleted)
@@ -472,11 +467,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     private void FitToScreen(ref Image image)
     {
-        if (!_largestScreen.Task.Wait(TimeSpan.FromSeconds(5))) return;
-        var (sw, sh) = _largestScreen.Task.Result;
+        if (LargestScreen() is not var (sw, sh)) return;
         float scale = Math.Max((float)sw / image.Width, (float)sh / image.Height);
-        if (scale >= 0.95f) return;
-        Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), Math.Max(1, (int)MathF.Ceiling(image.Height * scale)));
+        if (scale < 0.95f) Shrink(ref image, scale);
     }
 
     /// <summary>Lets go of the pictures still decoding, where no window ever opened to show them.</summary>
@@ -490,7 +483,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         if (_textures.TryGetValue(id, out var cached))
         {
-            if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id);
+            if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id, 1f);
             return cached;
         }
         // asked for during this frame, or still being decoded: it is needed now
@@ -518,12 +511,13 @@ internal sealed class RaylibRenderer : IDisposable
         // a file refused for its bytes has had its warning: the picture counts as missing
         if (decoded.refused) { _textures[id] = null; return; }
         // a picture kept smaller than its file: the world's source rectangles are in the file's pixels
-        if (_world.Resources.TextureById(id) is { width: > 0 } t && Raylib.IsImageValid(decoded.image) && decoded.width != t.width)
+        var t = _world.Resources.TextureById(id);
+        if (t is { width: > 0 } && Raylib.IsImageValid(decoded.image) && decoded.width != t.width)
             _shrunk[id] = (float)decoded.width / t.width;
         else _shrunk.Remove(id);
         _textures[id] = Upload(decoded.image, file, name, decoded.opaque);
-        if (tracePictures && _world.Resources.TextureById(id) is { } traced)
-            _log.Info($"picture {name} kept at {decoded.width}x{decoded.height} of {traced.width}x{traced.height}");
+        if (tracePictures && t != null)
+            _log.Info($"picture {name} kept at {decoded.width}x{decoded.height} of {t.width}x{t.height}");
         _letGo.Remove(id);
         if (decoded.opaque) _opaque.Add(id);
     }
