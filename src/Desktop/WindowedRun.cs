@@ -88,7 +88,8 @@ internal static class WindowedRun
             }
             // The window shows the sky's colour at once, before the rest of the window is set up and
             // the first frame of the world runs; the pictures follow as soon as they are on the card.
-            renderer!.SetLargestScreen(LargestScreen().width, LargestScreen().height);
+            var (screenWidth, screenHeight) = LargestScreen();
+            renderer!.SetLargestScreen(screenWidth, screenHeight);
             var frameLog = new FrameLog(log);
             ShowClearColour(world);
             frameLog.Shown(whole: false);
