@@ -293,15 +293,23 @@ public sealed class SettingsStoreTests : IDisposable
         File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
         long handle = GC.GetAllocatedBytesForCurrentThread() - start;
 
+        // Each save is measured on its own. A full collection (other tests run alongside) makes the
+        // framework refill a cache of its own once, a couple of hundred bytes in the next save; a
+        // save that allocates by itself does so every time.
         const int Saves = 50;
-        start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Saves; i++) Play(store, 60f * i + 0.125f);
-        long perSave = (GC.GetAllocatedBytesForCurrentThread() - start) / Saves;
+        var each = new long[Saves];
+        for (int i = 0; i < Saves; i++)
+        {
+            start = GC.GetAllocatedBytesForCurrentThread();
+            Play(store, 60f * i + 0.125f);
+            each[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+        }
+        int over = each.Count(bytes => bytes > handle);
         start = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Saves; i++) Play(memory, 60f * i + 0.125f);
         long inMemory = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        Assert.True(perSave <= handle, $"a save allocates {perSave} bytes, a file handle {handle}");
+        Assert.True(over <= 3, $"{over} of {Saves} saves allocate more than a file handle ({handle} bytes): {string.Join(", ", each)}");
         Assert.Equal(0, inMemory);
         var reopened = new SettingsStore(SettingsPath, new Log());
         Assert.Equal(60f * (Saves - 1) + 0.125f, reopened.GetFloat("PlaySecondsToday"));
