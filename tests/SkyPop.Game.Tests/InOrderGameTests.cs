@@ -222,6 +222,33 @@ public class InOrderGameTests
         Assert.Equal(1, dots.numberIndex);
     }
 
+    /// <summary>
+    /// A balloon is launched anywhere its body fits across the view, so its touch area, drawn a little
+    /// wider, may reach past the edge: the autoplayer still pops it, at either edge. (It once waited for
+    /// such a balloon for ever, and the slow turn with it.)
+    /// </summary>
+    [Theory]
+    [InlineData("Letters", -1)]
+    [InlineData("Letters", 1)]
+    [InlineData("Numbers", -1)]
+    public void The_autoplayer_pops_a_balloon_launched_at_the_edge_of_the_view(string scene, int side)
+    {
+        var host = Start(scene, "right");
+        Assert.True(host.StepUntil(() => Flying().Count == 1, 60 * 5));
+        var ballon = Flying()[0];
+        int index = IndexOf(ballon);
+        var view = host.World.MainCamera!.worldViewRect;
+        var p = ballon.transform.position;
+        // the farthest launch: the centre half a balloon in from the edge
+        p.X = side < 0 ? view.x + InOrderScene.BallonSize / 2 : view.xMax - InOrderScene.BallonSize / 2;
+        ballon.transform.position = p;
+        var touch = ballon.GetComponent<Collider2D>()!.bounds;
+        Assert.True(touch.x < view.x || touch.xMax > view.xMax, "the touch area stays inside the view: the case is not made");
+
+        Assert.True(host.StepUntil(() => !ballon.gameObject.activeSelf || IndexOf(ballon) != index, 60 * 30),
+            "the balloon at the edge was not popped in 30 seconds");
+    }
+
     [Theory]
     // two whole cycles of slow and fast turns; for numbers, two in each presentation
     [InlineData("Letters", 4, 26)]

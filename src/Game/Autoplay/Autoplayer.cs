@@ -222,9 +222,19 @@ public sealed class Autoplayer : IPointerDriver
         return thing != null && collider != null;
     }
 
-    /// <summary>Whether a tap on the collider's centre would reach it: whole in view, on top, and under no button or panel.</summary>
+    /// <summary>
+    /// Whether a tap on the collider's centre would reach it: in view, on top, and under no button or
+    /// panel. In view allows the touch area to reach past the view's edge by a tenth of its size: it is
+    /// drawn a little wider than the balloon's body, and the spawners keep the body in view.
+    /// </summary>
     internal static bool Tappable(World world, Camera cam, Rect view, Collider2D c, List<RaycastHit2D> hits) =>
-        Inside(view, c.bounds) && OnTop(world, c, hits) && !UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight));
+        Inside(view, Shrunk(c.bounds, EdgeAllowance)) && OnTop(world, c, hits) && !UnderInterface(world, WindowPoint(cam, c, world.Input.screenHeight));
+
+    /// <summary>The share of a touch area's width and height that may lie past the view, on each side.</summary>
+    internal const float EdgeAllowance = 0.1f;
+
+    private static Rect Shrunk(Rect r, float share) =>
+        new(r.x + r.width * share, r.y + r.height * share, r.width * (1f - 2f * share), r.height * (1f - 2f * share));
 
     internal static bool Inside(Rect view, Rect r) => r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax;
 
