@@ -87,6 +87,55 @@ public class AllocationTests
         Assert.Equal(objects, world.objectCount);
     }
 
+    /// <summary>
+    /// The other games whose play makes nothing new once under way, played by the autoplayer: after
+    /// four minutes (each game's first round, its first texts and bubbles), three more minutes of
+    /// pops, bursts, spoken names and turn changes allocate nothing. Counting and Pumping are not
+    /// here: every number and every press is a fresh balloon.
+    /// </summary>
+    [Theory]
+    [InlineData("Letters")]
+    [InlineData("Numbers")]
+    [InlineData("Animals")]
+    [InlineData("Fruits")]
+    [InlineData("Shapes")]
+    [InlineData("Target")]
+    [InlineData("Pattern")]
+    public void Steady_play_allocates_nothing_in_any_frame(string scene)
+    {
+        // the shipped pictures, so that every balloon has its size and leaves the sky as it should
+        var host = new HeadlessHost(3, 1280, 720, new WorldOptions { log = new Log(), assets = TestAssets.Files() }, keepLog: false);
+        var world = host.World;
+        host.driver = SkyPopGame.Start(world, new GameOptions { startScene = scene, autoplay = "right" });
+        // the headless backend records every sound; give its record room so that it does not grow
+        host.Audio.played.Capacity = 100_000;
+        var draw = new DrawList();
+        for (int i = 0; i < 60 * 60 * 4; i++) { host.Step(); world.BuildDrawList(draw); }
+        int objects = world.objectCount;
+        long sounds = host.Audio.playCount;
+
+        const int Frames = 60 * 60 * 3;
+        long total = 0;
+        int allocating = 0;
+        var where = new StringBuilder();
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            world.BuildDrawList(draw);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) continue;
+            total += bytes;
+            if (++allocating <= 10) where.Append($" frame {i}: {bytes};");
+        }
+
+        Assert.True(total == 0, $"{total} bytes in {allocating} of {Frames} frames:{where}");
+        Assert.Equal(scene, world.Scenes.activeSceneName);
+        // it was play, not a pause: pops and spoken names all along
+        Assert.True(host.Audio.playCount - sounds >= 50, $"only {host.Audio.playCount - sounds} sounds in three minutes");
+        Assert.Equal(objects, world.objectCount);
+    }
+
     private static long Pops(HeadlessHost host) => host.Audio.PlayCount("PopA") + host.Audio.PlayCount("PopB");
 
     private static float SavedSeconds(World world) => world.Settings.GetFloat(PlayTimeLimit.SecondsKey, -1f);

@@ -19,9 +19,15 @@ public sealed class TimeCounter : FastSingleton<TimeCounter>
 
     // the label is rewritten only when the shown second changes
     private int _shownHour = -1, _shownMinute = -1, _shownSecond = -1;
-    // the texts of the first hour, each spelled out the first time it shows: every turn counts up
-    // through the same seconds, so later turns build no text
+    // the texts of the first hour: those of the first ten minutes are spelled out with the board,
+    // the rest the first time they show, so that no turn of play builds a text
     private readonly string?[] _texts = new string?[3600];
+    private const int SpelledAhead = 600;
+
+    public TimeCounter()
+    {
+        for (int at = 0; at < SpelledAhead; at++) _texts[at] = Spell(at / 3600, at / 60 % 60, at % 60);
+    }
 
     public void StartCounter()
     {
