@@ -65,17 +65,26 @@ public class InOrderGameTests
         Assert.Equal(1, IndexOf(Assert.Single(Flying())));
     }
 
+    /// <summary>
+    /// A slow balloon left alone goes round: out at the top, back below the bottom of the view, up
+    /// again. In a tall window the view reaches far lower than in a wide one, and it comes back
+    /// below that bottom too, never into sight.
+    /// </summary>
     [Theory]
-    [InlineData("Letters")]
-    [InlineData("Numbers")]
-    public void An_unpopped_slow_balloon_that_leaves_the_top_comes_back_from_the_bottom_at_the_same_x_and_speed(string scene)
+    [InlineData("Letters", 1280, 720)]
+    [InlineData("Numbers", 1280, 720)]
+    [InlineData("Letters", 540, 960)]
+    [InlineData("Numbers", 720, 1600)]
+    public void An_unpopped_slow_balloon_that_leaves_the_top_comes_back_from_the_bottom_at_the_same_x_and_speed(string scene, int width, int height)
     {
-        var host = Start(scene);
+        var host = new HeadlessHost(1, width, height);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene });
         host.StepSeconds(1.1f);
         var ballon = Assert.Single(Flying());
         float x = ballon.transform.position.X, speed = ballon.speed;
         float launch = Spawner.spawnTransform!.position.Y;
-        float top = host.World.MainCamera!.worldViewRect.yMax;
+        var view = host.World.MainCamera!.worldViewRect;
+        float top = view.yMax;
 
         // it rises to the top and, once out of sight there, is back at the launch height below the screen
         float peak = ballon.transform.position.Y;
@@ -87,14 +96,17 @@ public class InOrderGameTests
             return false;
         }, 60 * 30));
         Assert.True(peak > top - 0.1f, $"wrapped at {peak}");
-        Assert.Equal(launch, ballon.transform.position.Y, 1);
+        // below the view, the top of its picture included, and no lower than the scene's launch point needs
+        float back = ballon.transform.position.Y, reach = InOrderScene.BallonSize * BaseBallonSpawner.AbovePivotPerSize;
+        Assert.True(back + reach <= view.y + 1e-3f, $"back at {back}, in sight of a view from {view.y}");
+        if (launch + reach <= view.y) Assert.Equal(launch, back, 1);
         Assert.True(ballon.gameObject.activeSelf);
         Assert.Equal(x, ballon.transform.position.X);
         Assert.Equal(speed, ballon.speed);
         Assert.Equal(0, IndexOf(ballon));
         Assert.True(Spawner.hasBallon);
         // and it rises again, into view, still the only balloon up
-        Assert.True(host.StepUntil(() => ballon.transform.position.Y > 0f, 60 * 10));
+        Assert.True(host.StepUntil(() => ballon.transform.position.Y > 0f, 60 * 30));
         Assert.Same(ballon, Assert.Single(Flying()));
     }
 

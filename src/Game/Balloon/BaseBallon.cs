@@ -132,13 +132,16 @@ public class BaseBallon : Component
     /// </summary>
     protected GameObject? ShowBurst(Vector3 at) => explosionParticle == null ? null : EffectCopies.Show(this, explosionParticle, at);
 
-    /// <summary>Back down to the launch height, keeping x and z: for balloons that stay up until popped.</summary>
+    /// <summary>
+    /// Back down to the height a new balloon is launched from, keeping x and z: for balloons that stay
+    /// up until popped. Like a launch, it is below the view whatever the window's shape.
+    /// </summary>
     protected void BackToLaunchHeight()
     {
         var spawner = BaseBallonSpawner.instance;
         if (spawner == null) return;
         var p = transform.position;
-        p.Y = spawner.spawnTransform?.position.Y ?? p.Y;
+        p.Y = spawner.LaunchHeight();
         transform.position = p;
     }
 }

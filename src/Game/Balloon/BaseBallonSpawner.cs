@@ -59,7 +59,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// that a balloon always rises in from below the view. A balloon picture reaches at most
     /// <see cref="AbovePivotPerSize"/> of the balloon's width above its pivot.
     /// </summary>
-    protected float LaunchHeight()
+    public float LaunchHeight()
     {
         float y = spawnTransform?.position.Y ?? 0f;
         var cam = MainCamera;
