@@ -108,6 +108,20 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
 
     private BubblePool? _bubbles;
 
+    /// <summary>How far left of the view a bubble starts: more than its radius.</summary>
+    public const float BubbleMargin = 1.6f;
+
+    /// <summary>
+    /// Where a bubble starts: at the scene's <paramref name="x"/>, or farther left where a wide window
+    /// shows more, so that it always drifts in from just off the left edge of the view as it is now;
+    /// at a random height between the two bounds.
+    /// </summary>
+    protected System.Numerics.Vector3 BubbleStart(float x, float minY, float maxY)
+    {
+        if (MainCamera is { } cam) x = MathF.Min(x, cam.worldViewRect.x - BubbleMargin);
+        return new System.Numerics.Vector3(x, Random.Range(minY, maxY), 0f);
+    }
+
     /// <summary>The bubbles of a template, made once (the spawners that send bubbles make them at start).</summary>
     protected BubblePool Bubbles(Prefab prefab) => _bubbles is { } pool && pool.prefab == prefab ? pool : _bubbles = new BubblePool(this, prefab);
 

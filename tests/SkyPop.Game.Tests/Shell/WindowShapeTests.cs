@@ -169,13 +169,18 @@ public class WindowShapeTests
         }
     }
 
-    [Fact]
-    public void Bubbles_drift_in_from_outside_the_view_at_21_9()
+    /// <summary>The colour game's and the fruit game's bubbles, in windows wider than the scenes were laid out for.</summary>
+    [Theory]
+    [InlineData("Color", (int)BallonColorType.BLUE, 2560, 1080)]
+    [InlineData("Color", (int)BallonColorType.BLUE, 3840, 1080)]
+    [InlineData("Fruits", 0, 2560, 1080)]
+    [InlineData("Fruits", 0, 3840, 1080)]
+    public void Bubbles_drift_in_from_outside_the_view_of_a_wide_window(string scene, int turn, int width, int height)
     {
-        using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, width: 2560, height: 1080, assets: new AssetFiles(AssetFiles.FindRoot()!));
+        using var run = ShellRun.Start(scene: scene, width: width, height: height, assets: new AssetFiles(AssetFiles.FindRoot()!));
         run.host.Step(2);
-        var spawner = (BallonSpawner)BaseBallonSpawner.instance!;
-        spawner.currTypeIndex = (int)BallonColorType.BLUE;
+        var spawner = BaseBallonSpawner.instance!;
+        spawner.currTypeIndex = turn;
 
         spawner.ShowBubble();
         run.host.Step();

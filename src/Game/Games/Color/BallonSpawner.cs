@@ -24,8 +24,6 @@ public sealed class BallonSpawner : BaseBallonSpawner
     public float bubbleX;
     public float bubbleMinY;
     public float bubbleMaxY;
-    /// <summary>How far left of the view a bubble starts: more than its radius.</summary>
-    public const float BubbleMargin = 1.6f;
 
     // The turn colours that send a bubble, and the bubble each sends, matched by position.
     private static readonly BallonColorType[] BubbleTurnColours =
@@ -67,11 +65,7 @@ public sealed class BallonSpawner : BaseBallonSpawner
         int position = Array.IndexOf(BubbleTurnColours, (BallonColorType)currTypeIndex);
         if (position < 0) return;
         if (bubblePrefab == null) return;
-        // just off the left edge of the view as it is now: a wide window shows more than the scene's bubbleX
-        float x = bubbleX;
-        if (MainCamera is { } cam) x = MathF.Min(bubbleX, cam.worldViewRect.x - BubbleMargin);
-        var at = new System.Numerics.Vector3(x, Random.Range(bubbleMinY, bubbleMaxY), 0f);
-        Bubbles(bubblePrefab).Send(at).SetBubbleType(BubbleTypes[position]);
+        Bubbles(bubblePrefab).Send(BubbleStart(bubbleX, bubbleMinY, bubbleMaxY)).SetBubbleType(BubbleTypes[position]);
         Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
     }
 

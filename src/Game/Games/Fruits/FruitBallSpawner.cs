@@ -83,8 +83,7 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
     public override void ShowBubble()
     {
         if (Array.IndexOf(BubbleFruits, currTypeIndex) < 0 || bubblePrefab == null) return;
-        var at = new System.Numerics.Vector3(bubbleX, Random.Range(bubbleMinY, bubbleMaxY), 0f);
-        Bubbles(bubblePrefab).Send(at).SetFruitBubbleType(currTypeIndex);
+        Bubbles(bubblePrefab).Send(BubbleStart(bubbleX, bubbleMinY, bubbleMaxY)).SetFruitBubbleType(currTypeIndex);
         Log.Info(LogLines.ShowBubble(currTypeIndex));
     }
 }
