@@ -235,6 +235,35 @@ public class InOrderGameTests
     }
 
     /// <summary>
+    /// The window is made narrower while the slow balloon is up near one edge of a wide one, so that it
+    /// now goes up beside the view: when it comes back from below it is across the view's width.
+    /// </summary>
+    [Theory]
+    [InlineData("Letters", -1)]
+    [InlineData("Numbers", 1)]
+    public void A_slow_balloon_left_beside_a_narrowed_window_comes_back_from_below_inside_it(string scene, int side)
+    {
+        var host = new HeadlessHost(1, 3840, 1080);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene });
+        Assert.True(host.StepUntil(() => Flying().Count == 1, 60 * 5));
+        var ballon = Flying()[0];
+        var p = ballon.transform.position;
+        float wideEdge = side * host.World.MainCamera!.worldViewRect.xMax;
+        ballon.transform.position = new System.Numerics.Vector3(wideEdge - side * 2f, p.Y, p.Z);
+        host.Resize(600, 1200);
+        host.Step();
+        var view = host.World.MainCamera!.worldViewRect;
+        Assert.True(MathF.Abs(ballon.transform.position.X) > view.xMax, "the balloon is still in the narrowed view: the case is not made");
+
+        float y = ballon.transform.position.Y;
+        Assert.True(host.StepUntil(() => { bool back = ballon.transform.position.Y < y; y = ballon.transform.position.Y; return back; }, 60 * 60),
+            "the balloon did not go round");
+        float x = ballon.transform.position.X, half = InOrderScene.BallonSize / 2;
+        Assert.True(x - half >= view.x - 0.01f && x + half <= view.xMax + 0.01f, $"back at x {x}, beside the view {view.x}..{view.xMax}");
+        Assert.Same(ballon, Assert.Single(Flying()));
+    }
+
+    /// <summary>
     /// A balloon is launched anywhere its body fits across the view, so its touch area, drawn a little
     /// wider, may reach past the edge: the autoplayer still pops it, at either edge. (It once waited for
     /// such a balloon for ever, and the slow turn with it.)

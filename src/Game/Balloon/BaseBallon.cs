@@ -133,14 +133,16 @@ public class BaseBallon : Component
     protected GameObject? ShowBurst(Vector3 at) => explosionParticle == null ? null : EffectCopies.Show(this, explosionParticle, at);
 
     /// <summary>
-    /// Back down to the height a new balloon is launched from, keeping x and z: for balloons that stay
-    /// up until popped. Like a launch, it is below the view whatever the window's shape.
+    /// Back down to the height a new balloon is launched from, keeping x (unless the window has become
+    /// too narrow for it since its launch) and z: for balloons that stay up until popped. Like a launch,
+    /// it is below the view and across its width whatever the window's shape.
     /// </summary>
     protected void BackToLaunchHeight()
     {
         var spawner = BaseBallonSpawner.instance;
         if (spawner == null) return;
         var p = transform.position;
+        p.X = spawner.WithinLaunchWidth(p.X);
         p.Y = spawner.LaunchHeight();
         transform.position = p;
     }

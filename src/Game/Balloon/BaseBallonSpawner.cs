@@ -55,6 +55,17 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     }
 
     /// <summary>
+    /// The x nearest to <paramref name="x"/> that a launch could pick now: for a balloon that goes round
+    /// and comes back from below, so that one launched in a wider window comes back into this one.
+    /// </summary>
+    public float WithinLaunchWidth(float x)
+    {
+        MeasureView();
+        float centre = MainCamera?.transform.position.X ?? 0f, half = MathF.Max(0f, gameWidth * 0.5f);
+        return Math.Clamp(x, centre - half, centre + half);
+    }
+
+    /// <summary>
     /// The launch height: the scene's launch point, or lower where a tall window shows more sky, so
     /// that a balloon always rises in from below the view. A balloon picture reaches at most
     /// <see cref="AbovePivotPerSize"/> of the balloon's width above its pivot.

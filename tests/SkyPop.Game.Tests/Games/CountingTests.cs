@@ -123,6 +123,37 @@ public class CountingTests
         Assert.Same(ballon, InPlay(host));
     }
 
+    /// <summary>
+    /// The window is made narrower while the balloon is up near one edge, so that it now goes up beside
+    /// the view: when it comes back from below it is across the view's width, its body whole in sight.
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_balloon_left_beside_a_narrowed_window_comes_back_from_below_inside_it(int side)
+    {
+        var host = new HeadlessHost(1, 3840, 1080);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Counting });
+        Assert.True(host.StepUntil(() => InPlay(host) != null, 120));
+        var ballon = InPlay(host)!;
+        var p = ballon.transform.position;
+        float wideEdge = side * host.World.MainCamera!.worldViewRect.xMax;
+        ballon.transform.position = new Vector3(wideEdge - side * 2f, p.Y, p.Z);
+        host.Resize(600, 1200);
+        host.Step();
+        var view = host.World.MainCamera!.worldViewRect;
+        Assert.False(view.Contains(new Vector2(ballon.transform.position.X, view.center.Y)), "the balloon is still in the narrowed view: the case is not made");
+
+        float y = ballon.transform.position.Y;
+        Assert.True(host.StepUntil(() => { bool back = ballon.transform.position.Y < y; y = ballon.transform.position.Y; return back; }, 60 * 60),
+            "the balloon did not go round");
+        // its body, the size of the balloon at its number, across the view
+        float half = 0.9f * ballon.transform.localScale.X;
+        float x = ballon.transform.position.X;
+        Assert.True(x - half >= view.x - 0.01f && x + half <= view.xMax + 0.01f, $"back at x {x}, beside the view {view.x}..{view.xMax}");
+        Assert.Same(ballon, InPlay(host));
+    }
+
     [Fact]
     public void Played_right_it_counts_from_one_to_100_saying_each_number_once_in_order_then_it_is_over()
     {

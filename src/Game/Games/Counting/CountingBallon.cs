@@ -45,7 +45,12 @@ public sealed class CountingBallon : BaseBallon
         if (limitsFollowCamera) FitLimits();
         var p = transform.position;
         p.Y += speed * Time.deltaTime;
-        if (p.Y > maxY) p.Y = minY;
+        if (p.Y > maxY)
+        {
+            p.Y = minY;
+            // a window made narrower while it was up must not leave it going round beside the view
+            if (limitsFollowCamera && BaseBallonSpawner.instance is { } spawner) p.X = spawner.WithinLaunchWidth(p.X);
+        }
         transform.position = p;
     }
 
