@@ -19,8 +19,8 @@ public sealed class TimeCounter : FastSingleton<TimeCounter>
 
     // the label is rewritten only when the shown second changes
     private int _shownHour = -1, _shownMinute = -1, _shownSecond = -1;
-    // the texts of the first hour: those of the first ten minutes are spelled out with the board,
-    // the rest the first time they show, so that no turn of play builds a text
+    // the texts of the first hour: those of the first ten minutes are spelled out with the board, so
+    // that a turn of play builds no text, and the rest the first time they show
     private readonly string?[] _texts = new string?[3600];
     private const int SpelledAhead = 600;
 
