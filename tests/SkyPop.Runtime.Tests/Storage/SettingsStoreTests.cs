@@ -293,23 +293,31 @@ public sealed class SettingsStoreTests : IDisposable
         File.OpenHandle(probe, FileMode.Create, FileAccess.Write).Dispose();
         long handle = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        // Each save is measured on its own. A full collection (other tests run alongside) makes the
-        // framework refill a cache of its own once, a couple of hundred bytes in the next save; a
-        // save that allocates by itself does so every time.
+        // Each save is measured on its own. A garbage collection (other tests run alongside) makes the
+        // framework refill a cache of its own once, a couple of hundred bytes in one of the next saves:
+        // a save over the handle's size is let pass only where a collection came within it or the two
+        // saves before it, which is seldom more than three of the fifty.
         const int Saves = 50;
         var each = new long[Saves];
+        var collected = new int[Saves];
+        int collections = GC.CollectionCount(0);
         for (int i = 0; i < Saves; i++)
         {
             start = GC.GetAllocatedBytesForCurrentThread();
             Play(store, 60f * i + 0.125f);
             each[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+            // those since the last save ended, so that one between two saves counts too
+            int now = GC.CollectionCount(0);
+            collected[i] = now - collections;
+            collections = now;
         }
-        int over = each.Count(bytes => bytes > handle);
+        bool AfterCollection(int i) => Enumerable.Range(Math.Max(0, i - 2), Math.Min(i, 2) + 1).Any(k => collected[k] > 0);
+        var over = Enumerable.Range(0, Saves).Where(i => each[i] > handle && !AfterCollection(i)).ToList();
         start = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Saves; i++) Play(memory, 60f * i + 0.125f);
         long inMemory = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        Assert.True(over <= 3, $"{over} of {Saves} saves allocate more than a file handle ({handle} bytes): {string.Join(", ", each)}");
+        Assert.True(over.Count == 0, $"{over.Count} of {Saves} saves allocate more than a file handle ({handle} bytes) with no collection near: {string.Join(", ", each)}");
         Assert.Equal(0, inMemory);
         var reopened = new SettingsStore(SettingsPath, new Log());
         Assert.Equal(60f * (Saves - 1) + 0.125f, reopened.GetFloat("PlaySecondsToday"));
