@@ -38,7 +38,7 @@ public class AllocationTests
         host.Audio.played.Capacity = 100_000;
         var draw = new DrawList();
         // Warm-up: a whole round of the eleven colours and the mix turn, with the first save and the first bubbles.
-        for (int i = 0; i < 60 * 60 * 5 && counter.turns < 13; i++) { host.Step(); world.BuildDrawList(draw); }
+        for (int i = 0; i < 60 * 60 * 5 && counter.turns < 13; i++) Frame(host, draw);
         Assert.True(counter.turns >= 13, $"only {counter.turns} turn changes in five minutes of warm-up");
 
         var spawner = BaseBallonSpawner.instance!;
@@ -56,10 +56,7 @@ public class AllocationTests
         {
             int turn = spawner.currTypeIndex, shown = counter.bubbles;
             bool blinking = bird.isBlinking;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            world.BuildDrawList(draw);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = Frame(host, draw);
 
             if (!blinking && bird.isBlinking) blinks++;
             bool save = SavedSeconds(world) != saved;
@@ -110,7 +107,7 @@ public class AllocationTests
         // the headless backend records every sound; give its record room so that it does not grow
         host.Audio.played.Capacity = 100_000;
         var draw = new DrawList();
-        for (int i = 0; i < 60 * 60 * 4; i++) { host.Step(); world.BuildDrawList(draw); }
+        for (int i = 0; i < 60 * 60 * 4; i++) Frame(host, draw);
         int objects = world.objectCount;
         long sounds = host.Audio.playCount;
 
@@ -120,10 +117,7 @@ public class AllocationTests
         var where = new StringBuilder();
         for (int i = 0; i < Frames; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            world.BuildDrawList(draw);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = Frame(host, draw);
             if (bytes == 0) continue;
             total += bytes;
             if (++allocating <= 10) where.Append($" frame {i}: {bytes};");
@@ -134,6 +128,15 @@ public class AllocationTests
         // it was play, not a pause: pops and spoken names all along
         Assert.True(host.Audio.playCount - sounds >= 50, $"only {host.Audio.playCount - sounds} sounds in three minutes");
         Assert.Equal(objects, world.objectCount);
+    }
+
+    /// <summary>One frame as the window runs it, the world's step and its draw list; returns the bytes it allocated.</summary>
+    private static long Frame(HeadlessHost host, DrawList draw)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        host.World.BuildDrawList(draw);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static long Pops(HeadlessHost host) => host.Audio.PlayCount("PopA") + host.Audio.PlayCount("PopB");
