@@ -24,7 +24,7 @@ public static class SkyPopGame
     {
         options ??= new GameOptions();
         StaticSlots.BeginRun(world);
-        BaseBallonSpawner.traceLaunches = options.traceLaunches;
+        BaseBalloonSpawner.traceLaunches = options.traceLaunches;
         TestKeys.enabled = options.testKeys;
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);

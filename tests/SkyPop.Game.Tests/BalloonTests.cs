@@ -12,24 +12,24 @@ public class BalloonTests
         var game = ColorRun.Create(poolSize: 3);
         game.host.Step();
         var pool = game.pool;
-        Assert.Equal(3, pool.ballons.Count);
-        Assert.All(pool.ballons, b => Assert.False(b.gameObject.activeSelf));
+        Assert.Equal(3, pool.balloons.Count);
+        Assert.All(pool.balloons, b => Assert.False(b.gameObject.activeSelf));
 
-        var first = pool.GetBallon();
-        Assert.Same(pool.ballons[0], first);
+        var first = pool.GetBalloon();
+        Assert.Same(pool.balloons[0], first);
         Assert.False(first.gameObject.activeSelf);
-        Assert.Same(first, pool.GetBallon()); // still free until the caller launches it
+        Assert.Same(first, pool.GetBalloon()); // still free until the caller launches it
 
-        foreach (var b in pool.ballons) b.gameObject.SetActive(true);
-        var grown = pool.GetBallon();
+        foreach (var b in pool.balloons) b.gameObject.SetActive(true);
+        var grown = pool.GetBalloon();
         Assert.Equal(1, game.host.Log.Count("Tran pool"));
-        Assert.Equal(4, pool.ballons.Count);
-        Assert.Same(pool.ballons[3], grown);
+        Assert.Equal(4, pool.balloons.Count);
+        Assert.Same(pool.balloons[3], grown);
         Assert.True(grown.gameObject.activeSelf);
 
-        pool.ballons[2].gameObject.SetActive(false);
-        pool.ballons[1].gameObject.SetActive(false);
-        Assert.Same(pool.ballons[1], pool.GetBallon());
+        pool.balloons[2].gameObject.SetActive(false);
+        pool.balloons[1].gameObject.SetActive(false);
+        Assert.Same(pool.balloons[1], pool.GetBalloon());
         Assert.Equal(1, game.host.Log.Count("Tran pool"));
     }
 
@@ -38,10 +38,10 @@ public class BalloonTests
     {
         var game = ColorRun.Create();
         game.host.Step();
-        var ballon = game.Place(BallonColorType.RED, new Vector2(2, 0));
+        var balloon = game.Place(BalloonColorType.RED, new Vector2(2, 0));
         game.Tap(new Vector2(2, 0));
-        Assert.False(ballon.gameObject.activeSelf);
-        Assert.True(ballon.isBreak);
+        Assert.False(balloon.gameObject.activeSelf);
+        Assert.True(balloon.isBreak);
         game.Release();
         game.Tap(new Vector2(2, 0)); // the balloon is gone: this one only sparkles
         game.Release();
@@ -51,8 +51,8 @@ public class BalloonTests
         Assert.Equal(1, game.Played("Touch"));
 
         // Relaunched from the pool, it can be popped again.
-        var again = game.Place(BallonColorType.RED, new Vector2(2, 0));
-        Assert.Same(ballon, again);
+        var again = game.Place(BalloonColorType.RED, new Vector2(2, 0));
+        Assert.Same(balloon, again);
         Assert.False(again.isBreak);
         game.Tap(new Vector2(2, 0));
         Assert.Equal(2, game.Pops);
@@ -63,7 +63,7 @@ public class BalloonTests
     {
         var game = ColorRun.Create();
         game.host.Step();
-        game.Place(BallonColorType.PINK, new Vector2(-3, 1));
+        game.Place(BalloonColorType.PINK, new Vector2(-3, 1));
         var edge = new Vector2(-3 + 0.9f, 1);
         game.Tap(edge);
         var burst = Assert.Single(game.Bursts);
@@ -76,16 +76,16 @@ public class BalloonTests
     {
         var game = ColorRun.Create();
         game.host.Step();
-        var ballon = game.Place(BallonColorType.RED, new Vector2(0, 19.75f));
-        ballon.speed = 15f; // a quarter of a unit a frame
-        game.spawner.listBallonInTurn.Add(ballon.gameObject);
+        var balloon = game.Place(BalloonColorType.RED, new Vector2(0, 19.75f));
+        balloon.speed = 15f; // a quarter of a unit a frame
+        game.spawner.listBalloonInTurn.Add(balloon.gameObject);
         game.host.Step();
-        Assert.True(ballon.gameObject.activeSelf);
-        Assert.Equal(20f, ballon.transform.position.Y, 3);
-        Assert.Equal(0f, ballon.transform.position.X);
+        Assert.True(balloon.gameObject.activeSelf);
+        Assert.Equal(20f, balloon.transform.position.Y, 3);
+        Assert.Equal(0f, balloon.transform.position.X);
         game.host.Step();
-        Assert.False(ballon.gameObject.activeSelf);
-        Assert.DoesNotContain(ballon.gameObject, game.spawner.listBallonInTurn);
+        Assert.False(balloon.gameObject.activeSelf);
+        Assert.DoesNotContain(balloon.gameObject, game.spawner.listBalloonInTurn);
     }
 
     [Fact]
@@ -93,11 +93,11 @@ public class BalloonTests
     {
         var game = ColorRun.Create();
         game.host.Step();
-        var ballon = game.Place(BallonColorType.RED, new Vector2(0, 3));
-        ballon.speed = 3f;
+        var balloon = game.Place(BalloonColorType.RED, new Vector2(0, 3));
+        balloon.speed = 3f;
         game.host.Step(); // seen once
-        Assert.True(game.host.StepUntil(() => !ballon.gameObject.activeSelf, 300));
-        Assert.InRange(ballon.transform.position.Y, 5f, 8f);
+        Assert.True(game.host.StepUntil(() => !balloon.gameObject.activeSelf, 300));
+        Assert.InRange(balloon.transform.position.Y, 5f, 8f);
     }
 
     [Theory]
@@ -107,20 +107,20 @@ public class BalloonTests
     {
         var game = ColorRun.Create();
         game.host.Step();
-        var ballon = game.pool.ballons[0];
-        ballon.minSpeed = min;
-        ballon.maxSpeed = max;
-        ballon.superMaxSpeed = superMax;
+        var balloon = game.pool.balloons[0];
+        balloon.minSpeed = min;
+        balloon.maxSpeed = max;
+        balloon.superMaxSpeed = superMax;
         int lower = 0;
         const int launches = 1000;
         for (int i = 0; i < launches; i++)
         {
-            ballon.gameObject.SetActive(true);
-            Assert.InRange(ballon.speed, min, superMax);
-            if (ballon.speed < max) lower++;
-            ballon.gameObject.SetActive(false);
+            balloon.gameObject.SetActive(true);
+            Assert.InRange(balloon.speed, min, superMax);
+            if (balloon.speed < max) lower++;
+            balloon.gameObject.SetActive(false);
         }
-        if (min == superMax) Assert.All(game.pool.ballons.Take(1), b => Assert.Equal(min, b.speed));
+        if (min == superMax) Assert.All(game.pool.balloons.Take(1), b => Assert.Equal(min, b.speed));
         else Assert.InRange(lower / (float)launches, 0.45f, 0.55f);
     }
 }

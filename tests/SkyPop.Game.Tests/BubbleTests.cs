@@ -6,12 +6,12 @@ namespace SkyPop.Game.Tests;
 
 public class BubbleTests
 {
-    private static Bubble SendBubble(ColorRun game, BallonColorType turn = BallonColorType.BLUE)
+    private static Bubble SendBubble(ColorRun game, BalloonColorType turn = BalloonColorType.BLUE)
     {
         var earlier = Shown(game);
         game.spawner.currTypeIndex = (int)turn;
         game.spawner.numPopInTurn = 3;
-        game.spawner.PopColorBallon(turn);
+        game.spawner.PopColorBalloon(turn);
         return Assert.Single(Shown(game).Except(earlier));
     }
 
@@ -36,8 +36,8 @@ public class BubbleTests
         float x0 = b.transform.position.X;
         game.host.Step(30);
         Assert.Equal(x0 + b.speed * 0.5f, b.transform.position.X, 2);
-        Assert.InRange(b.transform.position.Y, b.originPos.Y - b.biendo, b.originPos.Y + b.biendo);
-        Assert.Equal(b.originPos.Y + b.biendo * MathF.Sin(b.chuky * game.world.Time.time), b.transform.position.Y, 3);
+        Assert.InRange(b.transform.position.Y, b.originPos.Y - b.amplitude, b.originPos.Y + b.amplitude);
+        Assert.Equal(b.originPos.Y + b.amplitude * MathF.Sin(b.frequency * game.world.Time.time), b.transform.position.Y, 3);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class BubbleTests
         game.host.Step();
         var made = Made(game);
         Assert.Equal(BubblePool.ReadyBubbles, made.Count); // ready before the first is sent
-        var fresh = SendBubble(game, BallonColorType.BLUE);
+        var fresh = SendBubble(game, BalloonColorType.BLUE);
         var item = fresh.item!;
         var renderer = fresh.GetComponent<SpriteRenderer>()!;
         var look = (fresh.transform.localScale, renderer.sprite, renderer.color, item.transform.localPosition, item.transform.localScale);
@@ -100,14 +100,14 @@ public class BubbleTests
         // the glass fades and the bubble hides; its picture falls on, so the bubble is not free yet
         Assert.True(game.host.StepUntil(() => !fresh.gameObject.activeSelf, 60));
         Assert.False(fresh.isFree);
-        var others = Enumerable.Range(0, made.Count - 1).Select(_ => SendBubble(game, BallonColorType.RED)).ToList();
+        var others = Enumerable.Range(0, made.Count - 1).Select(_ => SendBubble(game, BalloonColorType.RED)).ToList();
         Assert.DoesNotContain(fresh, others);
-        var extra = SendBubble(game, BallonColorType.RED);
+        var extra = SendBubble(game, BalloonColorType.RED);
         Assert.DoesNotContain(extra, made); // every one was out: one more was made
         foreach (var b in others.Append(extra)) b.Delete();
 
         Assert.True(game.host.StepUntil(() => fresh.isFree, 600));
-        var again = SendBubble(game, BallonColorType.GREEN);
+        var again = SendBubble(game, BalloonColorType.GREEN);
         Assert.Same(fresh, again);
         Assert.False(again.broken);
         Assert.Same(again.transform, item.transform.parent);

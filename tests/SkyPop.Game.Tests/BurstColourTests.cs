@@ -7,10 +7,10 @@ namespace SkyPop.Game.Tests;
 public class BurstColourTests
 {
     [Theory]
-    [InlineData(BallonColorType.GREEN)]
-    [InlineData(BallonColorType.BLACK)]
-    [InlineData(BallonColorType.YELLOW)]
-    public void A_popped_balloon_bursts_in_its_colour_on_the_main_and_the_spark_system(BallonColorType colour)
+    [InlineData(BalloonColorType.GREEN)]
+    [InlineData(BalloonColorType.BLACK)]
+    [InlineData(BalloonColorType.YELLOW)]
+    public void A_popped_balloon_bursts_in_its_colour_on_the_main_and_the_spark_system(BalloonColorType colour)
     {
         var game = ColorRun.Create();
         game.host.Step();
@@ -47,14 +47,14 @@ public class BurstColourTests
         Assert.True(ts.Max() - ts.Min() < 0.03f, $"{picture} in {seen}, not a shade of {balloon}");
     }
 
-    private static (HeadlessHost host, BallonParticleColorControl control, ParticleSystem main, ParticleSystem? sparks) Burst(int colours, bool withSparks)
+    private static (HeadlessHost host, BalloonParticleColorControl control, ParticleSystem main, ParticleSystem? sparks) Burst(int colours, bool withSparks)
     {
         var host = new HeadlessHost();
         StaticSlots.BeginRun(host.World);
         var go = host.World.CreateObject("Burst");
         var main = go.AddComponent<ParticleSystem>();
         ParticleSystem? sparks = withSparks ? host.World.CreateObject("Sparks", go.transform).AddComponent<ParticleSystem>() : null;
-        var control = go.AddComponent<BallonParticleColorControl>();
+        var control = go.AddComponent<BalloonParticleColorControl>();
         control.sparkParticleSystem = sparks;
         control.particleColors = Enumerable.Range(0, colours).Select(i => new MinMaxGradient(new Color(i / 100f, 0, 0))).ToArray();
         return (host, control, main, sparks);
@@ -76,8 +76,8 @@ public class BurstColourTests
     public void A_kind_beyond_the_table_logs_its_name_and_bursts_in_the_empty_gradient()
     {
         var (host, control, main, sparks) = Burst(11, withSparks: true);
-        control.SetColor(BallonAnimalType.LION);
-        Assert.True(host.Log.Contains("Cant find particle type LION"));
+        control.SetColor(BalloonAnimalType.LION);
+        Assert.True(host.Log.Contains("Can't find particle type LION"));
         Assert.Equal(GradientMode.Gradient, main.startColor.mode);
         Assert.Null(main.startColor.gradient);
         Assert.Same(main.startColor, sparks!.startColor);

@@ -12,10 +12,10 @@ namespace SkyPop.Game.Tests;
 internal sealed class ColorRun
 {
     public readonly HeadlessHost host;
-    public readonly BallonPooling pool;
-    public readonly BallonSpawner spawner;
-    public readonly BallonGameController controller;
-    public readonly BallonTitleImg title;
+    public readonly BalloonPooling pool;
+    public readonly BalloonSpawner spawner;
+    public readonly BalloonGameController controller;
+    public readonly BalloonTitleImg title;
     public readonly Image titleImage;
 
     public World world => host.World;
@@ -24,10 +24,10 @@ internal sealed class ColorRun
     {
         host = new HeadlessHost(seed, 1280, 720, new WorldOptions { assets = TestAssets.Files() });
         SkyPopGame.Start(world, new GameOptions { startScene = "Color" });
-        pool = world.FindObjectOfType<BallonPooling>()!;
-        spawner = (BallonSpawner)BaseBallonSpawner.instance!;
-        controller = BallonGameController.instance!;
-        title = world.FindObjectOfType<BallonTitleImg>()!;
+        pool = world.FindObjectOfType<BalloonPooling>()!;
+        spawner = (BalloonSpawner)BaseBalloonSpawner.instance!;
+        controller = BalloonGameController.instance!;
+        title = world.FindObjectOfType<BalloonTitleImg>()!;
         titleImage = title.GetComponent<Image>()!;
         // before the first frame, where the pool fills and the spawner starts
         if (spawnInterval is { } interval) spawner.spawnInterval = interval;
@@ -42,19 +42,19 @@ internal sealed class ColorRun
         Assert.True(host.StepUntil(() => spawner.hasStart, 200), "the game never started");
     }
 
-    public IEnumerable<BaseBallon> Flying => pool.ballons.Where(b => b.gameObject.activeSelf);
+    public IEnumerable<BaseBalloon> Flying => pool.balloons.Where(b => b.gameObject.activeSelf);
 
     /// <summary>The bursts that have not removed themselves yet.</summary>
     /// <summary>The bursts on screen: pooled copies count while they are shown.</summary>
     public List<GameObject> Bursts => world.objects.Where(o => o.name == "Balloon Burst" && !o.isDestroyRequested && o.activeInHierarchy).ToList();
 
     /// <summary>A balloon of the given colour held still at a point, as if it had just risen there.</summary>
-    public BaseBallon Place(BallonColorType colour, Vector2 at)
+    public BaseBalloon Place(BalloonColorType colour, Vector2 at)
     {
-        var b = pool.GetBallon();
+        var b = pool.GetBalloon();
         b.transform.position = new Vector3(at, 0);
         b.gameObject.SetActive(true);
-        b.SetSprite(spawner.redBallonSprites[0], colour);
+        b.SetSprite(spawner.redBalloonSprites[0], colour);
         b.speed = 0f;
         return b;
     }

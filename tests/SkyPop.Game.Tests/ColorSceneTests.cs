@@ -31,7 +31,7 @@ public class ColorSceneTests
         Assert.NotNull(SoundManager.Instance);
         Assert.True(SoundManager.Instance!.gameObject.dontDestroyOnLoad);
         Assert.Equal(11, SoundManager.Instance.colorSound.Count);
-        Assert.Same(BaseBallonSpawner.instance, BallonGameController.instance!.ballonSpawner);
+        Assert.Same(BaseBalloonSpawner.instance, BalloonGameController.instance!.balloonSpawner);
     }
 
     [Theory]
@@ -43,9 +43,9 @@ public class ColorSceneTests
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
         host.Step();
         var cam = host.World.MainCamera!;
-        Assert.Equal(cam.worldViewRect.width - 1.8f, BaseBallonSpawner.instance!.gameWidth, 3);
+        Assert.Equal(cam.worldViewRect.width - 1.8f, BaseBalloonSpawner.instance!.gameWidth, 3);
         // launched below the bottom edge, so a balloon rises into view rather than appearing
-        var launchTop = BaseBallonSpawner.instance.spawnTransform!.position.Y + 1.2f;
+        var launchTop = BaseBalloonSpawner.instance.spawnTransform!.position.Y + 1.2f;
         Assert.True(launchTop < cam.worldViewRect.y);
     }
 
@@ -94,12 +94,12 @@ public class ColorSceneTests
     public void A_pops_burst_and_a_taps_sparkle_remove_themselves_within_a_second()
     {
         var (host, _) = Run(null);
-        Assert.True(host.StepUntil(() => BallonPooling.instance!.ballons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
-        var ballon = BallonPooling.instance!.ballons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -2);
+        Assert.True(host.StepUntil(() => BalloonPooling.instance!.balloons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
+        var balloon = BalloonPooling.instance!.balloons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -2);
         int before = host.World.objectCount;
-        host.TapWorld(ballon.GetComponent<Collider2D>()!.worldCenter);
+        host.TapWorld(balloon.GetComponent<Collider2D>()!.worldCenter);
         host.Step();
-        Assert.False(ballon.gameObject.activeSelf);
+        Assert.False(balloon.gameObject.activeSelf);
         Assert.NotNull(host.World.Find("Balloon Burst"));
         host.Step(3);
         host.TapWorld(new Vector2(5, -3.5f));
@@ -117,10 +117,10 @@ public class ColorSceneTests
     {
         var (host, _) = Run(null);
         host.Step();
-        var spawner = (BallonSpawner)BaseBallonSpawner.instance!;
-        spawner.currTypeIndex = (int)BallonColorType.GREEN;
+        var spawner = (BalloonSpawner)BaseBalloonSpawner.instance!;
+        spawner.currTypeIndex = (int)BalloonColorType.GREEN;
         spawner.numPopInTurn = 3;
-        spawner.PopColorBallon(BallonColorType.GREEN);
+        spawner.PopColorBalloon(BalloonColorType.GREEN);
         var bubble = host.World.Find("Bubble")!.GetComponent<Bubble>()!;
         host.StepSeconds(1.5f);
         var item = bubble.item!;

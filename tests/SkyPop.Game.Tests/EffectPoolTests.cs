@@ -122,23 +122,23 @@ public class EffectPoolTests
     {
         var host = new HeadlessHost(1, 1280, 720);
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
-        Assert.True(host.StepUntil(() => BallonPooling.instance!.ballons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
+        Assert.True(host.StepUntil(() => BalloonPooling.instance!.balloons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
         var pool = ParticleEffectPool.instance!;
         Assert.Equal(20, pool.listParticlesInPool.Count);
         int objects = host.World.objectCount;
 
         for (int pop = 0; pop < 3; pop++)
         {
-            var ballon = BallonPooling.instance!.ballons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -3 && !b.isBreak);
+            var balloon = BalloonPooling.instance!.balloons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -3 && !b.isBreak);
             // off the centre, inside the hit circle
-            var touch = ballon.GetComponent<Collider2D>()!.worldCenter + new Vector2(0.4f, -0.3f);
+            var touch = balloon.GetComponent<Collider2D>()!.worldCenter + new Vector2(0.4f, -0.3f);
             host.TapWorld(touch);
             host.Step();
-            Assert.False(ballon.gameObject.activeSelf);
+            Assert.False(balloon.gameObject.activeSelf);
             var burst = pool.listParticlesInPool.Single(c => c.activeSelf);
             Assert.Equal(touch.X, burst.transform.position.X, 2);
             Assert.Equal(touch.Y, burst.transform.position.Y, 2);
-            var colour = burst.GetComponent<BallonParticleColorControl>()!.particleColors![(int)ballon.colorType];
+            var colour = burst.GetComponent<BalloonParticleColorControl>()!.particleColors![(int)balloon.colorType];
             Assert.Same(colour, burst.GetComponent<ParticleSystem>()!.startColor);
             Assert.Same(colour, burst.transform.GetChild(0).gameObject.GetComponent<ParticleSystem>()!.startColor);
             host.StepSeconds(0.8f);

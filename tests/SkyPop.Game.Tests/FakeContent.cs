@@ -24,13 +24,13 @@ internal static class FakeContent
         AudioClip Clip(string name) => res.CreateClip(name, length);
         List<AudioClip> Clips(string prefix, int count) => Enumerable.Range(0, count).Select(i => Clip(prefix + i)).ToList();
         var sound = w.CreateObject("SoundManager").AddComponent<SoundManager>();
-        sound.ballonPopSoundA = Clip("PopA");
-        sound.ballonPopSoundB = Clip("PopB");
-        sound.ballonAnimalSounds = Clips("AnimalPop", 25);
-        sound.ballonAbcSounds = Clips("Letter", 26);
-        sound.ballonNumberSound = Clips("NumberEntry", 20);
-        sound.ballonFruitSound = Clips("Fruit", 16);
-        sound.ballonVegetableSound = Clips("Vegetable", 5);
+        sound.balloonPopSoundA = Clip("PopA");
+        sound.balloonPopSoundB = Clip("PopB");
+        sound.balloonAnimalSounds = Clips("AnimalPop", 25);
+        sound.balloonAbcSounds = Clips("Letter", 26);
+        sound.balloonNumberSound = Clips("NumberEntry", 20);
+        sound.balloonFruitSound = Clips("Fruit", 16);
+        sound.balloonVegetableSound = Clips("Vegetable", 5);
         sound.colorSound = Colours.Select(Clip).ToList();
         sound.animalSound = Clips("Animal", 25);
         sound.shapeSound = Clips("Shape", 8);
@@ -38,9 +38,9 @@ internal static class FakeContent
         sound.wrongSound = Clip("Wrong");
         sound.buttonPlaySound = Clip("ButtonPlay");
         sound.buttonOtherSound = Clip("ButtonOther");
-        sound.bubleSound = Clip("Bubble");
+        sound.bubbleSound = Clip("Bubble");
         sound.touchSound = Clip("Touch");
-        sound.khenVoice = Enumerable.Range(1, 3).Select(i => Clip("Praise_" + i)).ToList();
+        sound.praiseVoices = Enumerable.Range(1, 3).Select(i => Clip("Praise_" + i)).ToList();
         sound.errorSound = Clip("Error");
         return sound;
     }

@@ -16,28 +16,28 @@ public class InOrderGameTests
         return host;
     }
 
-    private static InOrderBallonSpawner Spawner => (InOrderBallonSpawner)BaseBallonSpawner.instance!;
+    private static InOrderBalloonSpawner Spawner => (InOrderBalloonSpawner)BaseBalloonSpawner.instance!;
 
-    private static List<BaseBallon> Flying() => BallonPooling.instance!.ballons.Where(b => b.gameObject.activeSelf).ToList();
+    private static List<BaseBalloon> Flying() => BalloonPooling.instance!.balloons.Where(b => b.gameObject.activeSelf).ToList();
 
-    private static int IndexOf(BaseBallon b) => b switch
+    private static int IndexOf(BaseBalloon b) => b switch
     {
-        ABCBallon l => l.characterIndex,
-        NumberBallon n => n.numberIndex,
+        ABCBalloon l => l.characterIndex,
+        NumberBalloon n => n.numberIndex,
         _ => throw new InvalidOperationException(),
     };
 
     /// <summary>Lets the one balloon of a slow turn rise into view and taps it, as a finger would.</summary>
-    private static BaseBallon TapTheSlowBalloon(HeadlessHost host)
+    private static BaseBalloon TapTheSlowBalloon(HeadlessHost host)
     {
         Assert.True(host.StepUntil(() => Flying().Count == 1 && Flying()[0].transform.position.Y > -2f, 60 * 20));
-        var ballon = Flying()[0];
-        int index = IndexOf(ballon), said = host.Audio.played.Count;
-        host.TapWorld(ballon.GetComponent<Collider2D>()!.worldCenter);
+        var balloon = Flying()[0];
+        int index = IndexOf(balloon), said = host.Audio.played.Count;
+        host.TapWorld(balloon.GetComponent<Collider2D>()!.worldCenter);
         // the pool lends the same balloon out again at once for the next one in order
         Assert.True(host.StepUntil(() => host.Audio.played.Count > said, 10));
-        Assert.True(!ballon.gameObject.activeSelf || IndexOf(ballon) != index);
-        return ballon;
+        Assert.True(!balloon.gameObject.activeSelf || IndexOf(balloon) != index);
+        return balloon;
     }
 
     /// <summary>Plays a whole slow turn by tapping; the fast turn's first balloon is then one interval away.</summary>
@@ -80,34 +80,34 @@ public class InOrderGameTests
         var host = new HeadlessHost(1, width, height);
         host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene });
         host.StepSeconds(1.1f);
-        var ballon = Assert.Single(Flying());
-        float x = ballon.transform.position.X, speed = ballon.speed;
+        var balloon = Assert.Single(Flying());
+        float x = balloon.transform.position.X, speed = balloon.speed;
         float launch = Spawner.spawnTransform!.position.Y;
         var view = host.World.MainCamera!.worldViewRect;
         float top = view.yMax;
 
         // it rises to the top and, once out of sight there, is back at the launch height below the screen
-        float peak = ballon.transform.position.Y;
+        float peak = balloon.transform.position.Y;
         Assert.True(host.StepUntil(() =>
         {
-            float y = ballon.transform.position.Y;
+            float y = balloon.transform.position.Y;
             if (y < peak) return true;
             peak = y;
             return false;
         }, 60 * 30));
         Assert.True(peak > top - 0.1f, $"wrapped at {peak}");
         // below the view, the top of its picture included, and no lower than the scene's launch point needs
-        float back = ballon.transform.position.Y, reach = InOrderScene.BallonSize * BaseBallonSpawner.AbovePivotPerSize;
+        float back = balloon.transform.position.Y, reach = InOrderScene.BalloonSize * BaseBalloonSpawner.AbovePivotPerSize;
         Assert.True(back + reach <= view.y + 1e-3f, $"back at {back}, in sight of a view from {view.y}");
         if (launch + reach <= view.y) Assert.Equal(launch, back, 1);
-        Assert.True(ballon.gameObject.activeSelf);
-        Assert.Equal(x, ballon.transform.position.X);
-        Assert.Equal(speed, ballon.speed);
-        Assert.Equal(0, IndexOf(ballon));
-        Assert.True(Spawner.hasBallon);
+        Assert.True(balloon.gameObject.activeSelf);
+        Assert.Equal(x, balloon.transform.position.X);
+        Assert.Equal(speed, balloon.speed);
+        Assert.Equal(0, IndexOf(balloon));
+        Assert.True(Spawner.hasBalloon);
         // and it rises again, into view, still the only balloon up
-        Assert.True(host.StepUntil(() => ballon.transform.position.Y > 0f, 60 * 30));
-        Assert.Same(ballon, Assert.Single(Flying()));
+        Assert.True(host.StepUntil(() => balloon.transform.position.Y > 0f, 60 * 30));
+        Assert.Same(balloon, Assert.Single(Flying()));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class InOrderGameTests
         int poppedAt = host.World.Time.frameCount;
 
         var launches = new List<(int frame, int letter)>();
-        var seen = new HashSet<BaseBallon>();
+        var seen = new HashSet<BaseBalloon>();
         while (launches.Count < 4)
         {
             host.Step();
@@ -150,11 +150,11 @@ public class InOrderGameTests
         var order = up.OrderBy(b => (IndexOf(b) * 7) % 26).ToList();
         for (int i = 0; i < order.Count; i++)
         {
-            var ballon = (ABCBallon)order[i];
+            var balloon = (ABCBalloon)order[i];
             int before = host.Audio.played.Count;
             var shown = host.World.objects.Where(o => o.name == "Balloon Burst" && o.activeInHierarchy).ToList();
-            ballon.ProcessOnMouseDown();
-            var letter = AlphabetTable.Letters[ballon.characterIndex];
+            balloon.ProcessOnMouseDown();
+            var letter = AlphabetTable.Letters[balloon.characterIndex];
             Assert.Equal("Letter_" + letter.upper, Assert.Single(host.Audio.played.Skip(before)).clip);
             var burst = Assert.Single(host.World.objects, o => o.name == "Balloon Burst" && o.activeInHierarchy && !shown.Contains(o)).GetComponent<ParticleSystem>()!;
             Assert.Equal(Color.FromHex(letter.colour), burst.startColor.gradient!.colorKeys[^1].color);
@@ -164,11 +164,11 @@ public class InOrderGameTests
         }
 
         // the frame after the last pop: a new slow turn with A alone
-        var a = (ABCBallon)Assert.Single(Flying());
+        var a = (ABCBalloon)Assert.Single(Flying());
         Assert.Equal(0, a.characterIndex);
         host.StepSeconds(3f);
         Assert.Single(Flying());
-        Assert.Empty(Spawner.listBallonInTurn.Skip(1));
+        Assert.Empty(Spawner.listBalloonInTurn.Skip(1));
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public class InOrderGameTests
         host.StepSeconds(count * SpawnInterval + 30f);
 
         Assert.Equal(count, Flying().Count);
-        Assert.Equal(Math.Max(25, count), BallonPooling.instance!.ballons.Count);
+        Assert.Equal(Math.Max(25, count), BalloonPooling.instance!.balloons.Count);
         Assert.Equal(count > 25 ? 1 : 0, host.Log.Count("Tran pool"));
     }
 
@@ -196,19 +196,19 @@ public class InOrderGameTests
     {
         var host = Start("Numbers");
         host.Step();
-        var spawner = (NUmberBallonSpawner)Spawner;
+        var spawner = (NumberBalloonSpawner)Spawner;
         spawner.isTypeA = typeA;
         spawner.currTypeIndex = number;
         host.StepSeconds(1.1f);
-        var ballon = (NumberBallon)Assert.Single(Flying());
+        var balloon = (NumberBalloon)Assert.Single(Flying());
         int before = host.Audio.played.Count;
 
-        ballon.ProcessOnMouseDown();
+        balloon.ProcessOnMouseDown();
 
         Assert.Equal(clip, Assert.Single(host.Audio.played.Skip(before)).clip);
-        Assert.Equal(clip, SoundManager.Instance!.ballonNumberSound[entry].name);
+        Assert.Equal(clip, SoundManager.Instance!.balloonNumberSound[entry].name);
         var burst = host.World.objects.Last(o => o.name == "Balloon Burst" && o.activeInHierarchy);
-        Assert.Same(burst.GetComponent<BallonParticleColorControl>()!.particleColors![entry], burst.GetComponent<ParticleSystem>()!.startColor);
+        Assert.Same(burst.GetComponent<BalloonParticleColorControl>()!.particleColors![entry], burst.GetComponent<ParticleSystem>()!.startColor);
     }
 
     [Fact]
@@ -216,8 +216,8 @@ public class InOrderGameTests
     {
         var host = Start("Numbers");
         host.StepSeconds(1.1f);
-        var spawner = (NUmberBallonSpawner)Spawner;
-        var numeral = (NumberBallon)Assert.Single(Flying());
+        var spawner = (NumberBalloonSpawner)Spawner;
+        var numeral = (NumberBalloon)Assert.Single(Flying());
         Assert.True(numeral.isTypeA);
 
         spawner.isTypeA = false;
@@ -226,10 +226,10 @@ public class InOrderGameTests
 
         Assert.Equal("Female_Numbers_1", Assert.Single(host.Audio.played.Skip(before)).clip);
         var burst = host.World.objects.Last(o => o.name == "Balloon Burst" && o.activeInHierarchy);
-        Assert.Same(burst.GetComponent<BallonParticleColorControl>()!.particleColors![0], burst.GetComponent<ParticleSystem>()!.startColor);
+        Assert.Same(burst.GetComponent<BalloonParticleColorControl>()!.particleColors![0], burst.GetComponent<ParticleSystem>()!.startColor);
         // the next balloon is the dots of 2
         host.Step();
-        var dots = (NumberBallon)Assert.Single(Flying());
+        var dots = (NumberBalloon)Assert.Single(Flying());
         Assert.False(dots.isTypeA);
         Assert.Equal(1, dots.numberIndex);
     }
@@ -246,21 +246,21 @@ public class InOrderGameTests
         var host = new HeadlessHost(1, 3840, 1080);
         host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene });
         Assert.True(host.StepUntil(() => Flying().Count == 1, 60 * 5));
-        var ballon = Flying()[0];
-        var p = ballon.transform.position;
+        var balloon = Flying()[0];
+        var p = balloon.transform.position;
         float wideEdge = side * host.World.MainCamera!.worldViewRect.xMax;
-        ballon.transform.position = new System.Numerics.Vector3(wideEdge - side * 2f, p.Y, p.Z);
+        balloon.transform.position = new System.Numerics.Vector3(wideEdge - side * 2f, p.Y, p.Z);
         host.Resize(600, 1200);
         host.Step();
         var view = host.World.MainCamera!.worldViewRect;
-        Assert.True(MathF.Abs(ballon.transform.position.X) > view.xMax, "the balloon is still in the narrowed view: the case is not made");
+        Assert.True(MathF.Abs(balloon.transform.position.X) > view.xMax, "the balloon is still in the narrowed view: the case is not made");
 
-        float y = ballon.transform.position.Y;
-        Assert.True(host.StepUntil(() => { bool back = ballon.transform.position.Y < y; y = ballon.transform.position.Y; return back; }, 60 * 60),
+        float y = balloon.transform.position.Y;
+        Assert.True(host.StepUntil(() => { bool back = balloon.transform.position.Y < y; y = balloon.transform.position.Y; return back; }, 60 * 60),
             "the balloon did not go round");
-        float x = ballon.transform.position.X, half = InOrderScene.BallonSize / 2;
+        float x = balloon.transform.position.X, half = InOrderScene.BalloonSize / 2;
         Assert.True(x - half >= view.x - 0.01f && x + half <= view.xMax + 0.01f, $"back at x {x}, beside the view {view.x}..{view.xMax}");
-        Assert.Same(ballon, Assert.Single(Flying()));
+        Assert.Same(balloon, Assert.Single(Flying()));
     }
 
     /// <summary>
@@ -276,17 +276,17 @@ public class InOrderGameTests
     {
         var host = Start(scene, "right");
         Assert.True(host.StepUntil(() => Flying().Count == 1, 60 * 5));
-        var ballon = Flying()[0];
-        int index = IndexOf(ballon);
+        var balloon = Flying()[0];
+        int index = IndexOf(balloon);
         var view = host.World.MainCamera!.worldViewRect;
-        var p = ballon.transform.position;
+        var p = balloon.transform.position;
         // the farthest launch: the centre half a balloon in from the edge
-        p.X = side < 0 ? view.x + InOrderScene.BallonSize / 2 : view.xMax - InOrderScene.BallonSize / 2;
-        ballon.transform.position = p;
-        var touch = ballon.GetComponent<Collider2D>()!.bounds;
+        p.X = side < 0 ? view.x + InOrderScene.BalloonSize / 2 : view.xMax - InOrderScene.BalloonSize / 2;
+        balloon.transform.position = p;
+        var touch = balloon.GetComponent<Collider2D>()!.bounds;
         Assert.True(touch.x < view.x || touch.xMax > view.xMax, "the touch area stays inside the view: the case is not made");
 
-        Assert.True(host.StepUntil(() => !ballon.gameObject.activeSelf || IndexOf(ballon) != index, 60 * 30),
+        Assert.True(host.StepUntil(() => !balloon.gameObject.activeSelf || IndexOf(balloon) != index, 60 * 30),
             "the balloon at the edge was not popped in 30 seconds");
     }
 

@@ -289,10 +289,10 @@ public class PatternTests
         run.host.Step();
         // 1.7 s: the step that finds nothing more to paint
         Assert.True(run.grid.IsInvoking("PlayPattern"));
-        Assert.True(run.grid.isPainFirstColor);
+        Assert.True(run.grid.isPaintFirstColor);
         run.host.Step(6);
         Assert.False(run.grid.IsInvoking("PlayPattern"));
-        Assert.Equal((3, 3, 0), (run.grid.currRow, run.grid.currColunn, run.grid.directionIndex));
+        Assert.Equal((3, 3, 0), (run.grid.currentRow, run.grid.currentColumn, run.grid.directionIndex));
     }
 
     [Fact]
@@ -534,14 +534,14 @@ public class PatternTests
             for (int i = 0; i < 2; i++)
             {
                 var col = columns[i];
-                float expected = col.biendo * MathF.Sin(col.alpha * MathF.PI / 180f + t * col.speed);
+                float expected = col.amplitude * MathF.Sin(col.alpha * MathF.PI / 180f + t * col.speed);
                 Assert.Equal(expected, col.transform.localPosition.Y - col.localPosition.Y, 4);
                 Assert.Equal(col.localPosition.X, col.transform.localPosition.X);
             }
             // phases half a turn apart: always opposite
             Assert.Equal(-(columns[0].transform.localPosition.Y - columns[0].localPosition.Y), columns[1].transform.localPosition.Y - columns[1].localPosition.Y, 4);
         }
-        Assert.True(columns[0].biendo > 0f && columns[0].speed > 0f);
+        Assert.True(columns[0].amplitude > 0f && columns[0].speed > 0f);
     }
 
     [Fact]
@@ -552,7 +552,7 @@ public class PatternTests
         column.alpha = 90f;
         column.speed = 0f;
         run.host.Step();
-        Assert.Equal(column.localPosition.Y + column.biendo, column.transform.localPosition.Y, 5);
+        Assert.Equal(column.localPosition.Y + column.amplitude, column.transform.localPosition.Y, 5);
     }
 
     private static void AssertBoardFits(Run run)

@@ -23,8 +23,8 @@ public class PictureGameTests
         }
 
         public World world => host.World;
-        public BaseBallonSpawner spawner => BaseBallonSpawner.instance!;
-        public BallonTitleImg title => BallonGameController.instance!.titleImg!;
+        public BaseBalloonSpawner spawner => BaseBalloonSpawner.instance!;
+        public BalloonTitleImg title => BalloonGameController.instance!.titleImg!;
         public Image titleImage => title.GetComponent<Image>()!;
         public string? titleShown => titleImage.enabled ? titleImage.sprite?.name : null;
 
@@ -38,10 +38,10 @@ public class PictureGameTests
             Assert.True(host.StepUntil(() => spawner.hasStart, 200));
         }
 
-        public IEnumerable<BaseBallon> Flying => BallonPooling.instance!.ballons.Where(b => b.gameObject.activeSelf && !b.isBreak);
+        public IEnumerable<BaseBalloon> Flying => BalloonPooling.instance!.balloons.Where(b => b.gameObject.activeSelf && !b.isBreak);
 
         /// <summary>A balloon well inside the screen that nothing else covers, found by waiting for one.</summary>
-        public T Visible<T>(Func<T, bool>? which = null) where T : BaseBallon
+        public T Visible<T>(Func<T, bool>? which = null) where T : BaseBalloon
         {
             T? found = null;
             Assert.True(host.StepUntil(() =>
@@ -55,7 +55,7 @@ public class PictureGameTests
             return found!;
         }
 
-        private bool OnTop(BaseBallon b)
+        private bool OnTop(BaseBalloon b)
         {
             var hits = new List<RaycastHit2D>();
             world.Physics.OverlapPointAll(b.GetComponent<Collider2D>()!.worldCenter, hits);
@@ -63,7 +63,7 @@ public class PictureGameTests
         }
 
         /// <summary>Taps the balloon's centre like a finger and runs the frame of the press.</summary>
-        public void Tap(BaseBallon b)
+        public void Tap(BaseBalloon b)
         {
             host.TapWorld(b.GetComponent<Collider2D>()!.worldCenter);
             host.Step();
@@ -77,8 +77,8 @@ public class PictureGameTests
     [Fact]
     public void The_catalogue_lays_out_25_animals_11_colours_16_fruits_8_shapes_then_the_vegetables_in_the_games_own_orders()
     {
-        Assert.Equal(Enum.GetNames<BallonAnimalType>().Where(n => n != "MIX"), PictureCatalogue.Animals.Select(a => a.name.ToUpperInvariant()));
-        Assert.Equal(Enum.GetNames<BallonColorType>().Where(n => n != "MIX"), PictureCatalogue.Colours.Select(c => c.name.ToUpperInvariant()));
+        Assert.Equal(Enum.GetNames<BalloonAnimalType>().Where(n => n != "MIX"), PictureCatalogue.Animals.Select(a => a.name.ToUpperInvariant()));
+        Assert.Equal(Enum.GetNames<BalloonColorType>().Where(n => n != "MIX"), PictureCatalogue.Colours.Select(c => c.name.ToUpperInvariant()));
         Assert.Equal(16, PictureCatalogue.Fruits.Length);
         Assert.Equal(new[] { "Circle", "Square", "Triangle", "Rectangle", "Star", "Heart", "Oval", "Diamond" },
             PictureCatalogue.Shapes.Select(s => s.name));
@@ -94,7 +94,7 @@ public class PictureGameTests
         Assert.Equal("Sprites/Fruits/Title_Apple", titles[36]);
         Assert.Equal("Sprites/Shapes/Title_Circle", titles[52]);
         Assert.Equal("Sprites/Vegetables/Title_Carrot", titles[60]);
-        var title = new HeadlessHost().World.CreateObject("Title").AddComponent<BallonTitleImg>();
+        var title = new HeadlessHost().World.CreateObject("Title").AddComponent<BalloonTitleImg>();
         Assert.Equal((TargetGameType.COLOR, 2), (title.GetGameType(27), title.GetIndexOfTarget(27)));
         Assert.Equal((TargetGameType.SHAPE, 7), (title.GetGameType(59), title.GetIndexOfTarget(59)));
         Assert.Equal((TargetGameType.VEGETABLE, 0), (title.GetGameType(60), title.GetIndexOfTarget(60)));
@@ -160,8 +160,8 @@ public class PictureGameTests
         Assert.Equal("Title_Bear", run.titleShown);
         for (int turn = 0; turn <= 26; turn++)
         {
-            FinishTurn(run, (int)BallonAnimalType.MIX, k => run.spawner.PopAnimalBallon((BallonAnimalType)k));
-            if ((BallonAnimalType)run.spawner.currTypeIndex == BallonAnimalType.MIX) Assert.Null(run.titleShown);
+            FinishTurn(run, (int)BalloonAnimalType.MIX, k => run.spawner.PopAnimalBalloon((BalloonAnimalType)k));
+            if ((BalloonAnimalType)run.spawner.currTypeIndex == BalloonAnimalType.MIX) Assert.Null(run.titleShown);
         }
         var expected = new[] { "BEE", "CAT", "CHICKEN", "COW", "CROW", "DOG", "DUCK", "ELEPHANT", "FOX", "FROG", "GIRAFFE", "HIPPO",
             "HORSE", "LION", "MONKEY", "OWL", "PANDA", "PENGUIN", "PIG", "RABBIT", "ROOSTER", "SHEEP", "TURKEY", "ZEBRA", "MIX", "BEAR", "BEE" };
@@ -175,12 +175,12 @@ public class PictureGameTests
     {
         var run = new Run("Animals");
         run.StartGame();
-        var controller = BallonGameController.instance!;
-        Assert.Null(controller.ballonSpawner);
-        Assert.Same(run.spawner, controller.animalBallonSpawner);
-        run.spawner.currTypeIndex = (int)BallonColorType.MIX;
+        var controller = BalloonGameController.instance!;
+        Assert.Null(controller.balloonSpawner);
+        Assert.Same(run.spawner, controller.animalBalloonSpawner);
+        run.spawner.currTypeIndex = (int)BalloonColorType.MIX;
         Assert.False(controller.IsMixTurn());
-        run.spawner.currTypeIndex = (int)BallonAnimalType.MIX;
+        run.spawner.currTypeIndex = (int)BalloonAnimalType.MIX;
         Assert.True(controller.IsMixTurn());
     }
 
@@ -191,7 +191,7 @@ public class PictureGameTests
     {
         var run = new Run(scene);
         run.StartGame();
-        Action<int> pop = run.spawner is FruitBallSpawner fruits ? fruits.PopFruitBallon : ((ShapeBallonSpawner)run.spawner).PopShapeBallon;
+        Action<int> pop = run.spawner is FruitBallSpawner fruits ? fruits.PopFruitBalloon : ((ShapeBalloonSpawner)run.spawner).PopShapeBalloon;
         var titles = new List<string?> { run.titleShown };
         for (int turn = 0; turn <= kinds + 1; turn++)
         {
@@ -217,8 +217,8 @@ public class PictureGameTests
     {
         var run = new Run(scene);
         run.StartGame();
-        int mix = scene == "Animals" ? (int)BallonAnimalType.MIX : 100;
-        var first = run.Visible<BaseBallon>();
+        int mix = scene == "Animals" ? (int)BalloonAnimalType.MIX : 100;
+        var first = run.Visible<BaseBalloon>();
         int firstKind = KindOf(first);
         Assert.Equal(0, firstKind);
 
@@ -226,18 +226,18 @@ public class PictureGameTests
         for (int i = 0; i < 11; i++) Pop(run.spawner, 0);
         run.host.StepSeconds(1.2f);
         Assert.Equal(1, run.spawner.currTypeIndex);
-        var leftover = run.Visible<BaseBallon>(b => KindOf(b) == 0);
+        var leftover = run.Visible<BaseBalloon>(b => KindOf(b) == 0);
         run.Tap(leftover);
         Assert.Equal(0, run.spawner.numPopInTurn);
-        var right = run.Visible<BaseBallon>(b => KindOf(b) == 1);
+        var right = run.Visible<BaseBalloon>(b => KindOf(b) == 1);
         run.Tap(right);
         Assert.Equal(1, run.spawner.numPopInTurn);
 
         run.spawner.currTypeIndex = mix;
         run.spawner.numPopInTurn = 0;
-        var any = run.Visible<BaseBallon>();
+        var any = run.Visible<BaseBalloon>();
         run.Tap(any);
-        var another = run.Visible<BaseBallon>(b => KindOf(b) != KindOf(any));
+        var another = run.Visible<BaseBalloon>(b => KindOf(b) != KindOf(any));
         run.Tap(another);
         Assert.Equal(2, run.spawner.numPopInTurn);
         Assert.Empty(run.errors);
@@ -252,21 +252,21 @@ public class PictureGameTests
         Assert.True(MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b) < 1e-3f, $"{hex} vs {actual}");
     }
 
-    private static int KindOf(BaseBallon b) => b switch
+    private static int KindOf(BaseBalloon b) => b switch
     {
-        AnimalBallon a => (int)a.animalType,
-        FruitBallon f => f.index,
-        ShapeBallon s => s.index,
+        AnimalBalloon a => (int)a.animalType,
+        FruitBalloon f => f.index,
+        ShapeBalloon s => s.index,
         _ => throw new InvalidOperationException(b.GetType().Name),
     };
 
-    private static void Pop(BaseBallonSpawner spawner, int kind)
+    private static void Pop(BaseBalloonSpawner spawner, int kind)
     {
         switch (spawner)
         {
-            case AnimalBallonSpawner: spawner.PopAnimalBallon((BallonAnimalType)kind); break;
-            case FruitBallSpawner f: f.PopFruitBallon(kind); break;
-            case ShapeBallonSpawner s: s.PopShapeBallon(kind); break;
+            case AnimalBalloonSpawner: spawner.PopAnimalBalloon((BalloonAnimalType)kind); break;
+            case FruitBallSpawner f: f.PopFruitBalloon(kind); break;
+            case ShapeBalloonSpawner s: s.PopShapeBalloon(kind); break;
         }
     }
 
@@ -275,10 +275,10 @@ public class PictureGameTests
     {
         var run = new Run("Shapes");
         run.StartGame();
-        var shapes = (ShapeBallonSpawner)run.spawner;
-        for (int i = 0; i < 11; i++) shapes.PopShapeBallon(0);
+        var shapes = (ShapeBalloonSpawner)run.spawner;
+        for (int i = 0; i < 11; i++) shapes.PopShapeBalloon(0);
         run.host.StepSeconds(0.5f);
-        for (int i = 0; i < 11; i++) shapes.PopShapeBallon(0);
+        for (int i = 0; i < 11; i++) shapes.PopShapeBalloon(0);
         run.host.StepSeconds(2f);
         Assert.Equal(new[] { "1" }, run.TurnLines());
         Assert.Equal(0, shapes.numPopInTurn);
@@ -298,14 +298,14 @@ public class PictureGameTests
             fruits.currTypeIndex = k;
             fruits.numPopInTurn = 0;
             int before = All<Bubble>(run.world).Count;
-            for (int i = 0; i < 3; i++) fruits.PopFruitBallon(k);
+            for (int i = 0; i < 3; i++) fruits.PopFruitBalloon(k);
             // a leftover of another fruit neither counts nor sends one
-            fruits.PopFruitBallon(k == 1 ? 2 : 1);
+            fruits.PopFruitBalloon(k == 1 ? 2 : 1);
             Assert.Equal(3, fruits.numPopInTurn);
             run.host.Step();
             Assert.Equal(before, All<Bubble>(run.world).Count);
 
-            fruits.PopFruitBallon(k);
+            fruits.PopFruitBalloon(k);
             run.host.Step();
             var bubbles = All<Bubble>(run.world);
             if (listed.Contains(k))
@@ -319,7 +319,7 @@ public class PictureGameTests
                 Assert.Equal(before, bubbles.Count);
             }
             // the fifth pop sends no other
-            fruits.PopFruitBallon(k);
+            fruits.PopFruitBalloon(k);
             run.host.Step();
             Assert.Equal(bubbles.Count, All<Bubble>(run.world).Count);
         }
@@ -328,7 +328,7 @@ public class PictureGameTests
 
         fruits.currTypeIndex = FruitBallSpawner.MixTurn;
         fruits.numPopInTurn = 0;
-        for (int i = 0; i < 10; i++) fruits.PopFruitBallon(0);
+        for (int i = 0; i < 10; i++) fruits.PopFruitBalloon(0);
         Assert.Equal(listed.Length, run.host.Log.Entries.Count(e => e.Message.StartsWith("Show bubble")));
         Assert.Empty(run.errors);
     }
@@ -340,21 +340,21 @@ public class PictureGameTests
     {
         var run = new Run("Shapes", seed: 4);
         run.StartGame();
-        run.spawner.currTypeIndex = ShapeBallonSpawner.MixTurn;
+        run.spawner.currTypeIndex = ShapeBalloonSpawner.MixTurn;
         var seen = new HashSet<(int, int)>();
         for (int n = 0; n < 8; n++)
         {
-            var ballon = run.Visible<ShapeBallon>(b => !seen.Contains((b.index, b.look)) && b.index > 0 && b.look > 0);
-            seen.Add((ballon.index, ballon.look));
-            Assert.Equal($"Balloon_{PictureCatalogue.Shapes[ballon.index].name}_{ballon.look + 1}", ballon.GetComponent<SpriteRenderer>()!.sprite!.name);
-            var template = ballon.explosionParticle!;
-            run.Tap(ballon);
-            var burst = All<BallonParticleColorControl>(run.world).Last();
+            var balloon = run.Visible<ShapeBalloon>(b => !seen.Contains((b.index, b.look)) && b.index > 0 && b.look > 0);
+            seen.Add((balloon.index, balloon.look));
+            Assert.Equal($"Balloon_{PictureCatalogue.Shapes[balloon.index].name}_{balloon.look + 1}", balloon.GetComponent<SpriteRenderer>()!.sprite!.name);
+            var template = balloon.explosionParticle!;
+            run.Tap(balloon);
+            var burst = All<BalloonParticleColorControl>(run.world).Last();
             var table = burst.particleColors!;
-            Assert.Same(table[ballon.index * 4 + ballon.look], burst.GetComponent<ParticleSystem>()!.startColor);
+            Assert.Same(table[balloon.index * 4 + balloon.look], burst.GetComponent<ParticleSystem>()!.startColor);
             Assert.Same(burst.GetComponent<ParticleSystem>()!.startColor, burst.sparkParticleSystem!.startColor);
             // the look's colour is the one it is painted in
-            AssertColour(PictureCatalogue.ShapeLooks[ballon.look], table[ballon.index * 4 + ballon.look].gradient!.Evaluate(1f));
+            AssertColour(PictureCatalogue.ShapeLooks[balloon.look], table[balloon.index * 4 + balloon.look].gradient!.Evaluate(1f));
         }
     }
 
@@ -363,20 +363,20 @@ public class PictureGameTests
     {
         var animals = new Run("Animals");
         animals.StartGame();
-        var bear = animals.Visible<AnimalBallon>();
+        var bear = animals.Visible<AnimalBalloon>();
         animals.Tap(bear);
-        var burst = All<BallonParticleColorControl>(animals.world).Last();
+        var burst = All<BalloonParticleColorControl>(animals.world).Last();
         Assert.Equal(25, burst.particleColors!.Length);
-        Assert.Same(burst.particleColors[(int)BallonAnimalType.BEAR], burst.GetComponent<ParticleSystem>()!.startColor);
-        var zebra = burst.particleColors[(int)BallonAnimalType.ZEBRA].gradient!;
+        Assert.Same(burst.particleColors[(int)BalloonAnimalType.BEAR], burst.GetComponent<ParticleSystem>()!.startColor);
+        var zebra = burst.particleColors[(int)BalloonAnimalType.ZEBRA].gradient!;
         AssertColour("#2b2b33", zebra.Evaluate(0f));
         AssertColour("#ffffff", zebra.Evaluate(0.5f));
 
         var fruits = new Run("Fruits");
         fruits.StartGame();
-        var apple = fruits.Visible<FruitBallon>();
+        var apple = fruits.Visible<FruitBalloon>();
         fruits.Tap(apple);
-        var fruitBurst = All<BallonParticleColorControl>(fruits.world).Last();
+        var fruitBurst = All<BalloonParticleColorControl>(fruits.world).Last();
         Assert.Equal(26, fruitBurst.particleColors!.Length);
         Assert.Same(fruitBurst.particleColors[0], fruitBurst.GetComponent<ParticleSystem>()!.startColor);
     }
@@ -389,7 +389,7 @@ public class PictureGameTests
         using var sounds = new Shell.SoundFixture(("Sounds/Animals/Bear", 0.6f), ("Sounds/Animals/Bear_Call", 0.8f));
         var run = new Run("Animals", assets: sounds.files);
         run.StartGame();
-        var bear = run.Visible<AnimalBallon>();
+        var bear = run.Visible<AnimalBalloon>();
         int heard = run.host.Audio.played.Count;
         run.host.TapWorld(bear.GetComponent<Collider2D>()!.worldCenter);
         run.host.StepSeconds(1.5f);
@@ -406,12 +406,12 @@ public class PictureGameTests
         var run = new Run("Animals");
         run.host.Step();
         int heard = run.host.Audio.played.Count;
-        SoundManager.Instance!.BallonAnimalNameAndCall((BallonAnimalType)30);
-        SoundManager.Instance.BallonAnimalNameAndCall(BallonAnimalType.MIX);
+        SoundManager.Instance!.BalloonAnimalNameAndCall((BalloonAnimalType)30);
+        SoundManager.Instance.BalloonAnimalNameAndCall(BalloonAnimalType.MIX);
         run.host.StepSeconds(0.5f);
         Assert.Equal(heard, run.host.Audio.played.Count);
         Assert.True(run.host.Log.Contains("SoundManager has no clip 30 in animalSound"));
-        Assert.True(run.host.Log.Contains("SoundManager has no clip 25 in ballonAnimalSounds"));
+        Assert.True(run.host.Log.Contains("SoundManager has no clip 25 in balloonAnimalSounds"));
         Assert.Empty(run.errors);
     }
 
@@ -423,12 +423,12 @@ public class PictureGameTests
     {
         var run = new Run(scene);
         run.StartGame();
-        run.spawner.currTypeIndex = scene == "Animals" ? (int)BallonAnimalType.MIX : 100;
+        run.spawner.currTypeIndex = scene == "Animals" ? (int)BalloonAnimalType.MIX : 100;
         var seen = new HashSet<int>();
         for (int n = 0; n < 4; n++)
         {
-            var ballon = run.Visible<BaseBallon>(b => !seen.Contains(KindOf(b)));
-            int kind = KindOf(ballon);
+            var balloon = run.Visible<BaseBalloon>(b => !seen.Contains(KindOf(b)));
+            int kind = KindOf(balloon);
             seen.Add(kind);
             string name = scene switch
             {
@@ -437,7 +437,7 @@ public class PictureGameTests
                 _ => PictureCatalogue.Shapes[kind].name,
             };
             int spoken = run.Played(name);
-            run.Tap(ballon);
+            run.Tap(balloon);
             Assert.Equal("Title_" + name, run.titleShown);
             Assert.Equal(spoken + 1, run.Played(name));
             if (scene == "Animals")
@@ -481,7 +481,7 @@ public class PictureGameTests
         var turns = run.TurnLines();
         string[] cycle = scene switch
         {
-            "Animals" => Enum.GetNames<BallonAnimalType>().Skip(1).Append("BEAR").ToArray(),
+            "Animals" => Enum.GetNames<BalloonAnimalType>().Skip(1).Append("BEAR").ToArray(),
             "Fruits" => Enumerable.Range(1, 25).Select(i => i.ToString()).Append("100").Append("0").ToArray(),
             _ => Enumerable.Range(1, 7).Select(i => i.ToString()).Append("100").Append("0").ToArray(),
         };
@@ -503,18 +503,18 @@ public class PictureGameTests
     {
         var host = new HeadlessHost(1, width, height);
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Shapes" });
-        Assert.True(host.StepUntil(() => BallonPooling.instance!.ballons.Any(b => b.gameObject.activeSelf), 200));
+        Assert.True(host.StepUntil(() => BalloonPooling.instance!.balloons.Any(b => b.gameObject.activeSelf), 200));
         var view = host.World.MainCamera!.worldViewRect;
-        var ballon = BallonPooling.instance!.ballons.First(b => b.gameObject.activeSelf);
-        var top = ballon.GetComponent<Collider2D>()!.bounds.yMax;
+        var balloon = BalloonPooling.instance!.balloons.First(b => b.gameObject.activeSelf);
+        var top = balloon.GetComponent<Collider2D>()!.bounds.yMax;
         Assert.InRange(view.y - top, 0f, 1f);
-        Assert.Equal(view.width - 2.25f, BaseBallonSpawner.instance!.gameWidth, 3);
+        Assert.Equal(view.width - 2.25f, BaseBalloonSpawner.instance!.gameWidth, 3);
 
         // a camera refitted during play (a taller window) takes the launch below its new bottom edge
         host.World.MainCamera!.orthographicSize *= 2f;
         host.Step(2);
         float bottom = host.World.MainCamera.worldViewRect.y;
-        Assert.InRange(BaseBallonSpawner.instance.spawnTransform!.position.Y, bottom - 2f, bottom - 1.46f);
+        Assert.InRange(BaseBalloonSpawner.instance.spawnTransform!.position.Y, bottom - 2f, bottom - 1.46f);
     }
 
     [Theory]
@@ -529,7 +529,7 @@ public class PictureGameTests
         run.Tap(run.Tile(game).playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
         run.host.Step(2);
         Assert.Equal(game, run.world.Scenes.activeSceneName);
-        Assert.NotNull(BaseBallonSpawner.instance);
+        Assert.NotNull(BaseBalloonSpawner.instance);
         Assert.NotNull(run.world.FindObjectOfType<InGameUI>()?.backBtn);
     }
 }

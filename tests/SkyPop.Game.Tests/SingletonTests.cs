@@ -38,7 +38,7 @@ public class SingletonTests
         Assert.Same(first, Pool.instance);
         Assert.True(second.isDestroyed);
         Assert.False(secondObject.isDestroyed);
-        Assert.Equal(1, host.Log.Count("Singleton Pool is already exists."));
+        Assert.Equal(1, host.Log.Count("Singleton Pool already exists."));
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class SingletonTests
         host.Step();
 
         Assert.Same(colours, Spawner.instance);
-        Assert.True(host.Log.Contains("Singleton Spawner is already exists."));
+        Assert.True(host.Log.Contains("Singleton Spawner already exists."));
     }
 
     [Fact]

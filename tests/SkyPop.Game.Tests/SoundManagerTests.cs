@@ -18,20 +18,20 @@ public class SoundManagerTests
         { "HitSound", s => s.HitSound(), "Hit", 0.3f },
         { "WrongSound", s => s.WrongSound(), "Wrong", 1f },
         { "MakeTouchSound", s => s.MakeTouchSound(), "Touch", 1f },
-        { "BallonColorSound", s => s.BallonColorSound(2), "Brown", 1f },
+        { "BalloonColorSound", s => s.BalloonColorSound(2), "Brown", 1f },
         { "BubbleBreakSound", s => s.BubbleBreakSound(), "Bubble", 1f },
-        { "BallonAnimalSound", s => s.BallonAnimalSound(24), "Animal24", 1f },
-        { "BallonShapeSound", s => s.BallonShapeSound(3), "Shape3", 1f },
-        { "BallonAnimalPopSound", s => s.BallonAnimalPopSound(BallonAnimalType.LION), "AnimalPop14", 1f },
-        { "BallonFruitSound", s => s.BallonFruitSound(15), "Fruit15", 1f },
-        { "BallonVegetableSound", s => s.BallonVegetableSound(0), "Vegetable0", 1f },
+        { "BalloonAnimalSound", s => s.BalloonAnimalSound(24), "Animal24", 1f },
+        { "BalloonShapeSound", s => s.BalloonShapeSound(3), "Shape3", 1f },
+        { "BalloonAnimalPopSound", s => s.BalloonAnimalPopSound(BalloonAnimalType.LION), "AnimalPop14", 1f },
+        { "BalloonFruitSound", s => s.BalloonFruitSound(15), "Fruit15", 1f },
+        { "BalloonVegetableSound", s => s.BalloonVegetableSound(0), "Vegetable0", 1f },
         { "MakeErrorSound", s => s.MakeErrorSound(), "Error", 1f },
-        { "BallonABCSound", s => s.BallonABCSound(25), "Letter25", 1f },
-        { "BallonNumberSound A", s => s.BallonNumberSound(3, true), "NumberEntry6", 1f },
-        { "BallonNumberSound B", s => s.BallonNumberSound(3, false), "NumberEntry7", 1f },
+        { "BalloonABCSound", s => s.BalloonABCSound(25), "Letter25", 1f },
+        { "BalloonNumberSound A", s => s.BalloonNumberSound(3, true), "NumberEntry6", 1f },
+        { "BalloonNumberSound B", s => s.BalloonNumberSound(3, false), "NumberEntry7", 1f },
         { "BtnPlaySound", s => s.BtnPlaySound(), "ButtonPlay", 1f },
         { "BtnOtherSound", s => s.BtnOtherSound(), "ButtonOther", 1f },
-        { "PlaySound", s => s.PlaySound(s.khenVoice[1]), "Praise_2", 1f },
+        { "PlaySound", s => s.PlaySound(s.praiseVoices[1]), "Praise_2", 1f },
     };
 
     [Theory]
@@ -52,7 +52,7 @@ public class SoundManagerTests
     {
         var (host, sound) = NewRun();
         const int pops = 3000;
-        for (int i = 0; i < pops; i++) sound.BallonPopSound();
+        for (int i = 0; i < pops; i++) sound.BalloonPopSound();
         long a = host.Audio.PlayCount("PopA");
         Assert.Equal(pops, a + host.Audio.PlayCount("PopB"));
         Assert.InRange(a / (float)pops, 0.57f, 0.63f);
@@ -62,22 +62,22 @@ public class SoundManagerTests
     public void Praise_is_picked_among_the_voices_and_a_single_voice_is_always_that_one()
     {
         var (host, sound) = NewRun();
-        for (int i = 0; i < 60; i++) sound.MakeKhenVoice();
+        for (int i = 0; i < 60; i++) sound.MakePraiseVoice();
         Assert.Equal(new[] { "Praise_1", "Praise_2", "Praise_3" }, host.Audio.played.Select(p => p.clip).Distinct().OrderBy(c => c));
 
-        sound.khenVoice = new List<AudioClip> { sound.khenVoice[2] };
+        sound.praiseVoices = new List<AudioClip> { sound.praiseVoices[2] };
         host.Audio.played.Clear();
-        for (int i = 0; i < 10; i++) sound.MakeKhenVoice();
+        for (int i = 0; i < 10; i++) sound.MakePraiseVoice();
         Assert.All(host.Audio.played, p => Assert.Equal("Praise_3", p.clip));
     }
 
     public static TheoryData<string, Action<SoundManager>> Unplayable => new()
     {
-        { "colour 11", s => s.BallonColorSound(11) },
-        { "negative index", s => s.BallonShapeSound(-1) },
-        { "number past the list", s => s.BallonNumberSound(10, true) },
-        { "no letters yet", s => { s.ballonAbcSounds.Clear(); s.BallonABCSound(0); } },
-        { "no praise", s => { s.khenVoice.Clear(); s.MakeKhenVoice(); } },
+        { "colour 11", s => s.BalloonColorSound(11) },
+        { "negative index", s => s.BalloonShapeSound(-1) },
+        { "number past the list", s => s.BalloonNumberSound(10, true) },
+        { "no letters yet", s => { s.balloonAbcSounds.Clear(); s.BalloonABCSound(0); } },
+        { "no praise", s => { s.praiseVoices.Clear(); s.MakePraiseVoice(); } },
         { "no clip set", s => { s.hitSound = null; s.HitSound(); } },
     };
 

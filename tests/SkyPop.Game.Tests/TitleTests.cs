@@ -14,7 +14,7 @@ public class TitleTests
     private sealed class Scene
     {
         public HeadlessHost host = null!;
-        public BallonTitleImg title = null!;
+        public BalloonTitleImg title = null!;
         public Image image = null!;
         public RecordingTargetGame target = null!;
     }
@@ -32,7 +32,7 @@ public class TitleTests
         var go = w.CreateObject("Title", canvas.transform);
         go.AddComponent<RectTransform>();
         s.image = go.AddComponent<Image>();
-        s.title = go.AddComponent<BallonTitleImg>();
+        s.title = go.AddComponent<BalloonTitleImg>();
         s.title.isRandom = isRandom;
         s.title.timeRandom = timeRandom;
         s.title.gameType = gameType;
@@ -46,8 +46,8 @@ public class TitleTests
     }
 
     [Theory]
-    [InlineData(0, TargetGameType.ANIMAl, 0)]
-    [InlineData(24, TargetGameType.ANIMAl, 24)]
+    [InlineData(0, TargetGameType.ANIMAL, 0)]
+    [InlineData(24, TargetGameType.ANIMAL, 24)]
     [InlineData(25, TargetGameType.COLOR, 0)]
     [InlineData(27, TargetGameType.COLOR, 2)]
     [InlineData(35, TargetGameType.COLOR, 10)]
@@ -135,10 +135,10 @@ public class TitleTests
     public void The_colour_mix_hides_the_title_silently_and_the_next_colour_shows_and_names_it()
     {
         var s = Build(isRandom: false);
-        s.title.SetSprite(BallonColorType.MIX);
+        s.title.SetSprite(BalloonColorType.MIX);
         Assert.False(s.image.enabled);
         Assert.Empty(s.host.Audio.played);
-        s.title.SetSprite(BallonColorType.BROWN);
+        s.title.SetSprite(BalloonColorType.BROWN);
         Assert.True(s.image.enabled);
         // a colour indexes the list by its own value, the colour game's layout
         Assert.Equal("Target2", s.image.sprite!.name);
@@ -149,10 +149,10 @@ public class TitleTests
     public void An_animal_title_is_shown_without_a_word()
     {
         var s = Build(isRandom: false);
-        s.title.SetSprite(BallonAnimalType.LION);
+        s.title.SetSprite(BalloonAnimalType.LION);
         Assert.Equal("AnimalTitle14", s.image.sprite!.name);
         Assert.True(s.image.enabled);
-        s.title.SetSprite(BallonAnimalType.MIX);
+        s.title.SetSprite(BalloonAnimalType.MIX);
         Assert.False(s.image.enabled);
         Assert.Empty(s.host.Audio.played);
     }
@@ -178,7 +178,7 @@ public class TitleTests
     public void Three_blinks_take_one_point_two_seconds_and_leave_the_title_visible()
     {
         var s = Build(isRandom: false);
-        s.title.SetSprite(BallonColorType.MIX); // hidden before
+        s.title.SetSprite(BalloonColorType.MIX); // hidden before
         s.host.Step();
         s.title.Blink();
         var trace = new List<bool>();

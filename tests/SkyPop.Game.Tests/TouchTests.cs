@@ -33,7 +33,7 @@ public class TouchTests
     public void A_tap_on_the_interface_reaches_neither_balloon_nor_sky()
     {
         var game = Ready();
-        var ballon = game.Place(BallonColorType.RED, new Vector2(0, 0));
+        var balloon = game.Place(BalloonColorType.RED, new Vector2(0, 0));
         var panel = game.world.CreateObject("Panel", game.titleImage.transform.parent);
         panel.AddComponent<RectTransform>().Stretch();
         panel.AddComponent<Image>();
@@ -43,7 +43,7 @@ public class TouchTests
         game.Tap(new Vector2(0, 0));
         game.Release();
         Assert.Equal(1, clicks);
-        Assert.True(ballon.gameObject.activeSelf);
+        Assert.True(balloon.gameObject.activeSelf);
         Assert.Equal(0, game.Pops);
         Assert.Equal(0, game.Played("Touch"));
         Assert.Equal(0, game.LiveObjects("Touch Sparkle"));
@@ -53,8 +53,8 @@ public class TouchTests
     public void Of_two_overlapping_balloons_exactly_one_pops()
     {
         var game = Ready();
-        var under = game.Place(BallonColorType.RED, new Vector2(0, 0));
-        var over = game.Place(BallonColorType.BLUE, new Vector2(0.5f, 0));
+        var under = game.Place(BalloonColorType.RED, new Vector2(0, 0));
+        var over = game.Place(BalloonColorType.BLUE, new Vector2(0.5f, 0));
         game.Tap(new Vector2(0.25f, 0));
         Assert.Equal(1, game.Pops);
         Assert.Equal(1, new[] { under, over }.Count(b => !b.gameObject.activeSelf));
@@ -73,7 +73,7 @@ public class TouchTests
         game.Release();
         Assert.Equal(1, game.Played("Touch"));
 
-        game.Place(BallonColorType.RED, new Vector2(0, 0));
+        game.Place(BalloonColorType.RED, new Vector2(0, 0));
         game.Tap(new Vector2(0, 0));
         Assert.Equal(1, game.Pops);
         Assert.Equal(1, game.Played("Touch"));
@@ -83,8 +83,8 @@ public class TouchTests
     public void A_tap_on_a_popped_balloon_is_swallowed()
     {
         var game = Ready();
-        var ballon = game.Place(BallonColorType.RED, new Vector2(0, 0));
-        ballon.isBreak = true; // popped in this flight, not yet gone
+        var balloon = game.Place(BalloonColorType.RED, new Vector2(0, 0));
+        balloon.isBreak = true; // popped in this flight, not yet gone
         game.Tap(new Vector2(0, 0));
         Assert.Equal(0, game.Pops);
         Assert.Equal(0, game.Played("Touch"));
@@ -95,8 +95,8 @@ public class TouchTests
     public void Dragging_the_finger_over_balloons_pops_only_the_one_under_the_first_contact()
     {
         var game = Ready();
-        var first = game.Place(BallonColorType.RED, new Vector2(-3, 0));
-        var second = game.Place(BallonColorType.RED, new Vector2(3, 0));
+        var first = game.Place(BalloonColorType.RED, new Vector2(-3, 0));
+        var second = game.Place(BalloonColorType.RED, new Vector2(3, 0));
         var cam = game.world.MainCamera!;
         Vector2 Window(Vector2 w) { var s = cam.WorldToScreenPoint(new Vector3(w, 0)); return new Vector2(s.X, game.host.height - s.Y); }
         game.host.PointerDown(Window(new Vector2(-3, 0)));
@@ -113,9 +113,9 @@ public class TouchTests
     public void A_tap_on_a_bubble_breaks_it_even_over_a_balloon()
     {
         var game = Ready();
-        game.Place(BallonColorType.RED, new Vector2(0, 0));
-        game.spawner.currTypeIndex = (int)BallonColorType.RED;
-        for (int i = 0; i < 4; i++) game.spawner.PopColorBallon(BallonColorType.RED);
+        game.Place(BalloonColorType.RED, new Vector2(0, 0));
+        game.spawner.currTypeIndex = (int)BalloonColorType.RED;
+        for (int i = 0; i < 4; i++) game.spawner.PopColorBalloon(BalloonColorType.RED);
         var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble" && o.activeInHierarchy).GetComponent<Bubble>()!;
         bubble.transform.position = new Vector3(0, 0, 0);
         bubble.enabled = false; // hold it still under the finger

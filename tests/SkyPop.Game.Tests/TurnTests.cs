@@ -6,9 +6,9 @@ namespace SkyPop.Game.Tests;
 
 public class TurnTests
 {
-    private static void PopTimes(ColorRun game, BallonColorType colour, int times)
+    private static void PopTimes(ColorRun game, BalloonColorType colour, int times)
     {
-        for (int i = 0; i < times; i++) game.spawner.PopColorBallon(colour);
+        for (int i = 0; i < times; i++) game.spawner.PopColorBalloon(colour);
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public class TurnTests
 
         game.host.Step();
         var first = Assert.Single(game.Flying);
-        Assert.Equal(BallonColorType.BLACK, first.colorType);
+        Assert.Equal(BalloonColorType.BLACK, first.colorType);
         Assert.Equal(game.spawner.spawnTransform!.position.Y, first.transform.position.Y, 1);
     }
 
@@ -37,7 +37,7 @@ public class TurnTests
         game.RunUntilStarted();
         game.host.Step(10);
         Assert.Equal(10, game.Flying.Count());
-        Assert.Equal(10, game.spawner.listBallonInTurn.Count);
+        Assert.Equal(10, game.spawner.listBalloonInTurn.Count);
     }
 
     [Fact]
@@ -57,9 +57,9 @@ public class TurnTests
     {
         var game = ColorRun.Create();
         game.RunUntilStarted();
-        PopTimes(game, BallonColorType.BLACK, 10);
+        PopTimes(game, BalloonColorType.BLACK, 10);
         Assert.False(game.spawner.isWaitingNextTurn);
-        game.spawner.PopColorBallon(BallonColorType.BLACK);
+        game.spawner.PopColorBalloon(BalloonColorType.BLACK);
         Assert.True(game.spawner.isWaitingNextTurn);
 
         int spokenBefore = game.Played("Blue");
@@ -69,7 +69,7 @@ public class TurnTests
         game.host.Step();
         Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
         Assert.Contains(game.host.Log.Entries, e => e is { Level: LogLevel.Error, Message: "Next turnBLUE" });
-        Assert.Equal((int)BallonColorType.BLUE, game.spawner.currTypeIndex);
+        Assert.Equal((int)BalloonColorType.BLUE, game.spawner.currTypeIndex);
         Assert.Equal("Blue", game.titleImage.sprite?.name);
         // the title and the spawner each ask for the name, in the same frame
         Assert.Equal(spokenBefore + 2, game.Played("Blue"));
@@ -77,7 +77,7 @@ public class TurnTests
 
         game.host.Step();
         var launched = Assert.Single(game.Flying.Except(before));
-        Assert.Equal(BallonColorType.BLUE, launched.colorType);
+        Assert.Equal(BalloonColorType.BLUE, launched.colorType);
     }
 
     [Fact]
@@ -85,15 +85,15 @@ public class TurnTests
     {
         var game = ColorRun.Create();
         game.RunUntilStarted();
-        PopTimes(game, BallonColorType.BLACK, 11);
+        PopTimes(game, BalloonColorType.BLACK, 11);
         game.host.Step(30);
-        PopTimes(game, BallonColorType.BLACK, 5); // counted against black, then dropped
-        game.spawner.PopColorBallon(BallonColorType.BLUE);
+        PopTimes(game, BalloonColorType.BLACK, 5); // counted against black, then dropped
+        game.spawner.PopColorBalloon(BalloonColorType.BLUE);
         game.host.Step(120);
 
         Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
         Assert.Equal(0, game.spawner.numPopInTurn);
-        PopTimes(game, BallonColorType.BLUE, 10);
+        PopTimes(game, BalloonColorType.BLUE, 10);
         game.host.Step(120);
         Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
     }
@@ -104,46 +104,46 @@ public class TurnTests
         var game = ColorRun.Create();
         game.RunUntilStarted();
         var expected = new List<string>();
-        for (int turn = 0; turn <= (int)BallonColorType.MIX; turn++)
+        for (int turn = 0; turn <= (int)BalloonColorType.MIX; turn++)
         {
-            var current = (BallonColorType)game.spawner.currTypeIndex;
-            Assert.Equal((BallonColorType)turn, current);
-            if (current == BallonColorType.MIX)
+            var current = (BalloonColorType)game.spawner.currTypeIndex;
+            Assert.Equal((BalloonColorType)turn, current);
+            if (current == BalloonColorType.MIX)
             {
                 // any colour counts; one short of 33 changes nothing
-                for (int i = 0; i < 32; i++) game.spawner.PopColorBallon((BallonColorType)(i % 11));
+                for (int i = 0; i < 32; i++) game.spawner.PopColorBalloon((BalloonColorType)(i % 11));
                 game.host.Step(70);
-                Assert.Equal(BallonColorType.MIX, (BallonColorType)game.spawner.currTypeIndex);
-                game.spawner.PopColorBallon(BallonColorType.RED);
+                Assert.Equal(BalloonColorType.MIX, (BalloonColorType)game.spawner.currTypeIndex);
+                game.spawner.PopColorBalloon(BalloonColorType.RED);
             }
             else
             {
                 // another colour's pop does not count
-                game.spawner.PopColorBallon(current == BallonColorType.RED ? BallonColorType.BLUE : BallonColorType.RED);
+                game.spawner.PopColorBalloon(current == BalloonColorType.RED ? BalloonColorType.BLUE : BalloonColorType.RED);
                 PopTimes(game, current, 11);
             }
             game.host.Step(61);
-            expected.Add("Next turn" + (turn == (int)BallonColorType.MIX ? BallonColorType.BLACK : (BallonColorType)(turn + 1)));
+            expected.Add("Next turn" + (turn == (int)BalloonColorType.MIX ? BalloonColorType.BLACK : (BalloonColorType)(turn + 1)));
         }
         Assert.Equal(expected, game.TurnLines);
-        Assert.Equal(BallonColorType.BLACK, (BallonColorType)game.spawner.currTypeIndex);
+        Assert.Equal(BalloonColorType.BLACK, (BalloonColorType)game.spawner.currTypeIndex);
     }
 
     [Fact]
     public void Every_balloon_of_a_turn_has_its_colour_and_the_mix_turn_draws_all_eleven_evenly()
     {
         var game = ColorRun.Create(spawnInterval: 0.001f, poolSize: 400);
-        game.spawner.currTypeIndex = (int)BallonColorType.ORANGE;
+        game.spawner.currTypeIndex = (int)BalloonColorType.ORANGE;
         game.RunUntilStarted();
         game.host.Step(30);
         Assert.All(game.Flying, b =>
         {
-            Assert.Equal(BallonColorType.ORANGE, b.colorType);
+            Assert.Equal(BalloonColorType.ORANGE, b.colorType);
             Assert.StartsWith("Orange_", b.GetComponent<SpriteRenderer>()!.sprite!.name);
         });
 
         foreach (var b in game.Flying.ToList()) b.gameObject.SetActive(false);
-        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
+        game.spawner.currTypeIndex = (int)BalloonColorType.MIX;
         game.host.Step(240);
         var counts = game.Flying.GroupBy(b => b.colorType).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(11, counts.Count);
@@ -152,24 +152,24 @@ public class TurnTests
     }
 
     [Theory]
-    [InlineData(BallonColorType.BLUE, "Whale")]
-    [InlineData(BallonColorType.RED, "Strawberry")]
-    [InlineData(BallonColorType.PURPLE, "Grapes")]
-    [InlineData(BallonColorType.PINK, "Blossom")]
-    [InlineData(BallonColorType.ORANGE, "Orange")]
-    [InlineData(BallonColorType.GREEN, "Frog")]
-    [InlineData(BallonColorType.YELLOW, "Banana")]
-    [InlineData(BallonColorType.BROWN, "TeddyBear")]
-    [InlineData(BallonColorType.BLACK, null)]
-    [InlineData(BallonColorType.GREY, null)]
-    [InlineData(BallonColorType.WHITE, null)]
-    [InlineData(BallonColorType.MIX, null)]
-    public void The_fourth_pop_sends_a_bubble_in_eight_colour_turns_only(BallonColorType turn, string? picture)
+    [InlineData(BalloonColorType.BLUE, "Whale")]
+    [InlineData(BalloonColorType.RED, "Strawberry")]
+    [InlineData(BalloonColorType.PURPLE, "Grapes")]
+    [InlineData(BalloonColorType.PINK, "Blossom")]
+    [InlineData(BalloonColorType.ORANGE, "Orange")]
+    [InlineData(BalloonColorType.GREEN, "Frog")]
+    [InlineData(BalloonColorType.YELLOW, "Banana")]
+    [InlineData(BalloonColorType.BROWN, "TeddyBear")]
+    [InlineData(BalloonColorType.BLACK, null)]
+    [InlineData(BalloonColorType.GREY, null)]
+    [InlineData(BalloonColorType.WHITE, null)]
+    [InlineData(BalloonColorType.MIX, null)]
+    public void The_fourth_pop_sends_a_bubble_in_eight_colour_turns_only(BalloonColorType turn, string? picture)
     {
         var game = ColorRun.Create();
         game.spawner.currTypeIndex = (int)turn;
         game.host.Step();
-        var colour = turn == BallonColorType.MIX ? BallonColorType.GREEN : turn;
+        var colour = turn == BalloonColorType.MIX ? BalloonColorType.GREEN : turn;
         PopTimes(game, colour, 3);
         Assert.Equal(0, game.LiveObjects("Bubble"));
         PopTimes(game, colour, 1);
@@ -193,10 +193,10 @@ public class TurnTests
     public void While_the_count_stands_at_four_each_leftover_pop_sends_another_bubble()
     {
         var game = ColorRun.Create();
-        game.spawner.currTypeIndex = (int)BallonColorType.BLUE;
+        game.spawner.currTypeIndex = (int)BalloonColorType.BLUE;
         game.host.Step();
-        PopTimes(game, BallonColorType.BLUE, 4);
-        PopTimes(game, BallonColorType.BLACK, 2);
+        PopTimes(game, BalloonColorType.BLUE, 4);
+        PopTimes(game, BalloonColorType.BLACK, 2);
         Assert.Equal(4, game.spawner.numPopInTurn);
         Assert.Equal(3, game.LiveObjects("Bubble"));
         Assert.Equal(3, game.host.Log.Count("Show bubbleBLUE"));
@@ -207,30 +207,30 @@ public class TurnTests
     {
         var game = ColorRun.Create();
         game.host.Step();
-        var ballon = game.Place(BallonColorType.GREEN, new Vector2(1, 0));
+        var balloon = game.Place(BalloonColorType.GREEN, new Vector2(1, 0));
 
         // a single-colour turn leaves the title alone
-        game.controller.SetTitleColor(BallonColorType.BLACK);
+        game.controller.SetTitleColor(BalloonColorType.BLACK);
         game.Tap(new Vector2(1, 0));
         Assert.Equal("Black", game.titleImage.sprite?.name);
         Assert.Equal(0, game.Played("Green"));
         game.Release();
 
-        game.spawner.currTypeIndex = (int)BallonColorType.MIX;
+        game.spawner.currTypeIndex = (int)BalloonColorType.MIX;
         Assert.True(game.controller.IsMixTurn());
         int spoken = game.host.Audio.played.Count;
-        game.controller.SetTitleColor(BallonColorType.MIX);
+        game.controller.SetTitleColor(BalloonColorType.MIX);
         Assert.False(game.titleImage.enabled);
         Assert.Equal(spoken, game.host.Audio.played.Count);
         game.spawner.MakeTitleSound();
         Assert.Equal(spoken, game.host.Audio.played.Count);
 
-        game.Place(BallonColorType.PURPLE, new Vector2(1, 0));
+        game.Place(BalloonColorType.PURPLE, new Vector2(1, 0));
         game.Tap(new Vector2(1, 0));
         Assert.True(game.titleImage.enabled);
         Assert.Equal("Purple", game.titleImage.sprite?.name);
         Assert.Equal(1, game.Played("Purple"));
-        Assert.False(ballon.gameObject.activeSelf);
+        Assert.False(balloon.gameObject.activeSelf);
     }
 
     [Fact]
@@ -239,11 +239,11 @@ public class TurnTests
         var game = ColorRun.Create();
         // the spawner base alone, without a title: the animal game's own spawner announces animals
         game.controller.titleImg = null;
-        game.spawner.currTypeIndex = (int)BallonAnimalType.ZEBRA;
+        game.spawner.currTypeIndex = (int)BalloonAnimalType.ZEBRA;
         game.RunUntilStarted();
-        for (int i = 0; i < 11; i++) game.spawner.PopAnimalBallon(BallonAnimalType.ZEBRA);
+        for (int i = 0; i < 11; i++) game.spawner.PopAnimalBalloon(BalloonAnimalType.ZEBRA);
         game.host.Step(60);
-        for (int i = 0; i < 33; i++) game.spawner.PopAnimalBallon((BallonAnimalType)(i % 25));
+        for (int i = 0; i < 33; i++) game.spawner.PopAnimalBalloon((BalloonAnimalType)(i % 25));
         game.host.Step(60);
         Assert.Equal(new[] { "Next turnMIX", "Next turnBEAR" }, game.TurnLines);
         Assert.False(game.spawner.isWaitingNextTurn);

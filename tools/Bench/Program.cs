@@ -270,16 +270,16 @@ internal static class Program
         var host = new HeadlessHost(1, 1280, 720, Options(), keepLog: false);
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
         host.Step(2);
-        var template = BallonPooling.instance!.ballonPrefab!;
+        var template = BalloonPooling.instance!.balloonPrefab!;
         var sprite = host.World.Resources.LoadSprite("Sprites/Balloons/Red_1", 128f);
         var random = new Random(1);
         var view = host.World.MainCamera!.worldViewRect;
         for (int i = 0; i < balloons; i++)
         {
             var go = host.World.Instantiate(template, new Vector3(view.x + (float)random.NextDouble() * view.width, view.y + (float)random.NextDouble() * view.height, 0));
-            var ballon = go.GetComponent<BaseBallon>()!;
-            ballon.SetSprite(sprite, BallonColorType.RED);
-            ballon.speed = 0.001f; // they stay on screen for the whole measurement
+            var balloon = go.GetComponent<BaseBalloon>()!;
+            balloon.SetSprite(sprite, BalloonColorType.RED);
+            balloon.speed = 0.001f; // they stay on screen for the whole measurement
         }
         var draw = new DrawList();
         for (int i = 0; i < 60; i++) { host.Step(); host.World.BuildDrawList(draw); }

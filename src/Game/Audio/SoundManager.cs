@@ -18,29 +18,29 @@ public sealed class SoundManager : Component
 
     static SoundManager() => StaticSlots.Register(() => Instance = null);
 
-    public AudioClip? ballonPopSoundA;
-    public AudioClip? ballonPopSoundB;
-    /// <summary>By BallonAnimalType value.</summary>
-    public List<AudioClip> ballonAnimalSounds = new();
+    public AudioClip? balloonPopSoundA;
+    public AudioClip? balloonPopSoundB;
+    /// <summary>By BalloonAnimalType value.</summary>
+    public List<AudioClip> balloonAnimalSounds = new();
     /// <summary>By letter index.</summary>
-    public List<AudioClip> ballonAbcSounds = new();
+    public List<AudioClip> balloonAbcSounds = new();
     /// <summary>Two per number: entry 2n is number n of type A, entry 2n+1 of type B.</summary>
-    public List<AudioClip> ballonNumberSound = new();
-    public List<AudioClip> ballonFruitSound = new();
-    public List<AudioClip> ballonVegetableSound = new();
-    /// <summary>By BallonColorType value, 0 to 10.</summary>
+    public List<AudioClip> balloonNumberSound = new();
+    public List<AudioClip> balloonFruitSound = new();
+    public List<AudioClip> balloonVegetableSound = new();
+    /// <summary>By BalloonColorType value, 0 to 10.</summary>
     public List<AudioClip> colorSound = new();
-    /// <summary>By BallonAnimalType value.</summary>
+    /// <summary>By BalloonAnimalType value.</summary>
     public List<AudioClip> animalSound = new();
     public List<AudioClip> shapeSound = new();
     public AudioClip? hitSound;
     public AudioClip? wrongSound;
     public AudioClip? buttonPlaySound;
     public AudioClip? buttonOtherSound;
-    public AudioClip? bubleSound;
+    public AudioClip? bubbleSound;
     public AudioClip? touchSound;
     /// <summary>Praise voices, one picked at random each time.</summary>
-    public List<AudioClip> khenVoice = new();
+    public List<AudioClip> praiseVoices = new();
     public AudioClip? errorSound;
 
     private const string NumberPathPrefix = "Number/Female_Numbers_";
@@ -59,14 +59,14 @@ public sealed class SoundManager : Component
 
     public void HitSound() => MakeNormalSound(hitSound, nameof(hitSound), 0.3f);
 
-    public void MakeKhenVoice()
+    public void MakePraiseVoice()
     {
-        if (khenVoice.Count == 0)
+        if (praiseVoices.Count == 0)
         {
-            Log.Error("SoundManager has no clip in " + nameof(khenVoice));
+            Log.Error("SoundManager has no clip in " + nameof(praiseVoices));
             return;
         }
-        PlayFromList(khenVoice, Random.Range(0, khenVoice.Count), nameof(khenVoice), AudioChannel.Voice);
+        PlayFromList(praiseVoices, Random.Range(0, praiseVoices.Count), nameof(praiseVoices), AudioChannel.Voice);
     }
 
     public void WrongSound() => MakeNormalSound(wrongSound, nameof(wrongSound));
@@ -74,42 +74,42 @@ public sealed class SoundManager : Component
     public void MakeTouchSound() => MakeNormalSound(touchSound, nameof(touchSound));
 
     /// <summary>The first pop sound about three times in five, the second otherwise.</summary>
-    public void BallonPopSound()
+    public void BalloonPopSound()
     {
-        if (Random.Range(0f, 1f) < 0.6f) MakeNormalSound(ballonPopSoundA, nameof(ballonPopSoundA));
-        else MakeNormalSound(ballonPopSoundB, nameof(ballonPopSoundB));
+        if (Random.Range(0f, 1f) < 0.6f) MakeNormalSound(balloonPopSoundA, nameof(balloonPopSoundA));
+        else MakeNormalSound(balloonPopSoundB, nameof(balloonPopSoundB));
     }
 
-    public void BallonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound), AudioChannel.Voice);
+    public void BalloonColorSound(int index) => PlayFromList(colorSound, index, nameof(colorSound), AudioChannel.Voice);
 
-    public void BubbleBreakSound() => MakeNormalSound(bubleSound, nameof(bubleSound));
+    public void BubbleBreakSound() => MakeNormalSound(bubbleSound, nameof(bubbleSound));
 
-    public void BallonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound), AudioChannel.Voice);
+    public void BalloonAnimalSound(int index) => PlayFromList(animalSound, index, nameof(animalSound), AudioChannel.Voice);
 
-    public void BallonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound), AudioChannel.Voice);
+    public void BalloonShapeSound(int index) => PlayFromList(shapeSound, index, nameof(shapeSound), AudioChannel.Voice);
 
-    public void BallonAnimalPopSound(BallonAnimalType type) => PlayFromList(ballonAnimalSounds, (int)type, nameof(ballonAnimalSounds));
+    public void BalloonAnimalPopSound(BalloonAnimalType type) => PlayFromList(balloonAnimalSounds, (int)type, nameof(balloonAnimalSounds));
 
     /// <summary>
     /// What an animal balloon's pop says: the animal's name at once and its call right after it, so
     /// the two never talk over each other.
     /// </summary>
-    public void BallonAnimalNameAndCall(BallonAnimalType type)
+    public void BalloonAnimalNameAndCall(BalloonAnimalType type)
     {
         int index = (int)type;
-        BallonAnimalSound(index);
+        BalloonAnimalSound(index);
         float after = index >= 0 && index < animalSound.Count ? animalSound[index].length + NameToCallGap : 0f;
-        if (index < 0 || index >= ballonAnimalSounds.Count)
+        if (index < 0 || index >= balloonAnimalSounds.Count)
         {
-            PlayFromList(ballonAnimalSounds, index, nameof(ballonAnimalSounds));
+            PlayFromList(balloonAnimalSounds, index, nameof(balloonAnimalSounds));
             return;
         }
-        PlayAudioClipAfter(ballonAnimalSounds[index], after, 1f);
+        PlayAudioClipAfter(balloonAnimalSounds[index], after, 1f);
     }
 
-    public void BallonFruitSound(int index) => PlayFromList(ballonFruitSound, index, nameof(ballonFruitSound), AudioChannel.Voice);
+    public void BalloonFruitSound(int index) => PlayFromList(balloonFruitSound, index, nameof(balloonFruitSound), AudioChannel.Voice);
 
-    public void BallonVegetableSound(int index) => PlayFromList(ballonVegetableSound, index, nameof(ballonVegetableSound), AudioChannel.Voice);
+    public void BalloonVegetableSound(int index) => PlayFromList(balloonVegetableSound, index, nameof(balloonVegetableSound), AudioChannel.Voice);
 
     public void MakeErrorSound() => MakeNormalSound(errorSound, nameof(errorSound));
 
@@ -118,10 +118,10 @@ public sealed class SoundManager : Component
     /// <summary>A spoken clip (a game's name, a goodbye): it follows the voices' level.</summary>
     public void PlayVoice(AudioClip? clip) => MakeNormalSound(clip, "voice", 1f, AudioChannel.Voice);
 
-    public void BallonABCSound(int index) => PlayFromList(ballonAbcSounds, index, nameof(ballonAbcSounds), AudioChannel.Voice);
+    public void BalloonABCSound(int index) => PlayFromList(balloonAbcSounds, index, nameof(balloonAbcSounds), AudioChannel.Voice);
 
-    public void BallonNumberSound(int index, bool isTypeA) =>
-        PlayFromList(ballonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(ballonNumberSound), AudioChannel.Voice);
+    public void BalloonNumberSound(int index, bool isTypeA) =>
+        PlayFromList(balloonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(balloonNumberSound), AudioChannel.Voice);
 
     public void BtnPlaySound() => MakeNormalSound(buttonPlaySound, nameof(buttonPlaySound));
 

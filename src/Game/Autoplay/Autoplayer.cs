@@ -147,38 +147,38 @@ public sealed class Autoplayer : IPointerDriver
         return null;
     }
 
-    private Collider2D? PickTarget(World world, Camera cam) => PickBallonOrBubble(world, cam, _random, _hits, ColourCounts);
+    private Collider2D? PickTarget(World world, Camera cam) => PickBalloonOrBubble(world, cam, _random, _hits, ColourCounts);
 
-    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> ColourCounts = Counts;
+    private static readonly Func<BaseBalloonSpawner, BaseBalloon, bool> ColourCounts = Counts;
 
     /// <summary>
     /// The pick of every turn-based balloon game, with the game's own rule of which balloons count
     /// for the turn: a bubble now and then, otherwise a counting balloon whole on screen and on top.
     /// </summary>
-    internal static Collider2D? PickBallonOrBubble(World world, Camera cam, Rand random, List<RaycastHit2D> hits,
-        Func<BaseBallonSpawner, BaseBallon, bool> counts)
+    internal static Collider2D? PickBalloonOrBubble(World world, Camera cam, Rand random, List<RaycastHit2D> hits,
+        Func<BaseBalloonSpawner, BaseBalloon, bool> counts)
     {
-        var spawner = BaseBallonSpawner.instance;
+        var spawner = BaseBalloonSpawner.instance;
         if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
         var view = cam.worldViewRect;
-        Collider2D? ballon = null, bubble = null;
-        int ballonChoices = 0, bubbleChoices = 0;
+        Collider2D? balloon = null, bubble = null;
+        int balloonChoices = 0, bubbleChoices = 0;
         var objects = world.objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
             if (go.isDestroyRequested || !go.activeInHierarchy) continue;
-            if (go.CompareTag("Ballon"))
+            if (go.CompareTag(Tags.Balloon))
             {
-                var b = go.GetComponent<BaseBallon>();
+                var b = go.GetComponent<BaseBalloon>();
                 var c = go.GetComponent<Collider2D>();
                 // a child taps a balloon once it has floated up a little, not the moment it appears
                 if (b == null || c == null || b.isBreak || !counts(spawner, b)
                     || c.worldCenter.Y < view.y + view.height * RisenFraction || !Tappable(world, cam, view, c, hits)) continue;
                 // reservoir pick: every candidate equally likely, in one pass
-                if (random.Range(0, ++ballonChoices) == 0) ballon = c;
+                if (random.Range(0, ++balloonChoices) == 0) balloon = c;
             }
-            else if (go.CompareTag("Bubble"))
+            else if (go.CompareTag(Tags.Bubble))
             {
                 var b = go.GetComponent<Bubble>();
                 var c = go.GetComponent<Collider2D>();
@@ -186,8 +186,8 @@ public sealed class Autoplayer : IPointerDriver
                 if (random.Range(0, ++bubbleChoices) == 0) bubble = c;
             }
         }
-        if (bubble != null && (ballon == null || random.value < BubbleChance)) return bubble;
-        return ballon;
+        if (bubble != null && (balloon == null || random.value < BubbleChance)) return bubble;
+        return balloon;
     }
 
     /// <summary>A short tap, held across a few frames like a finger.</summary>
@@ -204,8 +204,8 @@ public sealed class Autoplayer : IPointerDriver
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
     internal static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
-    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) =>
-        spawner.currTypeIndex == (int)BallonColorType.MIX || (int)ballon.colorType == spawner.currTypeIndex;
+    private static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) =>
+        spawner.currTypeIndex == (int)BalloonColorType.MIX || (int)balloon.colorType == spawner.currTypeIndex;
 
     /// <summary>Whether a scene object is still in play and carries the tag: not on its way out, and active.</summary>
     private static bool Live(GameObject go, string tag) => !go.isDestroyRequested && go.activeInHierarchy && go.CompareTag(tag);

@@ -8,7 +8,7 @@ public sealed class CountingAutoplay : IGameAutoplay
     private const float RisenFraction = 0.25f;
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BaseBallonSpawner.instance is CountingBallonSpawner;
+    public bool IsPlaying(World world) => BaseBalloonSpawner.instance is CountingBalloonSpawner;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random)
     {
@@ -17,7 +17,7 @@ public sealed class CountingAutoplay : IGameAutoplay
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!Autoplayer.Live(go, "Ballon", out CountingBallon? b, out var c) || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
+            if (!Autoplayer.Live(go, Tags.Balloon, out CountingBalloon? b, out var c) || b.isBreak || c.worldCenter.Y < view.y + view.height * RisenFraction
                 || !Autoplayer.Tappable(world, cam, view, c, _hits)) continue;
             return c;
         }

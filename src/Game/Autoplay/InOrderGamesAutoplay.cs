@@ -10,12 +10,12 @@ public sealed class InOrderGamesAutoplay : IGameAutoplay
 {
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BaseBallonSpawner.instance is InOrderBallonSpawner;
+    public bool IsPlaying(World world) => BaseBalloonSpawner.instance is InOrderBalloonSpawner;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random) =>
-        Autoplayer.PickBallonOrBubble(world, cam, random, _hits, CountsNow);
+        Autoplayer.PickBalloonOrBubble(world, cam, random, _hits, CountsNow);
 
-    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> CountsNow = Counts;
+    private static readonly Func<BaseBalloonSpawner, BaseBalloon, bool> CountsNow = Counts;
 
-    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) => ballon is ABCBallon or NumberBallon;
+    private static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) => balloon is ABCBalloon or NumberBalloon;
 }

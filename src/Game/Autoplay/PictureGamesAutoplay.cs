@@ -10,18 +10,18 @@ public sealed class PictureGamesAutoplay : IGameAutoplay
 {
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BaseBallonSpawner.instance is AnimalBallonSpawner or FruitBallSpawner or ShapeBallonSpawner;
+    public bool IsPlaying(World world) => BaseBalloonSpawner.instance is AnimalBalloonSpawner or FruitBallSpawner or ShapeBalloonSpawner;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random) =>
-        Autoplayer.PickBallonOrBubble(world, cam, random, _hits, CountsNow);
+        Autoplayer.PickBalloonOrBubble(world, cam, random, _hits, CountsNow);
 
-    private static readonly Func<BaseBallonSpawner, BaseBallon, bool> CountsNow = Counts;
+    private static readonly Func<BaseBalloonSpawner, BaseBalloon, bool> CountsNow = Counts;
 
-    private static bool Counts(BaseBallonSpawner spawner, BaseBallon ballon) => ballon switch
+    private static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) => balloon switch
     {
-        AnimalBallon a => spawner.currTypeIndex == (int)BallonAnimalType.MIX || (int)a.animalType == spawner.currTypeIndex,
-        FruitBallon f => spawner.currTypeIndex == FruitBallSpawner.MixTurn || f.index == spawner.currTypeIndex,
-        ShapeBallon s => spawner.currTypeIndex == ShapeBallonSpawner.MixTurn || s.index == spawner.currTypeIndex,
+        AnimalBalloon a => spawner.currTypeIndex == (int)BalloonAnimalType.MIX || (int)a.animalType == spawner.currTypeIndex,
+        FruitBalloon f => spawner.currTypeIndex == FruitBallSpawner.MixTurn || f.index == spawner.currTypeIndex,
+        ShapeBalloon s => spawner.currTypeIndex == ShapeBalloonSpawner.MixTurn || s.index == spawner.currTypeIndex,
         _ => false,
     };
 }

@@ -18,20 +18,20 @@ public sealed class PumpingAutoplay : IGameAutoplay
     private readonly List<Collider2D> _drifting = new();
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => PopingBallonSpawner.instance != null;
+    public bool IsPlaying(World world) => PumpingBalloonSpawner.instance != null;
 
     /// <summary>A drifting balloon to pop, when there are a few of them.</summary>
     public Collider2D? PickTarget(World world, Camera cam, Rand random)
     {
-        var spawner = PopingBallonSpawner.instance;
-        if (spawner == null || spawner.pumpingBallon != null) return null;
+        var spawner = PumpingBalloonSpawner.instance;
+        if (spawner == null || spawner.pumpingBalloon != null) return null;
         var view = cam.worldViewRect;
         _drifting.Clear();
         var objects = world.objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (Autoplayer.Live(go, "PumpingBallon", out PumpingBallon? b, out var c) && b.isMovingNow && Autoplayer.Tappable(world, cam, view, c, _hits)) _drifting.Add(c);
+            if (Autoplayer.Live(go, Tags.PumpingBalloon, out PumpingBalloon? b, out var c) && b.isMovingNow && Autoplayer.Tappable(world, cam, view, c, _hits)) _drifting.Add(c);
         }
         bool pop = _drifting.Count >= ManyBalloons || (_drifting.Count >= FewBalloons && random.value < PopChance);
         return pop ? _drifting[random.Range(0, _drifting.Count)] : null;
@@ -39,7 +39,7 @@ public sealed class PumpingAutoplay : IGameAutoplay
 
     public AutoplayPress? PickPress(World world, Camera cam, Rand random)
     {
-        if (PopingBallonSpawner.instance is not { } spawner || spawner.pumpingBallon != null) return null;
+        if (PumpingBalloonSpawner.instance is not { } spawner || spawner.pumpingBalloon != null) return null;
         if (PickTarget(world, cam, random) is { } balloon)
             return new AutoplayPress(Autoplayer.WindowPoint(cam, balloon, world.Input.screenHeight), Autoplayer.TapFrames(random));
         var view = cam.worldViewRect;

@@ -6,9 +6,9 @@ namespace SkyPop.Game;
 /// </summary>
 public static class LogLines
 {
-    private static readonly string[] NextTurnColour = Lines<BallonColorType>("Next turn");
-    private static readonly string[] NextTurnAnimal = Lines<BallonAnimalType>("Next turn");
-    private static readonly string[] ShowBubbleColour = Lines<BallonColorType>("Show bubble");
+    private static readonly string[] NextTurnColour = Lines<BalloonColorType>("Next turn");
+    private static readonly string[] NextTurnAnimal = Lines<BalloonAnimalType>("Next turn");
+    private static readonly string[] ShowBubbleColour = Lines<BalloonColorType>("Show bubble");
     // the numbered turns of the fruit and shape games, their mix turn (100) included
     private static readonly string[] NextTurnNumbered = Numbered("Next turn", 101);
     private static readonly string[] ShowBubbleNumbered = Numbered("Show bubble", 100);
@@ -16,9 +16,9 @@ public static class LogLines
     /// <summary>Spells every line out now (a spawner calls it as its game starts), so that a game's first turn change builds nothing.</summary>
     public static void Prepare() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(LogLines).TypeHandle);
 
-    public static string NextTurn(BallonColorType type) => At(NextTurnColour, (int)type) ?? "Next turn" + type;
+    public static string NextTurn(BalloonColorType type) => At(NextTurnColour, (int)type) ?? "Next turn" + type;
 
-    public static string NextTurn(BallonAnimalType type) => At(NextTurnAnimal, (int)type) ?? "Next turn" + type;
+    public static string NextTurn(BalloonAnimalType type) => At(NextTurnAnimal, (int)type) ?? "Next turn" + type;
 
     public static string NextTurn(int index) => At(NextTurnNumbered, index) ?? "Next turn" + Text(index);
 
@@ -28,7 +28,7 @@ public static class LogLines
 
     private static string[] Numbered(string prefix, int count) => Enumerable.Range(0, count).Select(i => prefix + Text(i)).ToArray();
 
-    public static string ShowBubble(BallonColorType type) => At(ShowBubbleColour, (int)type) ?? "Show bubble" + type;
+    public static string ShowBubble(BalloonColorType type) => At(ShowBubbleColour, (int)type) ?? "Show bubble" + type;
 
     // null for a value outside the enumeration (a bad index), which is then spelled out on the spot
     private static string? At(string[] lines, int i) => i >= 0 && i < lines.Length ? lines[i] : null;

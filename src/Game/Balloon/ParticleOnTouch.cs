@@ -47,16 +47,16 @@ public sealed class ParticleOnTouch : Component
     {
         switch (hit.tag)
         {
-            case "Ballon":
-                hit.GetComponent<BaseBallon>()?.ProcessOnMouseDown();
+            case Tags.Balloon:
+                hit.GetComponent<BaseBalloon>()?.ProcessOnMouseDown();
                 return true;
-            case "ColorBallon":
+            case Tags.ColorBall:
                 hit.GetComponent<ColorBall>()?.ProcessOnMouseDown();
                 return true;
-            case "PumpingBallon":
-                hit.GetComponent<PumpingBallon>()?.Break();
+            case Tags.PumpingBalloon:
+                hit.GetComponent<PumpingBalloon>()?.Break();
                 return true;
-            case "Bubble":
+            case Tags.Bubble:
                 hit.GetComponent<Bubble>()?.Break();
                 return true;
             default:

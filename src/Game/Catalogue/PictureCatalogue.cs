@@ -8,8 +8,8 @@ namespace SkyPop.Game;
 public sealed record PictureEntry(string name, string spoken, string? emoji, string[] burst, string? call = null, string? synthCall = null);
 
 /// <summary>
-/// The one table of what the picture games show: the animals in BallonAnimalType order, the colours in
-/// BallonColorType order, the fruits, the shapes and the vegetables, with the resource paths of their
+/// The one table of what the picture games show: the animals in BalloonAnimalType order, the colours in
+/// BalloonColorType order, the fruits, the shapes and the vegetables, with the resource paths of their
 /// balloons, titles, spoken names, calls and burst colours. The asset generator compiles this same
 /// file, so the pictures and voices it writes are the ones the scenes, the sound manager and the
 /// title lists load. The target game's title list lays the kinds out in this order: 25 animals,
@@ -46,7 +46,7 @@ public static class PictureCatalogue
         new("Zebra", "Zebra", "1f993", new[] { "#2b2b33", "#ffffff", "#2b2b33" }, "Hee haw!"),
     };
 
-    /// <summary>Burst colours and spoken names of the colour game, in BallonColorType order.</summary>
+    /// <summary>Burst colours and spoken names of the colour game, in BalloonColorType order.</summary>
     public static readonly PictureEntry[] Colours =
     {
         new("Black", "Black", null, new[] { "#2b2b33" }),

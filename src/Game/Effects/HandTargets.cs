@@ -6,17 +6,17 @@ namespace SkyPop.Game;
 public static class HandTargets
 {
     /// <summary>The tags of what a tap pops, as the touch dispatcher knows them.</summary>
-    private static readonly string[] PoppableTags = { "Ballon", "ColorBallon", "PumpingBallon" };
+    private static readonly string[] PoppableTags = { Tags.Balloon, Tags.ColorBall, Tags.PumpingBalloon };
 
     /// <summary>The first balloon of the scene's pool that is well on screen; in a scene without a pool, the first poppable object.</summary>
     public static GameObject? FirstPoppable(World world)
     {
-        var pool = BallonPooling.instance;
+        var pool = BalloonPooling.instance;
         if (pool != null)
         {
-            var ballons = pool.ballons;
-            for (int i = 0; i < ballons.Count; i++)
-                if (ballons[i].gameObject.activeInHierarchy && WellInView(world, ballons[i].gameObject)) return ballons[i].gameObject;
+            var balloons = pool.balloons;
+            for (int i = 0; i < balloons.Count; i++)
+                if (balloons[i].gameObject.activeInHierarchy && WellInView(world, balloons[i].gameObject)) return balloons[i].gameObject;
             return null;
         }
         var objects = world.objects;

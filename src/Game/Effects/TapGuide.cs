@@ -10,7 +10,7 @@ namespace SkyPop.Game;
 /// </summary>
 public sealed class TapGuide : Component
 {
-    public GuidHandHelper? hint;
+    public GuideHandHelper? hint;
     /// <summary>Finds the target; asked again only when the last one is no longer a target.</summary>
     public Func<GameObject?>? findTarget;
     /// <summary>Whether an object is still worth pointing at (on screen, not popped); any active object when unset.</summary>

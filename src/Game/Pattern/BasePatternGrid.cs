@@ -27,11 +27,11 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public List<int> indexOfDarkColor = new();
     /// <summary>The colour list of patterns B to E, turned in place.</summary>
     public List<int>? currListColorIndex;
-    public int currRow = 3, currColunn = 3;
+    public int currentRow = 3, currentColumn = 3;
     public int directionIndex;
     public int secondColorIndex, firstColorIndex;
     public float delay = 0.1f;
-    public bool isPainFirstColor;
+    public bool isPaintFirstColor;
     public float counter;
     public float switchColorInterval = 0.5f;
     public CurrentPattern _currentPattern = CurrentPattern.A;
@@ -78,9 +78,9 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         if (Input.GetKeyDown(Key.G))
         {
             PatternF();
-            currRow = 3;
-            currColunn = 3;
-            isPainFirstColor = false;
+            currentRow = 3;
+            currentColumn = 3;
+            isPaintFirstColor = false;
         }
         // one more sweep from where the sweep is, beside any running one
         if (Input.GetKeyDown(Key.H)) StartCoroutine(new Sequence(PlayPatternF));
@@ -113,9 +113,9 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
             default:
                 Log.Info("PatternF");
                 PatternF();
-                currRow = 3;
-                currColunn = 3;
-                isPainFirstColor = false;
+                currentRow = 3;
+                currentColumn = 3;
+                isPaintFirstColor = false;
                 break;
         }
     }
@@ -146,12 +146,12 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         if (step == 0) return Wait.Seconds(1f);
         // painted and shown in the same frame: a returning ball never shows the old pattern
         RandomPattern();
-        ResetAllBallon();
+        ResetAllBalloon();
         TimeCounter.instance?.StartCounter();
         return null;
     }
 
-    public void ResetAllBallon()
+    public void ResetAllBalloon()
     {
         ResetAll(row0);
         ResetAll(row1);
@@ -330,7 +330,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         }
         firstColorIndex = draw[0];
         secondColorIndex = draw[1];
-        isPainFirstColor = false;
+        isPaintFirstColor = false;
         StopAllCoroutines();
         // a restart still pending from an earlier sweep would run beside this one
         CancelInvoke(nameof(PlayPattern));
@@ -343,11 +343,11 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         if (step == 0) return Wait.Seconds(delay);
         if (step == 1)
         {
-            PainForBall(currRow, currColunn);
+            PaintForBall(currentRow, currentColumn);
             return Wait.Seconds(delay);
         }
         if (!NextStep()) return Wait.Seconds(delay);
-        isPainFirstColor = !isPainFirstColor;
+        isPaintFirstColor = !isPaintFirstColor;
         Invoke(nameof(PlayPattern), delay);
         return null;
     }
@@ -356,8 +356,8 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public void PlayPattern()
     {
         if (_currentPattern != CurrentPattern.F) return;
-        currRow = 3;
-        currColunn = 3;
+        currentRow = 3;
+        currentColumn = 3;
         directionIndex = 0;
         StartCoroutine(_sweep);
     }
@@ -368,24 +368,24 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     {
         switch (directionIndex)
         {
-            case 0: currColunn--; if (currColunn == 0) directionIndex = 1; break;
-            case 1: currRow--; if (currRow == 0) directionIndex = 2; break;
-            case 2: currColunn++; if (currColunn == 3) directionIndex = 3; break;
-            case 3: currRow++; if (currRow == 2) directionIndex = 4; break;
-            case 4: currColunn--; if (currColunn == 1) directionIndex = 5; break;
-            case 5: currRow--; directionIndex = 7; break;
-            case 7: currColunn++; directionIndex = 8; break;
+            case 0: currentColumn--; if (currentColumn == 0) directionIndex = 1; break;
+            case 1: currentRow--; if (currentRow == 0) directionIndex = 2; break;
+            case 2: currentColumn++; if (currentColumn == 3) directionIndex = 3; break;
+            case 3: currentRow++; if (currentRow == 2) directionIndex = 4; break;
+            case 4: currentColumn--; if (currentColumn == 1) directionIndex = 5; break;
+            case 5: currentRow--; directionIndex = 7; break;
+            case 7: currentColumn++; directionIndex = 8; break;
             default: return true;
         }
-        PainForBall(currRow, currColunn);
-        PainForBall(currRow, 6 - currColunn);
+        PaintForBall(currentRow, currentColumn);
+        PaintForBall(currentRow, 6 - currentColumn);
         return false;
     }
 
-    public void PainForBall(int row, int column)
+    public void PaintForBall(int row, int column)
     {
         var balls = Row(row);
         if (column < 0 || column >= balls.Count) return;
-        Paint(balls[column], isPainFirstColor ? firstColorIndex : secondColorIndex);
+        Paint(balls[column], isPaintFirstColor ? firstColorIndex : secondColorIndex);
     }
 }

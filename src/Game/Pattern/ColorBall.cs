@@ -12,7 +12,7 @@ public class ColorBall : Component
     protected SpriteRenderer? _spriteRenderer;
     /// <summary>Popped in this turn.</summary>
     public bool isBreak;
-    /// <summary>The burst copied at the tap point; it carries a BallonParticleColorControl.</summary>
+    /// <summary>The burst copied at the tap point; it carries a BalloonParticleColorControl.</summary>
     public Prefab? explosionParticle;
     /// <summary>The colour index the ball was last painted with.</summary>
     public int colorIndex;
@@ -36,7 +36,7 @@ public class ColorBall : Component
             // on the last ball this praises and asks for the next turn, before the pop below is heard
             counter.BreakBall();
         }
-        SoundManager.Instance?.BallonPopSound();
+        SoundManager.Instance?.BalloonPopSound();
         InstantiateParticle();
         gameObject.SetActive(false);
     }
@@ -48,7 +48,7 @@ public class ColorBall : Component
         if (explosionParticle == null || cam == null) return;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        EffectCopies.Show(this, explosionParticle, at)?.GetComponent<BallonParticleColorControl>()?.SetColor(colorIndex);
+        EffectCopies.Show(this, explosionParticle, at)?.GetComponent<BalloonParticleColorControl>()?.SetColor(colorIndex);
     }
 
     public void Reset()

@@ -9,7 +9,7 @@ public sealed class PatternColumn : Component
     /// <summary>Radians per second.</summary>
     public float speed;
     /// <summary>How far the column moves above and below its rest, in its parent's units.</summary>
-    public float biendo;
+    public float amplitude;
     /// <summary>Phase, in degrees.</summary>
     public float alpha;
     public Vector3 localPosition;
@@ -19,5 +19,5 @@ public sealed class PatternColumn : Component
     protected override void Start() => localPosition = transform.localPosition;
 
     protected override void Update() =>
-        transform.localPosition = localPosition + Vector3.UnitY * (biendo * MathF.Sin(alpha * DegToRad + Time.time * speed));
+        transform.localPosition = localPosition + Vector3.UnitY * (amplitude * MathF.Sin(alpha * DegToRad + Time.time * speed));
 }

@@ -43,7 +43,7 @@ public sealed class TimeCounter : FastSingleton<TimeCounter>
         if (numBroken < numBall) return;
         // the label keeps the last time shown
         hasStart = false;
-        SoundManager.Instance?.MakeKhenVoice();
+        SoundManager.Instance?.MakePraiseVoice();
         BasePatternGrid.instance?.NextTurn();
     }
 

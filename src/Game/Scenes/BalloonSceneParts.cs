@@ -34,30 +34,30 @@ public static class BalloonSceneParts
     }
 
     /// <summary>
-    /// A balloon object as the touch dispatch knows it: tagged "Ballon", drawn at order 0 beneath its
+    /// A balloon object as the touch dispatch knows it: tagged with Tags.Balloon, drawn at order 0 beneath its
     /// decorations, hit within <paramref name="hitRadius"/>, rising at speeds drawn from the three bounds
     /// and bursting into <paramref name="burst"/>.
     /// </summary>
-    public static T AddBallon<T>(World world, string name, float hitRadius, float minSpeed, float maxSpeed, float superMaxSpeed, Prefab burst)
-        where T : BaseBallon, new()
+    public static T AddBalloon<T>(World world, string name, float hitRadius, float minSpeed, float maxSpeed, float superMaxSpeed, Prefab burst)
+        where T : BaseBalloon, new()
     {
         var go = world.CreateObject(name);
-        go.tag = "Ballon";
+        go.tag = Tags.Balloon;
         go.AddComponent<SpriteRenderer>().sortingOrder = 0;
         go.AddComponent<CircleCollider2D>().radius = hitRadius;
-        var ballon = go.AddComponent<T>();
-        ballon.minSpeed = minSpeed;
-        ballon.maxSpeed = maxSpeed;
-        ballon.superMaxSpeed = superMaxSpeed;
-        ballon.explosionParticle = burst;
-        return ballon;
+        var balloon = go.AddComponent<T>();
+        balloon.minSpeed = minSpeed;
+        balloon.maxSpeed = maxSpeed;
+        balloon.superMaxSpeed = superMaxSpeed;
+        balloon.explosionParticle = burst;
+        return balloon;
     }
 
     /// <summary>The pool the spawner takes its balloons from.</summary>
-    public static BallonPooling AddPool(World world, Prefab ballonPrefab, int size)
+    public static BalloonPooling AddPool(World world, Prefab balloonPrefab, int size)
     {
-        var pool = world.CreateObject("BallonPooling").AddComponent<BallonPooling>();
-        pool.ballonPrefab = ballonPrefab;
+        var pool = world.CreateObject("BalloonPooling").AddComponent<BalloonPooling>();
+        pool.balloonPrefab = balloonPrefab;
         pool.poolSize = size;
         return pool;
     }

@@ -29,27 +29,27 @@ public static class ColorScene
         var burst = BurstPrefab(res, BurstColours());
         AddBurstPool(world, burst);
 
-        var ballonPrefab = new Prefab("Ballon", w =>
-            BalloonSceneParts.AddBallon<BaseBallon>(w, "Ballon", 0.95f, 1.3f, 2.0f, 2.8f, burst).gameObject);
+        var balloonPrefab = new Prefab("Balloon", w =>
+            BalloonSceneParts.AddBalloon<BaseBalloon>(w, "Balloon", 0.95f, 1.3f, 2.0f, 2.8f, burst).gameObject);
 
-        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
+        BalloonSceneParts.AddPool(world, balloonPrefab, 25);
 
-        var spawner = world.CreateObject("BallonSpawner").AddComponent<BallonSpawner>();
+        var spawner = world.CreateObject("BalloonSpawner").AddComponent<BalloonSpawner>();
         spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.9f;
-        spawner.ballonSize = 1.8f;
-        spawner.currTypeIndex = (int)BallonColorType.BLACK;
-        spawner.blackBallonSprites = BalloonSprites(res, "Black");
-        spawner.blueBallonSprites = BalloonSprites(res, "Blue");
-        spawner.brownBallonSprites = BalloonSprites(res, "Brown");
-        spawner.greenBallonSprites = BalloonSprites(res, "Green");
-        spawner.greyBallonSprites = BalloonSprites(res, "Grey");
-        spawner.orangeBallonSprites = BalloonSprites(res, "Orange");
-        spawner.pinkBallonSprites = BalloonSprites(res, "Pink");
-        spawner.purpleBallonSprites = BalloonSprites(res, "Purple");
-        spawner.redBallonSprites = BalloonSprites(res, "Red");
-        spawner.whiteBallonSprites = BalloonSprites(res, "White");
-        spawner.yellowBallonSprites = BalloonSprites(res, "Yellow");
+        spawner.balloonSize = 1.8f;
+        spawner.currTypeIndex = (int)BalloonColorType.BLACK;
+        spawner.blackBalloonSprites = BalloonSprites(res, "Black");
+        spawner.blueBalloonSprites = BalloonSprites(res, "Blue");
+        spawner.brownBalloonSprites = BalloonSprites(res, "Brown");
+        spawner.greenBalloonSprites = BalloonSprites(res, "Green");
+        spawner.greyBalloonSprites = BalloonSprites(res, "Grey");
+        spawner.orangeBalloonSprites = BalloonSprites(res, "Orange");
+        spawner.pinkBalloonSprites = BalloonSprites(res, "Pink");
+        spawner.purpleBalloonSprites = BalloonSprites(res, "Purple");
+        spawner.redBalloonSprites = BalloonSprites(res, "Red");
+        spawner.whiteBalloonSprites = BalloonSprites(res, "White");
+        spawner.yellowBalloonSprites = BalloonSprites(res, "Yellow");
         spawner.bubblePrefab = BubblePrefab(res);
         spawner.bubbleX = -10.5f;
         spawner.bubbleMinY = -1.5f;
@@ -73,14 +73,14 @@ public static class ColorScene
         titleImage.raycastTarget = false;
         // hidden until the first colour is announced
         titleImage.enabled = false;
-        var title = titleObject.AddComponent<BallonTitleImg>();
+        var title = titleObject.AddComponent<BalloonTitleImg>();
         foreach (var colour in SoundContent.ColourNames)
             title.listTitleSprite.Add(res.LoadSprite("Sprites/ColorTitles/" + colour, UiPixelsPerUnit));
         title.isRandom = false;
 
-        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        var controller = world.CreateObject("BalloonGameController").AddComponent<BalloonGameController>();
         controller.titleImg = title;
-        controller.ballonSpawner = spawner;
+        controller.balloonSpawner = spawner;
 
         BalloonSceneParts.Finish(world);
     }
@@ -89,10 +89,10 @@ public static class ColorScene
     internal static Sprite[] BalloonSprites(Resources res, string colour) =>
         new[] { 1, 2, 3 }.Select(n => res.LoadSprite($"Sprites/Balloons/{colour}_{n}", WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
-    /// <summary>One burst colour per BallonColorType, light to saturated.</summary>
+    /// <summary>One burst colour per BalloonColorType, light to saturated.</summary>
     public static MinMaxGradient[] BurstColours()
     {
-        // burst colours in BallonColorType order, the balloons' own
+        // burst colours in BalloonColorType order, the balloons' own
         var colours = new MinMaxGradient[PictureCatalogue.Colours.Length];
         for (int i = 0; i < colours.Length; i++)
         {
@@ -144,7 +144,7 @@ public static class ColorScene
             flash.startColor = new MinMaxGradient(Color.white.WithAlpha(0.8f));
 
             go.AddComponent<AutoHideParticle>();
-            var control = go.AddComponent<BallonParticleColorControl>();
+            var control = go.AddComponent<BalloonParticleColorControl>();
             control.sparkParticleSystem = sparks;
             control.particleColors = colours;
             return go;
@@ -205,7 +205,7 @@ public static class ColorScene
         return new Prefab("Bubble", w =>
         {
             var go = w.CreateObject("Bubble");
-            go.tag = "Bubble";
+            go.tag = Tags.Bubble;
             go.transform.localScale = new Vector3(scale, scale, 1);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.sprite = bubbleSprite;
@@ -227,8 +227,8 @@ public static class ColorScene
             itemObject.AddComponent<RemoveBelowScreen>().hideInstead = true;
 
             var bubble = go.AddComponent<Bubble>();
-            bubble.biendo = 0.4f;
-            bubble.chuky = 2.5f;
+            bubble.amplitude = 0.4f;
+            bubble.frequency = 2.5f;
             bubble.item = item;
             return go;
         });

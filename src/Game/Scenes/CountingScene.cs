@@ -37,16 +37,16 @@ public static class CountingScene
         var burst = ColorScene.BurstPrefab(res, burstColours);
         ColorScene.AddBurstPool(world, burst);
 
-        var ballonPrefab = new Prefab("CountingBallon", w =>
+        var balloonPrefab = new Prefab("CountingBalloon", w =>
         {
-            var ballon = BalloonSceneParts.AddBallon<CountingBallon>(w, "CountingBallon", 0.95f, 1.0f, 1.4f, 1.9f, burst);
-            var go = ballon.gameObject;
-            ballon.colorType = BallonColorType.YELLOW;
-            ballon.minScale = MinScale;
-            ballon.maxScale = MaxScale;
-            ballon.limitsFollowCamera = true;
-            ballon.reachAbove = ReachAbove;
-            ballon.reachBelow = ReachBelow;
+            var balloon = BalloonSceneParts.AddBalloon<CountingBalloon>(w, "CountingBalloon", 0.95f, 1.0f, 1.4f, 1.9f, burst);
+            var go = balloon.gameObject;
+            balloon.colorType = BalloonColorType.YELLOW;
+            balloon.minScale = MinScale;
+            balloon.maxScale = MaxScale;
+            balloon.limitsFollowCamera = true;
+            balloon.reachAbove = ReachAbove;
+            balloon.reachBelow = ReachBelow;
 
             var numberObject = w.CreateObject("Number", go.transform);
             var number = numberObject.AddComponent<TextMesh>();
@@ -59,17 +59,17 @@ public static class CountingScene
             var counter = numberObject.AddComponent<TxtCounter>();
             counter.fadeoutSpeed = 1.2f;
             counter.scaleSpeed = 0.6f;
-            ballon.txtCounter = number;
+            balloon.txtCounter = number;
             return go;
         });
 
-        var spawner = world.CreateObject("CountingBallonSpawner").AddComponent<CountingBallonSpawner>();
+        var spawner = world.CreateObject("CountingBalloonSpawner").AddComponent<CountingBalloonSpawner>();
         spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.5f;
         // the widest balloon, the 100, is launched whole on screen
-        spawner.ballonSize = 1.8f * MaxScale;
+        spawner.balloonSize = 1.8f * MaxScale;
         spawner.currTypeIndex = FirstNumber;
-        spawner.ballonCountingPrefab = ballonPrefab;
+        spawner.balloonCountingPrefab = balloonPrefab;
         spawner.allSprites = SoundContent.ColourNames
             .SelectMany(colour => ColorScene.BalloonSprites(res, colour))
             .Select(s => (Sprite?)s).ToArray();

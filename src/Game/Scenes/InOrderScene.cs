@@ -13,11 +13,11 @@ public static class InOrderScene
     /// <summary>Every letter and number rises at this one speed, world units per second.</summary>
     public const float RiseSpeed = 1.7f;
     public const float SpawnInterval = 0.8f;
-    public const float BallonSize = 1.8f;
+    public const float BalloonSize = 1.8f;
     public const int PoolSize = 25;
 
     /// <summary>Builds the shared content and returns the launch point for the spawner.</summary>
-    public static Transform Build<TBallon>(World world, MinMaxGradient[] burstColours) where TBallon : BaseBallon, new()
+    public static Transform Build<TBalloon>(World world, MinMaxGradient[] burstColours) where TBalloon : BaseBalloon, new()
     {
         var res = world.Resources;
         // made before the spawner, so that the camera is fitted before the launch width is measured
@@ -28,21 +28,21 @@ public static class InOrderScene
         var burst = ColorScene.BurstPrefab(res, burstColours);
 
         ColorScene.AddBurstPool(world, burst);
-        var ballonPrefab = new Prefab("Ballon", w =>
-            BalloonSceneParts.AddBallon<TBallon>(w, "Ballon", 0.95f, RiseSpeed, RiseSpeed, RiseSpeed, burst).gameObject);
-        BalloonSceneParts.AddPool(world, ballonPrefab, PoolSize);
+        var balloonPrefab = new Prefab("Balloon", w =>
+            BalloonSceneParts.AddBalloon<TBalloon>(w, "Balloon", 0.95f, RiseSpeed, RiseSpeed, RiseSpeed, burst).gameObject);
+        BalloonSceneParts.AddPool(world, balloonPrefab, PoolSize);
 
         BalloonSceneParts.Finish(world);
         return launchPoint;
     }
 
     /// <summary>The scene's spawner, launching from <paramref name="launch"/> the first of <paramref name="count"/> characters first.</summary>
-    public static T AddSpawner<T>(World world, string name, Transform launch, int count) where T : InOrderBallonSpawner, new()
+    public static T AddSpawner<T>(World world, string name, Transform launch, int count) where T : InOrderBalloonSpawner, new()
     {
         var spawner = world.CreateObject(name).AddComponent<T>();
         spawner.spawnTransform = launch;
         spawner.spawnInterval = SpawnInterval;
-        spawner.ballonSize = BallonSize;
+        spawner.balloonSize = BalloonSize;
         spawner.currTypeIndex = 0;
         spawner.numCharacter = count;
         return spawner;

@@ -8,11 +8,11 @@ public static class LetterAndNumberSounds
     public static void Add(SoundManager sound, Resources res)
     {
         for (int i = 0; i < AlphabetTable.Letters.Length; i++)
-            sound.ballonAbcSounds.Add(res.LoadClip(AlphabetTable.VoicePath(i)));
+            sound.balloonAbcSounds.Add(res.LoadClip(AlphabetTable.VoicePath(i)));
         for (int i = 0; i < NumberTable.Count; i++)
         {
-            sound.ballonNumberSound.Add(res.LoadClip(NumberTable.NumeralVoicePath(i)));
-            sound.ballonNumberSound.Add(res.LoadClip(NumberTable.DotsVoicePath(i)));
+            sound.balloonNumberSound.Add(res.LoadClip(NumberTable.NumeralVoicePath(i)));
+            sound.balloonNumberSound.Add(res.LoadClip(NumberTable.DotsVoicePath(i)));
         }
     }
 }

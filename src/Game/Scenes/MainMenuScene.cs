@@ -43,7 +43,7 @@ public static class MainMenuScene
         ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-7f, 3.4f, 0), 0.7f, 0.2f);
         ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_3", new Vector3(4f, -3.6f, 0), 0.6f, 0.15f);
 
-        var canvasObject = ShellUi.AddCanvas(world, "MainManuCanvas", ShellUi.MenuOrder);
+        var canvasObject = ShellUi.AddCanvas(world, "MainMenuCanvas", ShellUi.MenuOrder);
         var canvas = canvasObject.transform;
         var logo = ShellUi.AddPicture(world, "Logo", canvas, PictureFolder + "Logo", ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -18), new Vector2(660, 220));
 
@@ -56,7 +56,7 @@ public static class MainMenuScene
             length = 2.4f,
             rotation = new[] { new Keyframe<float>(0f, -5f), new Keyframe<float>(1.2f, 5f), new Keyframe<float>(2.4f, -5f) },
         });
-        canvasObject.AddComponent<MainManuCanvas>().colorGameBtn = colorGame;
+        canvasObject.AddComponent<MainMenuCanvas>().colorGameBtn = colorGame;
 
         var settingButton = ShellUi.AddPictureButton(world, "SettingsButton", canvas, "Sprites/UI/Settings", ShellUi.TopLeft, ShellUi.TopLeft,
             new Vector2(28, -28), new Vector2(110, 110));

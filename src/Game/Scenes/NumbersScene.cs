@@ -18,8 +18,8 @@ public static class NumbersScene
             // the dots are white: a dot balloon bursts from white into its colour
             colours[2 * i + 1] = new MinMaxGradient(new Gradient(Color.white, Color.FromHex(NumberTable.Colours[i])));
         }
-        var launch = InOrderScene.Build<NumberBallon>(world, colours);
-        var spawner = InOrderScene.AddSpawner<NUmberBallonSpawner>(world, "NUmberBallonSpawner", launch, NumberTable.Count);
+        var launch = InOrderScene.Build<NumberBalloon>(world, colours);
+        var spawner = InOrderScene.AddSpawner<NumberBalloonSpawner>(world, "NumberBalloonSpawner", launch, NumberTable.Count);
         spawner.isTypeA = true;
         spawner.allSprites = Enumerable.Range(0, NumberTable.Count).Select(i => InOrderScene.BalloonSprite(res, NumberTable.NumeralBalloonPath(i))).ToArray();
         spawner.allSpritesTypeB = Enumerable.Range(0, NumberTable.Count).Select(i => InOrderScene.BalloonSprite(res, NumberTable.DotsBalloonPath(i))).ToArray();

@@ -85,7 +85,7 @@ public static class PatternScene
         go.transform.localPosition = at;
         var sway = go.AddComponent<PatternColumn>();
         sway.speed = SwaySpeed;
-        sway.biendo = SwayHeight;
+        sway.amplitude = SwayHeight;
         sway.alpha = phase;
         return go.transform;
     }
@@ -93,7 +93,7 @@ public static class PatternScene
     private static ColorBall AddBall(World world, string name, Transform column, Vector3 at, Prefab burst)
     {
         var go = world.CreateObject(name, column);
-        go.tag = "ColorBallon";
+        go.tag = Tags.ColorBall;
         go.transform.localPosition = at;
         go.AddComponent<SpriteRenderer>();
         // half a step: a small finger that lands between two balls still pops one

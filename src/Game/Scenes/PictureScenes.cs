@@ -24,11 +24,11 @@ public static class PictureScenes
         var res = world.Resources;
         var burst = ColorScene.BurstPrefab(res, Bursts(PictureCatalogue.Animals.Select(a => a.burst)));
         ColorScene.AddBurstPool(world, burst);
-        var parts = BuildCommon(world, Balloon<AnimalBallon>(burst));
+        var parts = BuildCommon(world, Balloon<AnimalBalloon>(burst));
 
-        var spawner = world.CreateObject("AnimalBallonSpawner").AddComponent<AnimalBallonSpawner>();
+        var spawner = world.CreateObject("AnimalBalloonSpawner").AddComponent<AnimalBalloonSpawner>();
         Configure(spawner, parts.launchPoint);
-        spawner.currTypeIndex = (int)BallonAnimalType.BEAR;
+        spawner.currTypeIndex = (int)BalloonAnimalType.BEAR;
         spawner.allSprites = Enumerable.Range(0, PictureCatalogue.Animals.Length)
             .Select(i => res.LoadSprite(PictureCatalogue.AnimalBalloon(i), WorldPixelsPerUnit, BalloonPivot)).ToArray();
 
@@ -36,9 +36,9 @@ public static class PictureScenes
         for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
             title.listAnimalTitleSprite.Add(res.LoadSprite(PictureCatalogue.AnimalTitle(i), UiPixelsPerUnit));
 
-        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        var controller = world.CreateObject("BalloonGameController").AddComponent<BalloonGameController>();
         controller.titleImg = title;
-        controller.animalBallonSpawner = spawner;
+        controller.animalBalloonSpawner = spawner;
         BalloonSceneParts.Finish(world);
     }
 
@@ -48,7 +48,7 @@ public static class PictureScenes
         int count = PictureCatalogue.FruitGameCount;
         var burst = ColorScene.BurstPrefab(res, Bursts(Enumerable.Range(0, count).Select(i => PictureCatalogue.FruitGameEntry(i).burst)));
         ColorScene.AddBurstPool(world, burst);
-        var parts = BuildCommon(world, Balloon<FruitBallon>(burst));
+        var parts = BuildCommon(world, Balloon<FruitBalloon>(burst));
 
         var spawner = world.CreateObject("FruitBallSpawner").AddComponent<FruitBallSpawner>();
         Configure(spawner, parts.launchPoint);
@@ -67,7 +67,7 @@ public static class PictureScenes
         var title = AddTitle(world, GameType.FRUIT_VEGETABLE);
         for (int i = 0; i < count; i++) title.listTitleSprite.Add(res.LoadSprite(PictureCatalogue.FruitGameTitle(i), UiPixelsPerUnit));
 
-        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        var controller = world.CreateObject("BalloonGameController").AddComponent<BalloonGameController>();
         controller.titleImg = title;
         BalloonSceneParts.Finish(world);
     }
@@ -82,9 +82,9 @@ public static class PictureScenes
             for (int v = 0; v < looks; v++) burstTable.Add(new[] { PictureCatalogue.ShapeLooks[v] });
         var burst = ColorScene.BurstPrefab(res, Bursts(burstTable));
         ColorScene.AddBurstPool(world, burst);
-        var parts = BuildCommon(world, Balloon<ShapeBallon>(burst));
+        var parts = BuildCommon(world, Balloon<ShapeBalloon>(burst));
 
-        var spawner = world.CreateObject("ShapeBallonSpawner").AddComponent<ShapeBallonSpawner>();
+        var spawner = world.CreateObject("ShapeBalloonSpawner").AddComponent<ShapeBalloonSpawner>();
         Configure(spawner, parts.launchPoint);
         spawner.currTypeIndex = 0;
         spawner.numSpriteEachType = looks;
@@ -96,7 +96,7 @@ public static class PictureScenes
         var title = AddTitle(world, GameType.SHAPE);
         for (int i = 0; i < shapes; i++) title.listTitleSprite.Add(res.LoadSprite(PictureCatalogue.ShapeTitle(i), UiPixelsPerUnit));
 
-        var controller = world.CreateObject("BallonGameController").AddComponent<BallonGameController>();
+        var controller = world.CreateObject("BalloonGameController").AddComponent<BalloonGameController>();
         controller.titleImg = title;
         BalloonSceneParts.Finish(world);
     }
@@ -105,29 +105,29 @@ public static class PictureScenes
 
     private readonly record struct Common(Transform launchPoint);
 
-    private static Common BuildCommon(World world, Prefab ballonPrefab)
+    private static Common BuildCommon(World world, Prefab balloonPrefab)
     {
         // made before the spawner, so that the camera is fitted before the launch width is measured
         ShellUi.AddBalloonSky(world);
 
         var launchPoint = BalloonSceneParts.AddLaunchPoint(world, -5f - LaunchMargin, LaunchMargin);
 
-        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
+        BalloonSceneParts.AddPool(world, balloonPrefab, 25);
         return new Common(launchPoint);
     }
 
-    private static void Configure(BaseBallonSpawner spawner, Transform launchPoint)
+    private static void Configure(BaseBalloonSpawner spawner, Transform launchPoint)
     {
         spawner.spawnTransform = launchPoint;
         spawner.spawnInterval = 0.9f;
-        spawner.ballonSize = BalloonWidth;
+        spawner.balloonSize = BalloonWidth;
     }
 
-    private static Prefab Balloon<T>(Prefab burst) where T : BaseBallon, new() => new("Ballon", w =>
-        BalloonSceneParts.AddBallon<T>(w, "Ballon", HitRadius, 1.3f, 2.0f, 2.8f, burst).gameObject);
+    private static Prefab Balloon<T>(Prefab burst) where T : BaseBalloon, new() => new("Balloon", w =>
+        BalloonSceneParts.AddBalloon<T>(w, "Balloon", HitRadius, 1.3f, 2.0f, 2.8f, burst).gameObject);
 
     /// <summary>The title picture at the top, hidden until the first target is announced.</summary>
-    private static BallonTitleImg AddTitle(World world, GameType gameType)
+    private static BalloonTitleImg AddTitle(World world, GameType gameType)
     {
         var canvasObject = ShellUi.AddCanvas(world, "Canvas", ShellUi.MenuOrder);
         var titleRect = ShellUi.AddRect(world, "Title", canvasObject.transform, ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -24), new Vector2(200, 200));
@@ -136,7 +136,7 @@ public static class PictureScenes
         // only a picture: a tap on it still reaches the sky and the balloons beneath
         titleImage.raycastTarget = false;
         titleImage.enabled = false;
-        var title = titleRect.gameObject.AddComponent<BallonTitleImg>();
+        var title = titleRect.gameObject.AddComponent<BalloonTitleImg>();
         title.isRandom = false;
         title.gameType = gameType;
         return title;

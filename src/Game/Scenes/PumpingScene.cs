@@ -35,10 +35,10 @@ public static class PumpingScene
         ColorScene.AddBurstPool(world, burst);
         var inflate = res.LoadClip("Sounds/Sfx/Inflate");
 
-        var ballonPrefab = new Prefab("PumpingBallon", w =>
+        var balloonPrefab = new Prefab("PumpingBalloon", w =>
         {
-            var go = w.CreateObject("PumpingBallon");
-            go.tag = "PumpingBallon";
+            var go = w.CreateObject("PumpingBalloon");
+            go.tag = Tags.PumpingBalloon;
             // it starts from nothing under the finger
             go.transform.localScale = Vector3.Zero;
             go.AddComponent<SpriteRenderer>().sortingOrder = 0;
@@ -50,16 +50,16 @@ public static class PumpingScene
             air.loop = true;
             air.playOnAwake = true;
             air.volume = 0.8f;
-            var ballon = go.AddComponent<PumpingBallon>();
-            ballon.pumpingSpeed = PumpingSpeed;
-            ballon.maxSpeed = MaxDriftSpeed;
-            ballon.maxScale = MaxScale;
-            ballon.allSprites = sprites;
-            ballon.particleEffect = burst;
+            var balloon = go.AddComponent<PumpingBalloon>();
+            balloon.pumpingSpeed = PumpingSpeed;
+            balloon.maxSpeed = MaxDriftSpeed;
+            balloon.maxScale = MaxScale;
+            balloon.allSprites = sprites;
+            balloon.particleEffect = burst;
             return go;
         });
 
-        world.CreateObject("PopingBallonSpawner").AddComponent<PopingBallonSpawner>().ballonPrefab = ballonPrefab;
+        world.CreateObject("PumpingBalloonSpawner").AddComponent<PumpingBalloonSpawner>().balloonPrefab = balloonPrefab;
 
         SoundContent.AddSoundManager(world);
         ShellUi.AddBackButton(world);

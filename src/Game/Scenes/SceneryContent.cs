@@ -84,7 +84,7 @@ public static class SceneryContent
         var manager = canvas.AddComponent<HelpingHandManager>();
         manager.helpingHand = hand;
         manager.timeToShowHand = 10f;
-        var helper = canvas.AddComponent<GuidHandHelper>();
+        var helper = canvas.AddComponent<GuideHandHelper>();
         helper.hand = hint;
         var guide = canvas.AddComponent<TapGuide>();
         guide.hint = helper;

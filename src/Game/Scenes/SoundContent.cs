@@ -8,7 +8,7 @@ namespace SkyPop.Game;
 /// </summary>
 public static class SoundContent
 {
-    /// <summary>Spoken colour names in BallonColorType order.</summary>
+    /// <summary>Spoken colour names in BalloonColorType order.</summary>
     public static readonly string[] ColourNames = PictureCatalogue.Colours.Select(c => c.name).ToArray();
 
     private const int PraiseVoices = 6;
@@ -18,16 +18,16 @@ public static class SoundContent
         var res = world.Resources;
         var go = world.CreateObject("SoundManager");
         var sound = go.AddComponent<SoundManager>();
-        sound.ballonPopSoundA = res.LoadClip("Sounds/Sfx/PopA");
-        sound.ballonPopSoundB = res.LoadClip("Sounds/Sfx/PopB");
+        sound.balloonPopSoundA = res.LoadClip("Sounds/Sfx/PopA");
+        sound.balloonPopSoundB = res.LoadClip("Sounds/Sfx/PopB");
         foreach (var colour in ColourNames) sound.colorSound.Add(res.LoadClip("Sounds/Colors/" + colour));
         sound.hitSound = res.LoadClip("Sounds/Sfx/Hit");
         sound.wrongSound = res.LoadClip("Sounds/Sfx/Wrong");
         sound.buttonPlaySound = res.LoadClip("Sounds/Sfx/ButtonPlay");
         sound.buttonOtherSound = res.LoadClip("Sounds/Sfx/ButtonOther");
-        sound.bubleSound = res.LoadClip("Sounds/Sfx/Bubble");
+        sound.bubbleSound = res.LoadClip("Sounds/Sfx/Bubble");
         sound.touchSound = res.LoadClip("Sounds/Sfx/Touch");
-        for (int i = 1; i <= PraiseVoices; i++) sound.khenVoice.Add(res.LoadClip("Sounds/Praise/Praise_" + i));
+        for (int i = 1; i <= PraiseVoices; i++) sound.praiseVoices.Add(res.LoadClip("Sounds/Praise/Praise_" + i));
         sound.errorSound = res.LoadClip("Sounds/Sfx/Error");
         LetterAndNumberSounds.Add(sound, res);
         AddPictureSounds(sound, res);
@@ -44,10 +44,10 @@ public static class SoundContent
         for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
         {
             sound.animalSound.Add(res.LoadClip(PictureCatalogue.AnimalName(i)));
-            sound.ballonAnimalSounds.Add(res.LoadClip(PictureCatalogue.AnimalCall(i)));
+            sound.balloonAnimalSounds.Add(res.LoadClip(PictureCatalogue.AnimalCall(i)));
         }
-        for (int i = 0; i < PictureCatalogue.FruitGameCount; i++) sound.ballonFruitSound.Add(res.LoadClip(PictureCatalogue.FruitGameName(i)));
-        for (int i = 0; i < PictureCatalogue.Vegetables.Length; i++) sound.ballonVegetableSound.Add(res.LoadClip(PictureCatalogue.VegetableName(i)));
+        for (int i = 0; i < PictureCatalogue.FruitGameCount; i++) sound.balloonFruitSound.Add(res.LoadClip(PictureCatalogue.FruitGameName(i)));
+        for (int i = 0; i < PictureCatalogue.Vegetables.Length; i++) sound.balloonVegetableSound.Add(res.LoadClip(PictureCatalogue.VegetableName(i)));
         for (int i = 0; i < PictureCatalogue.Shapes.Length; i++) sound.shapeSound.Add(res.LoadClip(PictureCatalogue.ShapeName(i)));
     }
 }

@@ -32,9 +32,9 @@ public static class TargetScene
         // each balloon bursts in the colours it carries, passed to the burst when it pops
         var burst = ColorScene.BurstPrefab(res, ColorScene.BurstColours());
         ColorScene.AddBurstPool(world, burst);
-        var ballonPrefab = new Prefab("Ballon", w =>
-            BalloonSceneParts.AddBallon<TargetGameBallon>(w, "Ballon", HitRadius, 1.2f, 1.8f, 2.5f, burst).gameObject);
-        BalloonSceneParts.AddPool(world, ballonPrefab, 25);
+        var balloonPrefab = new Prefab("Balloon", w =>
+            BalloonSceneParts.AddBalloon<TargetGameBalloon>(w, "Balloon", HitRadius, 1.2f, 1.8f, 2.5f, burst).gameObject);
+        BalloonSceneParts.AddPool(world, balloonPrefab, 25);
 
         var canvas = ShellUi.AddCanvas(world, "Canvas", ShellUi.MenuOrder);
         var titleRect = ShellUi.AddRect(world, "Title", canvas.transform, ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -24), new Vector2(200, 200));
@@ -42,7 +42,7 @@ public static class TargetScene
         titleImage.preserveAspect = true;
         // only a picture: a tap on it still reaches the balloons beneath
         titleImage.raycastTarget = false;
-        var title = titleRect.gameObject.AddComponent<BallonTitleImg>();
+        var title = titleRect.gameObject.AddComponent<BalloonTitleImg>();
         title.isRandom = true;
         title.timeRandom = 3.5f;
         title.gameType = GameType.TARGET;

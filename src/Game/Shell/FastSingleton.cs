@@ -53,7 +53,7 @@ public abstract class FastSingleton<T> : Component where T : FastSingleton<T>
         }
         else if (instance != this)
         {
-            Log.Warning("Singleton " + TypeName + " is already exists.");
+            Log.Warning("Singleton " + TypeName + " already exists.");
             Destroy(this);
         }
     }
@@ -68,7 +68,7 @@ public abstract class FastSingleton<T> : Component where T : FastSingleton<T>
         }
         else if (instance != this)
         {
-            Log.Warning("Singleton " + TypeName + " is already exists.");
+            Log.Warning("Singleton " + TypeName + " already exists.");
             Destroy(gameObject);
         }
     }
@@ -79,7 +79,7 @@ public abstract class FastSingleton<T> : Component where T : FastSingleton<T>
         if (instance == null) instantiated = true;
         else if (instance != this)
         {
-            Log.Warning("Singleton " + TypeName + " is already exists.");
+            Log.Warning("Singleton " + TypeName + " already exists.");
             Destroy(instance.gameObject);
         }
         instance = (T)this;

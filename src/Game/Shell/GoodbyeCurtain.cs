@@ -42,7 +42,7 @@ public sealed class GoodbyeCurtain : Component
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag("Ballon")) continue;
+            if (go.isDestroyRequested || !go.activeInHierarchy || !go.CompareTag(Tags.Balloon)) continue;
             go.transform.position += new Vector3(0f, worldLift * dt, 0f);
         }
     }

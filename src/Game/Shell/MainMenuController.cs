@@ -77,7 +77,7 @@ public sealed class MainMenuController : Component
     public static void AddPlayTime(World world, string key, float upTo)
     {
         var log = world.Log;
-        log.Info("Time scen start: " + Text(world.Time.realtimeSinceStartup));
+        log.Info("Time scene start: " + Text(world.Time.realtimeSinceStartup));
         float increment = upTo - lastTime;
         log.Info("time played new: " + Text(increment));
         var settings = world.Settings;

@@ -292,7 +292,7 @@ public sealed class SettingPanelControl : Component
         float now = ParentSettings.Volume(world, channel);
         ParentSettings.SetVolume(world, channel, now + Math.Sign(direction) / (float)ParentSettings.VolumeSteps);
         // the click is heard at the new level of effects; a voice level change says a word at its own
-        if (channel == AudioChannel.Voice) SoundManager.Instance?.BallonColorSound((int)BallonColorType.RED);
+        if (channel == AudioChannel.Voice) SoundManager.Instance?.BalloonColorSound((int)BalloonColorType.RED);
         else SoundManager.Instance?.BtnOtherSound();
         ShowSettings();
     }

@@ -192,7 +192,7 @@ public class HelpingHandTests
         Assert.False(hand().gameObject.activeInHierarchy);
         Assert.True(run.host.StepUntil(() => hand().gameObject.activeInHierarchy, 60 * 8));
         var first = HelpingHandManager.instance!.GetComponent<TapGuide>()!.target!;
-        Assert.Contains(BallonPooling.instance!.ballons, b => b.gameObject == first);
+        Assert.Contains(BalloonPooling.instance!.balloons, b => b.gameObject == first);
         Assert.True(first.activeSelf);
         var view = run.world.MainCamera!.worldViewRect;
         Assert.True(view.Contains(new Vector2(first.transform.position.X, first.transform.position.Y - 1.5f)), "the hand below the balloon is on screen");

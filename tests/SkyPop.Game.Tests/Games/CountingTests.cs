@@ -17,20 +17,20 @@ public class CountingTests
         return host;
     }
 
-    private static CountingBallonSpawner Spawner => (CountingBallonSpawner)BaseBallonSpawner.instance!;
+    private static CountingBalloonSpawner Spawner => (CountingBalloonSpawner)BaseBalloonSpawner.instance!;
 
-    private static CountingBallon? InPlay(HeadlessHost host) =>
-        host.World.objects.Where(o => o.activeInHierarchy && !o.isDestroyRequested).Select(o => o.GetComponent<CountingBallon>()).OfType<CountingBallon>().SingleOrDefault();
+    private static CountingBalloon? InPlay(HeadlessHost host) =>
+        host.World.objects.Where(o => o.activeInHierarchy && !o.isDestroyRequested).Select(o => o.GetComponent<CountingBalloon>()).OfType<CountingBalloon>().SingleOrDefault();
 
     /// <summary>Waits for the balloon in play to rise into view and taps its middle; returns it.</summary>
-    private static CountingBallon PopNext(HeadlessHost host)
+    private static CountingBalloon PopNext(HeadlessHost host)
     {
         Assert.True(host.StepUntil(() => InPlay(host) is { } b && b.transform.position.Y > -2f, 60 * 30));
-        var ballon = InPlay(host)!;
-        host.TapWorld(ballon.GetComponent<Collider2D>()!.worldCenter);
+        var balloon = InPlay(host)!;
+        host.TapWorld(balloon.GetComponent<Collider2D>()!.worldCenter);
         host.Step();
-        Assert.False(ballon.gameObject.activeSelf);
-        return ballon;
+        Assert.False(balloon.gameObject.activeSelf);
+        return balloon;
     }
 
     [Fact]
@@ -60,19 +60,19 @@ public class CountingTests
     public void A_balloon_grows_with_its_number_while_the_number_keeps_its_size_on_screen(int value, float t)
     {
         var host = Start();
-        var ballon = host.World.Instantiate(Spawner.ballonCountingPrefab!).GetComponent<CountingBallon>()!;
-        ballon.SetInfo(value);
+        var balloon = host.World.Instantiate(Spawner.balloonCountingPrefab!).GetComponent<CountingBalloon>()!;
+        balloon.SetInfo(value);
         float expected = CountingScene.MinScale + (CountingScene.MaxScale - CountingScene.MinScale) * t;
-        Assert.Equal(expected, ballon.transform.localScale.X, 4);
-        Assert.Equal(1f, ballon.txtCounter!.transform.lossyScale.Y, 4);
-        Assert.Equal(value.ToString(), ballon.txtCounter.text);
+        Assert.Equal(expected, balloon.transform.localScale.X, 4);
+        Assert.Equal(1f, balloon.txtCounter!.transform.lossyScale.Y, 4);
+        Assert.Equal(value.ToString(), balloon.txtCounter.text);
     }
 
     [Fact]
     public void A_popped_number_waits_half_a_second_turns_white_and_fades_out_where_the_balloon_was()
     {
         var host = Start();
-        var ballon = PopNext(host);
+        var balloon = PopNext(host);
         var number = host.World.Find("Number")!;
         var text = number.GetComponent<TextMesh>()!;
         var at = number.transform.position;
@@ -111,16 +111,16 @@ public class CountingTests
     {
         var host = Start();
         Assert.True(host.StepUntil(() => InPlay(host) != null, 120));
-        var ballon = InPlay(host)!;
-        float x = ballon.transform.position.X;
+        var balloon = InPlay(host)!;
+        float x = balloon.transform.position.X;
         var view = host.World.MainCamera!.worldViewRect;
-        Assert.True(host.StepUntil(() => ballon.transform.position.Y < view.y && ballon.GetComponent<SpriteRenderer>()!.isVisible == false && host.World.Time.time > 5f, 60 * 60));
-        Assert.True(ballon.gameObject.activeSelf);
-        Assert.Equal(x, ballon.transform.position.X);
+        Assert.True(host.StepUntil(() => balloon.transform.position.Y < view.y && balloon.GetComponent<SpriteRenderer>()!.isVisible == false && host.World.Time.time > 5f, 60 * 60));
+        Assert.True(balloon.gameObject.activeSelf);
+        Assert.Equal(x, balloon.transform.position.X);
         // wholly below the screen when it comes back: its top is under the bottom edge
-        Assert.True(ballon.GetComponent<SpriteRenderer>()!.bounds.yMax <= view.y + 0.01f);
+        Assert.True(balloon.GetComponent<SpriteRenderer>()!.bounds.yMax <= view.y + 0.01f);
         host.StepSeconds(30f);
-        Assert.Same(ballon, InPlay(host));
+        Assert.Same(balloon, InPlay(host));
     }
 
     /// <summary>
@@ -135,23 +135,23 @@ public class CountingTests
         var host = new HeadlessHost(1, 3840, 1080);
         host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Counting });
         Assert.True(host.StepUntil(() => InPlay(host) != null, 120));
-        var ballon = InPlay(host)!;
-        var p = ballon.transform.position;
+        var balloon = InPlay(host)!;
+        var p = balloon.transform.position;
         float wideEdge = side * host.World.MainCamera!.worldViewRect.xMax;
-        ballon.transform.position = new Vector3(wideEdge - side * 2f, p.Y, p.Z);
+        balloon.transform.position = new Vector3(wideEdge - side * 2f, p.Y, p.Z);
         host.Resize(600, 1200);
         host.Step();
         var view = host.World.MainCamera!.worldViewRect;
-        Assert.False(view.Contains(new Vector2(ballon.transform.position.X, view.center.Y)), "the balloon is still in the narrowed view: the case is not made");
+        Assert.False(view.Contains(new Vector2(balloon.transform.position.X, view.center.Y)), "the balloon is still in the narrowed view: the case is not made");
 
-        float y = ballon.transform.position.Y;
-        Assert.True(host.StepUntil(() => { bool back = ballon.transform.position.Y < y; y = ballon.transform.position.Y; return back; }, 60 * 60),
+        float y = balloon.transform.position.Y;
+        Assert.True(host.StepUntil(() => { bool back = balloon.transform.position.Y < y; y = balloon.transform.position.Y; return back; }, 60 * 60),
             "the balloon did not go round");
         // its body, the size of the balloon at its number, across the view
-        float half = 0.9f * ballon.transform.localScale.X;
-        float x = ballon.transform.position.X;
+        float half = 0.9f * balloon.transform.localScale.X;
+        float x = balloon.transform.position.X;
         Assert.True(x - half >= view.x - 0.01f && x + half <= view.xMax + 0.01f, $"back at x {x}, beside the view {view.x}..{view.xMax}");
-        Assert.Same(ballon, InPlay(host));
+        Assert.Same(balloon, InPlay(host));
     }
 
     [Fact]

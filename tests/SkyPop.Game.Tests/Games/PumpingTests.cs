@@ -21,11 +21,11 @@ public class PumpingTests
         return new Vector2(s.X, host.height - s.Y);
     }
 
-    private static List<PumpingBallon> Balloons(HeadlessHost host) =>
-        host.World.objects.Where(o => !o.isDestroyRequested).Select(o => o.GetComponent<PumpingBallon>()).OfType<PumpingBallon>().ToList();
+    private static List<PumpingBalloon> Balloons(HeadlessHost host) =>
+        host.World.objects.Where(o => !o.isDestroyRequested).Select(o => o.GetComponent<PumpingBalloon>()).OfType<PumpingBalloon>().ToList();
 
     /// <summary>Presses at a world point for some frames, then lets go; returns the balloon made there.</summary>
-    private static PumpingBallon Pump(HeadlessHost host, Vector2 at, int frames)
+    private static PumpingBalloon Pump(HeadlessHost host, Vector2 at, int frames)
     {
         var before = Balloons(host);
         host.PointerDown(Window(host, at));
@@ -39,17 +39,17 @@ public class PumpingTests
     public void A_short_press_still_gives_a_half_size_balloon_that_then_drifts_with_the_inflating_sound_off()
     {
         var host = Start();
-        var ballon = Pump(host, new Vector2(0, 0), 2);
-        Assert.False(ballon.isMovingNow);
-        Assert.True(ballon.GetComponent<AudioSource>()!.isPlaying);
+        var balloon = Pump(host, new Vector2(0, 0), 2);
+        Assert.False(balloon.isMovingNow);
+        Assert.True(balloon.GetComponent<AudioSource>()!.isPlaying);
         Assert.Contains(host.Audio.played, p => p.clip == "Inflate" && p.loop);
         host.StepSeconds(1f);
-        Assert.True(ballon.isMovingNow);
-        float s = ballon.transform.localScale.X;
-        Assert.InRange(s, PumpingBallon.SmallestScale, PumpingBallon.SmallestScale + 0.05f);
-        Assert.False(ballon.GetComponent<AudioSource>()!.isPlaying);
-        Assert.InRange(ballon.moveSpeed, PumpingScene.PumpingSpeed, PumpingScene.MaxDriftSpeed);
-        Assert.Equal(1f, ballon.driftDirection.Length(), 4);
+        Assert.True(balloon.isMovingNow);
+        float s = balloon.transform.localScale.X;
+        Assert.InRange(s, PumpingBalloon.SmallestScale, PumpingBalloon.SmallestScale + 0.05f);
+        Assert.False(balloon.GetComponent<AudioSource>()!.isPlaying);
+        Assert.InRange(balloon.moveSpeed, PumpingScene.PumpingSpeed, PumpingScene.MaxDriftSpeed);
+        Assert.Equal(1f, balloon.driftDirection.Length(), 4);
     }
 
     [Fact]
@@ -58,18 +58,18 @@ public class PumpingTests
         var host = Start();
         host.PointerDown(Window(host, new Vector2(1, 0)));
         host.Step();
-        var ballon = Balloons(host).Single();
-        Assert.True(ballon.transform.localScale.X < 0.05f);
+        var balloon = Balloons(host).Single();
+        Assert.True(balloon.transform.localScale.X < 0.05f);
         host.StepSeconds(PumpingScene.MaxScale / PumpingScene.PumpingSpeed + 0.5f);
-        Assert.Equal(PumpingScene.MaxScale, ballon.transform.localScale.X, 4);
-        Assert.True(ballon.isMovingNow);
-        Assert.True(ballon.isPumping);
+        Assert.Equal(PumpingScene.MaxScale, balloon.transform.localScale.X, 4);
+        Assert.True(balloon.isMovingNow);
+        Assert.True(balloon.isPumping);
         host.StepSeconds(1f);
-        Assert.Equal(PumpingScene.MaxScale, ballon.transform.localScale.X, 4);
+        Assert.Equal(PumpingScene.MaxScale, balloon.transform.localScale.X, 4);
         // while that finger stays down no other press is seen; its release frees the pump
         host.PointerUp();
         host.Step();
-        Assert.Null(PopingBallonSpawner.instance!.pumpingBallon);
+        Assert.Null(PumpingBalloonSpawner.instance!.pumpingBalloon);
     }
 
     [Theory]
@@ -85,13 +85,13 @@ public class PumpingTests
         {
             host.PointerDown(Window(host, corner));
             host.Step();
-            var ballon = PopingBallonSpawner.instance!.pumpingBallon!;
+            var balloon = PumpingBalloonSpawner.instance!.pumpingBalloon!;
             host.StepSeconds(PumpingScene.MaxScale / PumpingScene.PumpingSpeed + 0.2f);
-            var body = ballon.GetComponent<CircleCollider2D>()!.bounds;
+            var body = balloon.GetComponent<CircleCollider2D>()!.bounds;
             Assert.True(body.x >= view.x && body.xMax <= view.xMax && body.y >= view.y && body.yMax <= view.yMax, $"{body} outside {view}");
             host.PointerUp();
             host.Step();
-            ballon.Break();
+            balloon.Break();
             host.Step();
         }
     }
@@ -100,14 +100,14 @@ public class PumpingTests
     public void A_press_on_a_balloon_pops_it_with_a_burst_at_its_centre_in_its_own_colour_and_makes_no_new_one()
     {
         var host = Start();
-        var ballon = Pump(host, new Vector2(-2, 1), 40);
+        var balloon = Pump(host, new Vector2(-2, 1), 40);
         host.StepSeconds(0.5f);
-        ballon.driftDirection = Vector3.Zero;
-        var centre = ballon.transform.position;
-        string picture = ballon.GetComponent<SpriteRenderer>()!.sprite!.name;
+        balloon.driftDirection = Vector3.Zero;
+        var centre = balloon.transform.position;
+        string picture = balloon.GetComponent<SpriteRenderer>()!.sprite!.name;
         host.Tap(Window(host, new Vector2(centre.X + 0.3f, centre.Y + 0.2f)));
         host.Step();
-        Assert.True(ballon.gameObject.isDestroyRequested);
+        Assert.True(balloon.gameObject.isDestroyRequested);
         Assert.Empty(Balloons(host));
         var burst = host.World.Find("Balloon Burst")!;
         Assert.Equal(centre, burst.transform.position);
@@ -129,17 +129,17 @@ public class PumpingTests
         for (int seed = 1; seed <= 8; seed++)
         {
             var host = Start(seed);
-            var ballon = Pump(host, new Vector2(0, 0), 2);
+            var balloon = Pump(host, new Vector2(0, 0), 2);
             host.StepSeconds(1f);
             var outward = new Vector3(outX, outY, 0);
-            ballon.driftDirection = outward;
+            balloon.driftDirection = outward;
             Assert.True(host.StepUntil(() => host.Log.Count(logLine) > 0, 60 * 20), border);
-            Assert.True(Vector3.Dot(ballon.driftDirection, outward) <= 1e-4f, $"{border}: {ballon.driftDirection}");
-            Assert.Equal(1f, ballon.driftDirection.Length(), 4);
-            turns.Add(-Vector3.Dot(ballon.driftDirection, outward));
+            Assert.True(Vector3.Dot(balloon.driftDirection, outward) <= 1e-4f, $"{border}: {balloon.driftDirection}");
+            Assert.Equal(1f, balloon.driftDirection.Length(), 4);
+            turns.Add(-Vector3.Dot(balloon.driftDirection, outward));
             // and it never leaves the screen
             host.StepSeconds(0.5f);
-            Assert.False(ballon.gameObject.isDestroyRequested);
+            Assert.False(balloon.gameObject.isDestroyRequested);
         }
         // not always the same angle: some go well back into the screen, not only along the edge
         Assert.Contains(turns, t => t > 0.5f);
@@ -184,7 +184,7 @@ public class PumpingTests
         foreach (var b in drifting) b.driftDirection = new Vector3(0.6f, 0.8f, 0);
         host.PointerDown(Window(host, new Vector2(-4, -3)));
         host.Step();
-        var pumped = PopingBallonSpawner.instance!.pumpingBallon!;
+        var pumped = PumpingBalloonSpawner.instance!.pumpingBalloon!;
         var pumpedDirection = pumped.driftDirection;
         host.SetKey(Key.Space, true);
         host.Step();

@@ -24,10 +24,10 @@ public class TargetTests
         return host;
     }
 
-    private static TargetGameBallon Launch(HeadlessHost host)
+    private static TargetGameBalloon Launch(HeadlessHost host)
     {
-        Controller.SpawnBallon();
-        return BallonPooling.instance!.ballons.OfType<TargetGameBallon>().Last(b => b.gameObject.activeSelf);
+        Controller.SpawnBalloon();
+        return BalloonPooling.instance!.balloons.OfType<TargetGameBalloon>().Last(b => b.gameObject.activeSelf);
     }
 
     private static int Announcements(HeadlessHost host) => host.Log.Entries.Count(e => e.Message.StartsWith("Game Type: "));
@@ -35,7 +35,7 @@ public class TargetTests
     private static int Praises(HeadlessHost host) => host.Audio.played.Count(p => p.clip.StartsWith("Praise_"));
 
     [Theory]
-    [InlineData(TargetGameType.ANIMAl, 25)]
+    [InlineData(TargetGameType.ANIMAL, 25)]
     [InlineData(TargetGameType.COLOR, 11)]
     [InlineData(TargetGameType.SHAPE, 8)]
     public void About_half_the_balloons_show_the_target_plus_their_share_of_the_random_rest(TargetGameType type, int pictures)
@@ -82,7 +82,7 @@ public class TargetTests
     public void A_balloon_left_over_from_the_last_round_is_judged_by_its_index_alone()
     {
         var host = Playing();
-        Controller.StartGame(TargetGameType.ANIMAl, 4);
+        Controller.StartGame(TargetGameType.ANIMAL, 4);
         var cow = Launch(host);
         cow.indexInType = 4;
         var other = Launch(host);
@@ -134,20 +134,20 @@ public class TargetTests
 
     [Theory]
     [InlineData(TargetGameType.LETTER, 0)]
-    [InlineData(TargetGameType.ANIMAl, 40)]
+    [InlineData(TargetGameType.ANIMAL, 40)]
     public void A_target_the_scene_has_no_pictures_for_logs_once_and_releases_nothing(TargetGameType type, int index)
     {
         var host = Playing();
         var errors = new List<Exception>();
         host.World.ExceptionThrown += (e, _) => errors.Add(e);
         host.StepSeconds(3f);
-        int flying = BallonPooling.instance!.ballons.Count(b => b.gameObject.activeSelf);
+        int flying = BalloonPooling.instance!.balloons.Count(b => b.gameObject.activeSelf);
         Controller.StartGame(type, index);
         host.StepSeconds(3f);
         Assert.Empty(errors);
         Assert.Equal(1, host.Log.Count("The target game has no pictures for " + type + " " + index));
         Assert.False(Controller.isPlaying);
-        Assert.True(BallonPooling.instance!.ballons.Count(b => b.gameObject.activeSelf) <= flying);
+        Assert.True(BalloonPooling.instance!.balloons.Count(b => b.gameObject.activeSelf) <= flying);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class LayoutTests
     {
         using var run = ShellRun.Start(width: width, height: height);
         run.host.Step(2);
-        var menu = run.Object("MainManuCanvas");
+        var menu = run.Object("MainMenuCanvas");
         var logo = run.Object("Logo");
         var buttons = Buttons(menu);
         Assert.Equal(10 + 3, buttons.Count); // tiles, settings, more, the colour balloon

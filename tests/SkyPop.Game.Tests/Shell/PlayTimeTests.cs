@@ -48,7 +48,7 @@ public class PlayTimeTests
         var increments = run.log.Entries.Where(e => e.Message.StartsWith("time played new: ")).Select(e => float.Parse(e.Message["time played new: ".Length..])).ToList();
         Assert.Equal(2, increments.Count);
         Assert.Equal(260f, increments[1], 1);
-        Assert.Equal(2, run.log.Entries.Count(e => e.Message.StartsWith("Time scen start: ")));
+        Assert.Equal(2, run.log.Entries.Count(e => e.Message.StartsWith("Time scene start: ")));
         Assert.Contains(run.log.Entries, e => e.Message.StartsWith("Save time played: 320"));
         // what the store keeps on disk, not only in memory
         Assert.Equal(320f, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key), 1);

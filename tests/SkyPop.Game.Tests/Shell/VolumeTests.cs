@@ -27,8 +27,8 @@ public class VolumeTests
         Assert.Equal("Effects: 80%", run.Gate.effectsLabel!.text);
 
         var sound = SoundManager.Instance!;
-        sound.BallonColorSound((int)BallonColorType.BLUE);
-        sound.BallonPopSound();
+        sound.BalloonColorSound((int)BalloonColorType.BLUE);
+        sound.BalloonPopSound();
         sound.PlayNumber(3);
         run.host.Step();
 
@@ -44,8 +44,8 @@ public class VolumeTests
     {
         using var run = SettingsOpen();
         var sound = SoundManager.Instance!;
-        sound.colorSound[(int)BallonColorType.BLUE] = run.world.Resources.CreateClip("Blue", 5f);
-        sound.BallonColorSound((int)BallonColorType.BLUE);
+        sound.colorSound[(int)BalloonColorType.BLUE] = run.world.Resources.CreateClip("Blue", 5f);
+        sound.BalloonColorSound((int)BalloonColorType.BLUE);
         run.host.Step();
         // the headless backend hands out voice handles 1, 2, 3 ... in play order
         int blueVoice = run.host.Audio.played.FindLastIndex(p => p.clip == "Blue") + 1;

@@ -145,7 +145,7 @@ public class WindowShapeTests
     public void After_each_resize_every_balloon_rises_in_from_below_the_view_and_inside_its_width()
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, width: 1280, height: 720);
-        BaseBallonSpawner.traceLaunches = true;
+        BaseBalloonSpawner.traceLaunches = true;
         // the body's top is 150 px above the pivot in a picture of 128 px per unit
         const float bodyTop = 150f / 128f;
         foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (720, 1280), (2560, 1080), (3840, 1080), (600, 1200), (1280, 720) })
@@ -171,15 +171,15 @@ public class WindowShapeTests
 
     /// <summary>The colour game's and the fruit game's bubbles, in windows wider than the scenes were laid out for.</summary>
     [Theory]
-    [InlineData("Color", (int)BallonColorType.BLUE, 2560, 1080)]
-    [InlineData("Color", (int)BallonColorType.BLUE, 3840, 1080)]
+    [InlineData("Color", (int)BalloonColorType.BLUE, 2560, 1080)]
+    [InlineData("Color", (int)BalloonColorType.BLUE, 3840, 1080)]
     [InlineData("Fruits", 0, 2560, 1080)]
     [InlineData("Fruits", 0, 3840, 1080)]
     public void Bubbles_drift_in_from_outside_the_view_of_a_wide_window(string scene, int turn, int width, int height)
     {
         using var run = ShellRun.Start(scene: scene, width: width, height: height, assets: new AssetFiles(AssetFiles.FindRoot()!));
         run.host.Step(2);
-        var spawner = BaseBallonSpawner.instance!;
+        var spawner = BaseBalloonSpawner.instance!;
         spawner.currTypeIndex = turn;
 
         spawner.ShowBubble();
@@ -200,11 +200,11 @@ public class WhiteBurstTests
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
         run.host.Step(2);
-        var prefab = BallonPooling.instance!.ballons[0].explosionParticle!;
+        var prefab = BalloonPooling.instance!.balloons[0].explosionParticle!;
         var burst = run.world.Instantiate(prefab, System.Numerics.Vector3.Zero);
-        var colours = burst.GetComponent<BallonParticleColorControl>()!.particleColors!;
+        var colours = burst.GetComponent<BalloonParticleColorControl>()!.particleColors!;
 
-        var white = colours[(int)BallonColorType.WHITE].gradient!;
+        var white = colours[(int)BalloonColorType.WHITE].gradient!;
         foreach (float t in new[] { 0f, 0.5f, 1f })
         {
             var c = white.Evaluate(t);

@@ -5,7 +5,7 @@ namespace SkyPop.Runtime.Tests;
 
 public class PhysicsAndUiTests
 {
-    private static GameObject Ball(World w, string name, Vector2 at, int order, float radius = 1f, string tag = "Ballon")
+    private static GameObject Ball(World w, string name, Vector2 at, int order, float radius = 1f, string tag = "Poppable")
     {
         var go = w.CreateObject(name);
         go.tag = tag;

@@ -12,9 +12,9 @@ namespace SkyPop.Game;
 public sealed class Bubble : Component
 {
     /// <summary>Height of the bobbing, world units.</summary>
-    public float biendo;
+    public float amplitude;
     /// <summary>Angular frequency of the bobbing, radians per second.</summary>
-    public float chuky;
+    public float frequency;
     /// <summary>Drift to the right, world units per second; drawn at start.</summary>
     public float speed;
     public Vector3 originPos;
@@ -61,7 +61,7 @@ public sealed class Bubble : Component
     {
         var p = transform.position;
         p.X += speed * Time.deltaTime;
-        p.Y = originPos.Y + biendo * MathF.Sin(chuky * Time.time);
+        p.Y = originPos.Y + amplitude * MathF.Sin(frequency * Time.time);
         transform.position = p;
     }
 

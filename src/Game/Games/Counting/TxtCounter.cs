@@ -23,7 +23,7 @@ public sealed class TxtCounter : Component
 
     private TextMesh? Number => txtNumber ??= GetComponent<TextMesh>();
 
-    public void OnBallonBreak()
+    public void OnBalloonBreak()
     {
         transform.DetachFromParent();
         if (Number?.text == LastNumberText)

@@ -7,7 +7,7 @@ namespace SkyPop.Game;
 /// list; eleven counted pops bring the next, and after the last comes a mix turn (index 100) of all
 /// of them. In the turns of some fruits the fourth counted pop sends a bubble with the fruit inside.
 /// </summary>
-public sealed class FruitBallSpawner : BaseBallonSpawner
+public sealed class FruitBallSpawner : BaseBalloonSpawner
 {
     /// <summary>The index of the mix turn: not a fruit.</summary>
     public const int MixTurn = 100;
@@ -28,13 +28,13 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
     public override void StartGame()
     {
         hasStart = true;
-        BallonGameController.instance?.titleImg?.SetSprite(currTypeIndex);
+        BalloonGameController.instance?.titleImg?.SetSprite(currTypeIndex);
         MakeTitleSound();
     }
 
     public override void MakeTitleSound()
     {
-        if (currTypeIndex != MixTurn) SoundManager.Instance?.BallonFruitSound(currTypeIndex);
+        if (currTypeIndex != MixTurn) SoundManager.Instance?.BalloonFruitSound(currTypeIndex);
     }
 
     // made with the scene, so that a bubble during play allocates nothing
@@ -44,12 +44,12 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
         if (bubblePrefab != null) Bubbles(bubblePrefab);
     }
 
-    public override void SpawnBallon()
+    public override void SpawnBalloon()
     {
-        var ballon = LaunchBallon();
+        var balloon = LaunchBalloon();
         int fruit = currTypeIndex == MixTurn ? Random.Range(0, allSprites.Length) : currTypeIndex;
-        if (ballon is FruitBallon f) f.index = fruit;
-        ballon.SetSprite(GetRandomSpriteOfType(fruit));
+        if (balloon is FruitBalloon f) f.index = fruit;
+        balloon.SetSprite(GetRandomSpriteOfType(fruit));
     }
 
     /// <summary>One picture per fruit: nothing is drawn at random.</summary>
@@ -59,19 +59,19 @@ public sealed class FruitBallSpawner : BaseBallonSpawner
     /// A right pop counts in its fruit's turn, any pop in the mix turn; a leftover balloon of another
     /// fruit counts for nothing. The fourth counted pop of a turn may bring a bubble.
     /// </summary>
-    public void PopFruitBallon(int fruitIndex)
+    public void PopFruitBalloon(int fruitIndex)
     {
         int turnSize;
         if (fruitIndex == currTypeIndex)
         {
             numPopInTurn++;
-            if (numPopInTurn == numBallonBreakToShowBubble) ShowBubble();
-            turnSize = numBallonEachSingleTurn;
+            if (numPopInTurn == numBalloonBreakToShowBubble) ShowBubble();
+            turnSize = numBalloonEachSingleTurn;
         }
         else if (currTypeIndex == MixTurn)
         {
             numPopInTurn++;
-            turnSize = numBallonEachMixTurn;
+            turnSize = numBalloonEachMixTurn;
         }
         else
         {

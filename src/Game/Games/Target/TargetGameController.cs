@@ -36,9 +36,9 @@ public class TargetGameController : FastSingleton<TargetGameController>
     /// <summary>The target's index within its category's lists.</summary>
     public int targetIndex;
     private float gameWidth;
-    private float ballonSize = 5f;
+    private float balloonSize = 5f;
     private int numBreak;
-    public BallonTitleImg? title;
+    public BalloonTitleImg? title;
     private int numEachRound = 20;
 
     public bool isPlaying => hasStart;
@@ -53,7 +53,7 @@ public class TargetGameController : FastSingleton<TargetGameController>
         var cam = MainCamera;
         float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
         float orthographicSize = cam?.orthographicSize ?? 5f;
-        gameWidth = screenW / screenH * 2f * orthographicSize - ballonSize;
+        gameWidth = screenW / screenH * 2f * orthographicSize - balloonSize;
     }
 
     public virtual void StartGame(TargetGameType type, int indexOfTargetSprite)
@@ -69,12 +69,12 @@ public class TargetGameController : FastSingleton<TargetGameController>
         timeCounter += Time.deltaTime;
         if (timeCounter >= spawnInterval)
         {
-            SpawnBallon();
+            SpawnBalloon();
             timeCounter = 0f;
         }
     }
 
-    public void SpawnBallon()
+    public void SpawnBalloon()
     {
         var (pictures, colours) = ListsOf(gameType);
         // a scene whose lists do not fit the category releases nothing rather than failing every frame
@@ -84,22 +84,22 @@ public class TargetGameController : FastSingleton<TargetGameController>
             hasStart = false;
             return;
         }
-        var pool = BallonPooling.instance;
+        var pool = BalloonPooling.instance;
         if (pool == null) return;
-        var ballon = pool.GetBallon();
+        var balloon = pool.GetBalloon();
         int i = Random.value < 0.5f ? targetIndex : Random.Range(0, pictures.Count);
         MeasureWidth();
         float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
         float y = spawnPoint?.position.Y ?? 0f;
-        ballon.transform.position = new System.Numerics.Vector3(x, y, 0f);
-        ballon.gameObject.SetActive(true);
-        if (ballon is TargetGameBallon target) target.SetInfo(i, pictures[i], colours[i]);
+        balloon.transform.position = new System.Numerics.Vector3(x, y, 0f);
+        balloon.gameObject.SetActive(true);
+        if (balloon is TargetGameBalloon target) target.SetInfo(i, pictures[i], colours[i]);
     }
 
-    public void BreakBallon()
+    public void BreakBalloon()
     {
         numBreak++;
-        if (numBreak % 3 == 0) SoundManager.Instance?.MakeKhenVoice();
+        if (numBreak % 3 == 0) SoundManager.Instance?.MakePraiseVoice();
         if (numBreak >= numEachRound)
         {
             hasStart = false;
@@ -111,7 +111,7 @@ public class TargetGameController : FastSingleton<TargetGameController>
 
     public (List<Sprite?> pictures, List<MinMaxGradient> colours) ListsOf(TargetGameType type) => type switch
     {
-        TargetGameType.ANIMAl => (listAnimalSprites, listAnimalSpritesColors),
+        TargetGameType.ANIMAL => (listAnimalSprites, listAnimalSpritesColors),
         TargetGameType.COLOR => (listColorSprites, listColorSpritesColors),
         TargetGameType.FRUIT => (listFruitSprites, listFruitSpritesColors),
         TargetGameType.LETTER => (listLetterSprites, listLetterSpritesColors),

@@ -1,9 +1,9 @@
 namespace SkyPop.Game;
 
-/// <summary>The categories of the target game. Value 0 is spelt ANIMAl, with a small l.</summary>
+/// <summary>The categories of the target game. Value 0 is spelt ANIMAL, with a small l.</summary>
 public enum TargetGameType
 {
-    ANIMAl = 0,
+    ANIMAL = 0,
     COLOR = 1,
     FRUIT = 2,
     LETTER = 3,

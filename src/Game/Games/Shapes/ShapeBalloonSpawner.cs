@@ -6,7 +6,7 @@ namespace SkyPop.Game;
 /// The shape game: each turn one shape rises in four looks, eleven counted pops bring the next
 /// shape, and after the last comes a mix turn (index 100) of every shape in every look.
 /// </summary>
-public sealed class ShapeBallonSpawner : BaseBallonSpawner
+public sealed class ShapeBalloonSpawner : BaseBalloonSpawner
 {
     /// <summary>The index of the mix turn: not a shape.</summary>
     public const int MixTurn = 100;
@@ -16,7 +16,7 @@ public sealed class ShapeBallonSpawner : BaseBallonSpawner
     /// <summary>The pictures grouped by shape: look v of shape s at s × numSpriteEachType + v.</summary>
     public Sprite[] allSprites = Array.Empty<Sprite>();
 
-    public ShapeBallonSpawner() { numSpriteEachType = LooksPerShape; }
+    public ShapeBalloonSpawner() { numSpriteEachType = LooksPerShape; }
 
     public int shapeCount => numSpriteEachType > 0 ? allSprites.Length / numSpriteEachType : 0;
     public bool isMixTurn => currTypeIndex == MixTurn;
@@ -25,12 +25,12 @@ public sealed class ShapeBallonSpawner : BaseBallonSpawner
     public override void StartGame()
     {
         hasStart = true;
-        BallonGameController.instance?.SetTitle(currTypeIndex);
+        BalloonGameController.instance?.SetTitle(currTypeIndex);
     }
 
-    public override void SpawnBallon()
+    public override void SpawnBalloon()
     {
-        var ballon = LaunchBallon();
+        var balloon = LaunchBalloon();
         int shape;
         Sprite? sprite;
         int look;
@@ -45,8 +45,8 @@ public sealed class ShapeBallonSpawner : BaseBallonSpawner
             look = Random.Range(0, LooksPerShape);
             sprite = GetSprite(shape, look);
         }
-        if (ballon is ShapeBallon s) s.index = shape;
-        ballon.SetSprite(sprite, look);
+        if (balloon is ShapeBalloon s) s.index = shape;
+        balloon.SetSprite(sprite, look);
     }
 
     public Sprite? GetSprite(int shape, int look)
@@ -62,11 +62,11 @@ public sealed class ShapeBallonSpawner : BaseBallonSpawner
     }
 
     /// <summary>A right pop counts in its shape's turn, any pop in the mix turn, a leftover of another shape not at all.</summary>
-    public void PopShapeBallon(int shape)
+    public void PopShapeBalloon(int shape)
     {
         int turnSize;
-        if (shape == currTypeIndex) turnSize = numBallonEachSingleTurn;
-        else if (currTypeIndex == MixTurn) turnSize = numBallonEachMixTurn;
+        if (shape == currTypeIndex) turnSize = numBalloonEachSingleTurn;
+        else if (currTypeIndex == MixTurn) turnSize = numBalloonEachMixTurn;
         else return;
         numPopInTurn++;
         if (numPopInTurn >= turnSize && !isWaitingNextTurn) StartNextNumberedTurn(shapeCount, MixTurn);

@@ -5,7 +5,7 @@ namespace SkyPop.Game;
 /// pictures, spoken names, burst colours), so their order is fixed. MIX is not a colour of a balloon:
 /// as the spawner's target it marks the turn in which every colour rises and every pop counts.
 /// </summary>
-public enum BallonColorType
+public enum BalloonColorType
 {
     BLACK = 0,
     BLUE = 1,

@@ -5,7 +5,7 @@ namespace SkyPop.Game;
 /// launched with, so one still in the air when the game switches presentation speaks and bursts as
 /// it looks. Like a letter it rises at one speed and comes back up from the bottom until popped.
 /// </summary>
-public sealed class NumberBallon : BaseBallon
+public sealed class NumberBalloon : BaseBalloon
 {
     public int numberIndex;
     public bool isTypeA;
@@ -18,7 +18,7 @@ public sealed class NumberBallon : BaseBallon
 
     public override void RandomSpeed() => speed = maxSpeed;
 
-    public override void PlaySound() => SoundManager.Instance?.BallonNumberSound(numberIndex, isTypeA);
+    public override void PlaySound() => SoundManager.Instance?.BalloonNumberSound(numberIndex, isTypeA);
 
     public override void Break()
     {
@@ -26,7 +26,7 @@ public sealed class NumberBallon : BaseBallon
         EndFlight();
     }
 
-    protected override void CountPop(BaseBallonSpawner spawner) { }
+    protected override void CountPop(BaseBalloonSpawner spawner) { }
 
     public override void Hide() => BackToLaunchHeight();
 

@@ -4,7 +4,7 @@ namespace SkyPop.Game;
 /// The balloon animals, indexing the animal game's parallel tables. MIX marks the turn in which every
 /// animal rises; no balloon carries it.
 /// </summary>
-public enum BallonAnimalType
+public enum BalloonAnimalType
 {
     BEAR = 0,
     BEE = 1,

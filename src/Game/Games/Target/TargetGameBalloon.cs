@@ -6,7 +6,7 @@ namespace SkyPop.Game;
 /// A balloon of the target game. It is judged by its picture's index alone: the target's index bursts
 /// it, any other buzzes, makes the title blink and sends the balloon off sideways.
 /// </summary>
-public sealed class TargetGameBallon : BaseBallon
+public sealed class TargetGameBalloon : BaseBalloon
 {
     /// <summary>The picture's index within the category it was made for.</summary>
     public int indexInType;
@@ -32,7 +32,7 @@ public sealed class TargetGameBallon : BaseBallon
         if (controller != null && indexInType == controller.targetIndex)
         {
             PlaySound();
-            controller.BreakBallon();
+            controller.BreakBalloon();
             InstantiateParticle();
             gameObject.SetActive(false);
             return;

@@ -6,7 +6,7 @@ namespace SkyPop.Game;
 /// A balloon with a shape on it in one of its looks. Its burst takes the colour of that very look
 /// (shape × 4 + look); in the mix turn its pop shows and names the shape in the title.
 /// </summary>
-public sealed class ShapeBallon : BaseBallon
+public sealed class ShapeBalloon : BaseBalloon
 {
     /// <summary>The shape index it shows.</summary>
     public int index;
@@ -25,10 +25,10 @@ public sealed class ShapeBallon : BaseBallon
     {
         PlaySound();
         EndFlight();
-        if (BaseBallonSpawner.instance is ShapeBallonSpawner { isMixTurn: true }) BallonGameController.instance?.titleImg?.SetSprite(index);
+        if (BaseBalloonSpawner.instance is ShapeBalloonSpawner { isMixTurn: true }) BalloonGameController.instance?.titleImg?.SetSprite(index);
     }
 
-    protected override void CountPop(BaseBallonSpawner spawner) => (spawner as ShapeBallonSpawner)?.PopShapeBallon(index);
+    protected override void CountPop(BaseBalloonSpawner spawner) => (spawner as ShapeBalloonSpawner)?.PopShapeBalloon(index);
 
-    public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index * ShapeBallonSpawner.LooksPerShape + indexInType);
+    public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index * ShapeBalloonSpawner.LooksPerShape + indexInType);
 }

@@ -3,7 +3,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>A balloon with a fruit or vegetable on it; in the mix turn its pop shows and names it in the title.</summary>
-public sealed class FruitBallon : BaseBallon
+public sealed class FruitBalloon : BaseBalloon
 {
     /// <summary>The fruit index it shows.</summary>
     public int index;
@@ -12,10 +12,10 @@ public sealed class FruitBallon : BaseBallon
     {
         PlaySound();
         EndFlight();
-        if (BaseBallonSpawner.instance is FruitBallSpawner { isMixTurn: true }) BallonGameController.instance?.titleImg?.SetSprite(index);
+        if (BaseBalloonSpawner.instance is FruitBallSpawner { isMixTurn: true }) BalloonGameController.instance?.titleImg?.SetSprite(index);
     }
 
-    protected override void CountPop(BaseBallonSpawner spawner) => (spawner as FruitBallSpawner)?.PopFruitBallon(index);
+    protected override void CountPop(BaseBalloonSpawner spawner) => (spawner as FruitBallSpawner)?.PopFruitBalloon(index);
 
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(index);
 }

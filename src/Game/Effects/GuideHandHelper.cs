@@ -3,7 +3,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>A hint shown half a second after the scene starts and hidden for good at the child's first touch.</summary>
-public sealed class GuidHandHelper : Component
+public sealed class GuideHandHelper : Component
 {
     public bool hasTouch;
     public GameObject? hand;

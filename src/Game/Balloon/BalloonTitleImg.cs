@@ -8,11 +8,11 @@ namespace SkyPop.Game;
 /// title is a picture and most changes also speak the target's name. In the target game it also
 /// picks the targets, with a slot-machine flicker at the start of the scene.
 /// </summary>
-public sealed class BallonTitleImg : Component
+public sealed class BalloonTitleImg : Component
 {
     /// <summary>Title pictures by plain index: the colours in the colour game; the target game's whole layout there.</summary>
     public List<Sprite> listTitleSprite = new();
-    /// <summary>By BallonAnimalType value.</summary>
+    /// <summary>By BalloonAnimalType value.</summary>
     public List<Sprite> listAnimalTitleSprite = new();
     public Image? image;
     /// <summary>How long the opening flicker lasts, seconds.</summary>
@@ -32,7 +32,7 @@ public sealed class BallonTitleImg : Component
     // made once: a wrong pop's blink allocates nothing
     private readonly Sequence _blinking;
 
-    public BallonTitleImg() => _blinking = new Sequence(IEBlinking);
+    public BalloonTitleImg() => _blinking = new Sequence(IEBlinking);
 
     protected override void Start()
     {
@@ -55,19 +55,19 @@ public sealed class BallonTitleImg : Component
     private Image? Picture => image ??= GetComponent<Image>();
 
     /// <summary>Shows and speaks a colour; MIX hides the title until a balloon is popped.</summary>
-    public void SetSprite(BallonColorType type)
+    public void SetSprite(BalloonColorType type)
     {
-        if (Show(listTitleSprite, (int)type, hide: type == BallonColorType.MIX)) SoundManager.Instance?.BallonColorSound((int)type);
+        if (Show(listTitleSprite, (int)type, hide: type == BalloonColorType.MIX)) SoundManager.Instance?.BalloonColorSound((int)type);
     }
 
     /// <summary>Shows an animal without a word: the animal spawner speaks it.</summary>
-    public void SetSprite(BallonAnimalType type) => Show(listAnimalTitleSprite, (int)type, hide: type == BallonAnimalType.MIX);
+    public void SetSprite(BalloonAnimalType type) => Show(listAnimalTitleSprite, (int)type, hide: type == BalloonAnimalType.MIX);
 
     public void SetSprite(int index)
     {
         if (index < 0 || index >= listTitleSprite.Count || !Show(listTitleSprite, index, hide: false)) return;
-        if (gameType == GameType.SHAPE) SoundManager.Instance?.BallonShapeSound(index);
-        else if (gameType == GameType.FRUIT_VEGETABLE) SoundManager.Instance?.BallonFruitSound(index);
+        if (gameType == GameType.SHAPE) SoundManager.Instance?.BalloonShapeSound(index);
+        else if (gameType == GameType.FRUIT_VEGETABLE) SoundManager.Instance?.BalloonFruitSound(index);
     }
 
     /// <summary>Shows a picture of the list at its own size, or hides the title; true when a picture is shown.</summary>
@@ -104,7 +104,7 @@ public sealed class BallonTitleImg : Component
 
     public TargetGameType GetGameType(int spriteIndex)
     {
-        if (spriteIndex < ColorStart) return TargetGameType.ANIMAl;
+        if (spriteIndex < ColorStart) return TargetGameType.ANIMAL;
         if (spriteIndex < FruitStart) return TargetGameType.COLOR;
         if (spriteIndex < ShapeStart) return TargetGameType.FRUIT;
         if (spriteIndex < VegetableStart) return TargetGameType.SHAPE;
@@ -147,11 +147,11 @@ public sealed class BallonTitleImg : Component
         var sound = SoundManager.Instance;
         switch (type)
         {
-            case TargetGameType.ANIMAl: sound?.BallonAnimalSound(inType); break;
-            case TargetGameType.COLOR: sound?.BallonColorSound(inType); break;
-            case TargetGameType.FRUIT: sound?.BallonFruitSound(inType); break;
-            case TargetGameType.SHAPE: sound?.BallonShapeSound(inType); break;
-            case TargetGameType.VEGETABLE: sound?.BallonVegetableSound(inType); break;
+            case TargetGameType.ANIMAL: sound?.BalloonAnimalSound(inType); break;
+            case TargetGameType.COLOR: sound?.BalloonColorSound(inType); break;
+            case TargetGameType.FRUIT: sound?.BalloonFruitSound(inType); break;
+            case TargetGameType.SHAPE: sound?.BalloonShapeSound(inType); break;
+            case TargetGameType.VEGETABLE: sound?.BalloonVegetableSound(inType); break;
         }
         TargetGameController.instance?.StartGame(type, inType);
     }

@@ -6,7 +6,7 @@ namespace SkyPop.Game;
 /// The number game: the numbers one by one, then all at once, first as numerals (type A) and in
 /// the next cycle as dots (type B), alternating.
 /// </summary>
-public sealed class NUmberBallonSpawner : InOrderBallonSpawner
+public sealed class NumberBalloonSpawner : InOrderBalloonSpawner
 {
     /// <summary>Type A balloon of each number, by number index.</summary>
     public Sprite[] allSprites = Array.Empty<Sprite>();
@@ -14,12 +14,12 @@ public sealed class NUmberBallonSpawner : InOrderBallonSpawner
     public Sprite[] allSpritesTypeB = Array.Empty<Sprite>();
     public bool isTypeA = true;
 
-    public override void SpawnBallon()
+    public override void SpawnBalloon()
     {
-        var ballon = LaunchBallon();
+        var balloon = LaunchBalloon();
         var sprites = isTypeA ? allSprites : allSpritesTypeB;
-        ballon.SetSprite(currTypeIndex < sprites.Length ? sprites[currTypeIndex] : null, isTypeA);
-        if (ballon is NumberBallon number) number.numberIndex = currTypeIndex;
+        balloon.SetSprite(currTypeIndex < sprites.Length ? sprites[currTypeIndex] : null, isTypeA);
+        if (balloon is NumberBalloon number) number.numberIndex = currTypeIndex;
     }
 
     protected override void OnFastTurnEnded() => isTypeA = !isTypeA;

@@ -8,30 +8,30 @@ namespace SkyPop.Game;
 /// next target is announced. Each game's spawner derives from this class; all of them share one
 /// singleton slot, which is how balloons find the spawner of their scene.
 /// </summary>
-public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
+public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
 {
     /// <summary>Only its world y is used: the launch height.</summary>
     public Transform? spawnTransform;
     public float spawnInterval;
     /// <summary>The width balloons are launched across: the visible width less one balloon.</summary>
     public float gameWidth;
-    public float ballonSize;
+    public float balloonSize;
     public float timeCounter;
     public bool hasStart;
-    /// <summary>The current target: a BallonColorType or BallonAnimalType value (MIX included), or a game's own index.</summary>
+    /// <summary>The current target: a BalloonColorType or BalloonAnimalType value (MIX included), or a game's own index.</summary>
     public int currTypeIndex;
     public int numSpriteEachType = 3;
-    public int numBallonEachSingleTurn = 11;
-    public int numBallonEachMixTurn = 33;
+    public int numBalloonEachSingleTurn = 11;
+    public int numBalloonEachMixTurn = 33;
     public int numPopInTurn;
     /// <summary>Launched balloons that have not yet reported a pop or a departure.</summary>
-    public List<GameObject> listBallonInTurn = new(64);
+    public List<GameObject> listBalloonInTurn = new(64);
     /// <summary>Set during the pause between two turns; nothing is launched then.</summary>
     public bool isWaitingNextTurn;
-    public int numBallonBreakToShowBubble = 4;
+    public int numBalloonBreakToShowBubble = 4;
 
-    private const int ColorMix = (int)BallonColorType.MIX;
-    private const int AnimalMix = (int)BallonAnimalType.MIX;
+    private const int ColorMix = (int)BalloonColorType.MIX;
+    private const int AnimalMix = (int)BalloonAnimalType.MIX;
 
     protected override void Start()
     {
@@ -51,7 +51,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         var cam = MainCamera;
         float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
         float orthographicSize = cam?.orthographicSize ?? 5f;
-        gameWidth = screenW / screenH * (2f * orthographicSize) - ballonSize;
+        gameWidth = screenW / screenH * (2f * orthographicSize) - balloonSize;
     }
 
     /// <summary>
@@ -76,7 +76,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         var cam = MainCamera;
         if (cam == null) return y;
         float bottom = cam.worldViewRect.y;
-        return MathF.Min(y, bottom - ballonSize * AbovePivotPerSize);
+        return MathF.Min(y, bottom - balloonSize * AbovePivotPerSize);
     }
 
     /// <summary>The colour balloon's picture top is 1.17 units above its pivot at 1.8 units wide; a little to spare.</summary>
@@ -85,7 +85,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// <summary>Logs every launch with the view it was made for, when asked (--trace-launches).</summary>
     public static bool traceLaunches;
 
-    static BaseBallonSpawner() => StaticSlots.Register(() => traceLaunches = false);
+    static BaseBalloonSpawner() => StaticSlots.Register(() => traceLaunches = false);
 
     protected override void Update()
     {
@@ -93,7 +93,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         timeCounter += Time.deltaTime;
         if (timeCounter >= spawnInterval)
         {
-            SpawnBallon();
+            SpawnBalloon();
             // the time beyond the interval is dropped: launches fall on whole frames
             timeCounter = 0f;
         }
@@ -102,20 +102,20 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     public virtual void StartGame()
     {
         hasStart = true;
-        BallonGameController.instance?.titleImg?.SetSprite((BallonColorType)currTypeIndex);
+        BalloonGameController.instance?.titleImg?.SetSprite((BalloonColorType)currTypeIndex);
         MakeTitleSound();
     }
 
     public virtual void MakeTitleSound() { }
 
-    public virtual void OnBallonPopOrDisable(GameObject ballon) => listBallonInTurn.Remove(ballon);
+    public virtual void OnBalloonPopOrDisable(GameObject balloon) => listBalloonInTurn.Remove(balloon);
 
     public virtual void ShowBubble()
     {
-        if (IsBubbleColour(currTypeIndex)) Log.Info(LogLines.ShowBubble((BallonColorType)currTypeIndex));
+        if (IsBubbleColour(currTypeIndex)) Log.Info(LogLines.ShowBubble((BalloonColorType)currTypeIndex));
     }
 
-    public virtual void SpawnBallon() { }
+    public virtual void SpawnBalloon() { }
 
     private BubblePool? _bubbles;
 
@@ -140,14 +140,14 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     /// The launch shared by every game: a balloon from the pool, listed for this turn, placed at a
     /// random x across the screen at the launch height and activated. The caller then gives it its look.
     /// </summary>
-    protected BaseBallon LaunchBallon() =>
-        LaunchBallon((BallonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBallon());
+    protected BaseBalloon LaunchBalloon() =>
+        LaunchBalloon((BalloonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBalloon());
 
     /// <summary>The same launch for a balloon that does not come from the pool (a fresh copy of a template).</summary>
-    protected BaseBallon LaunchBallon(BaseBallon ballon)
+    protected BaseBalloon LaunchBalloon(BaseBalloon balloon)
     {
-        var go = ballon.gameObject;
-        listBallonInTurn.Add(go);
+        var go = balloon.gameObject;
+        listBalloonInTurn.Add(go);
         MeasureView();
         float centre = MainCamera?.transform.position.X ?? 0f;
         float x = centre + Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
@@ -155,7 +155,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         go.transform.position = new System.Numerics.Vector3(x, y, 0f);
         go.SetActive(true);
         if (traceLaunches) TraceLaunch(x, y);
-        return ballon;
+        return balloon;
     }
 
     private void TraceLaunch(float x, float y)
@@ -164,31 +164,31 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
         if (cam == null) return;
         var v = cam.worldViewRect;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Log.Info(string.Create(inv, $"launch x {x:F2} y {y:F2} size {ballonSize:F2} in a {Input.screenWidth}x{Input.screenHeight} window, view x {v.x:F2}..{v.xMax:F2} y {v.y:F2}..{v.yMax:F2}"));
+        Log.Info(string.Create(inv, $"launch x {x:F2} y {y:F2} size {balloonSize:F2} in a {Input.screenWidth}x{Input.screenHeight} window, view x {v.x:F2}..{v.xMax:F2} y {v.y:F2}..{v.yMax:F2}"));
     }
 
-    public void PopColorBallon(BallonColorType type)
+    public void PopColorBalloon(BalloonColorType type)
     {
         if ((int)type == currTypeIndex || currTypeIndex == ColorMix) numPopInTurn++;
         int threshold;
         if (currTypeIndex == ColorMix)
         {
-            threshold = numBallonEachMixTurn;
+            threshold = numBalloonEachMixTurn;
         }
         else
         {
             // Tested on every pop, counted or not: while the count stands at 4, a leftover balloon
             // of the previous colour sends one more bubble.
-            if (numPopInTurn == numBallonBreakToShowBubble) ShowBubble();
-            threshold = numBallonEachSingleTurn;
+            if (numPopInTurn == numBalloonBreakToShowBubble) ShowBubble();
+            threshold = numBalloonEachSingleTurn;
         }
         if (numPopInTurn >= threshold && !isWaitingNextTurn) StartNextTurn(currTypeIndex == ColorMix, animals: false);
     }
 
-    public void PopAnimalBallon(BallonAnimalType type)
+    public void PopAnimalBalloon(BalloonAnimalType type)
     {
         if ((int)type == currTypeIndex || currTypeIndex == AnimalMix) numPopInTurn++;
-        int threshold = currTypeIndex == AnimalMix ? numBallonEachMixTurn : numBallonEachSingleTurn;
+        int threshold = currTypeIndex == AnimalMix ? numBalloonEachMixTurn : numBalloonEachSingleTurn;
         if (numPopInTurn >= threshold && !isWaitingNextTurn) StartNextTurn(currTypeIndex == AnimalMix, animals: true);
     }
 
@@ -199,7 +199,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     private bool _afterMix, _animals;
     private int _kinds, _mixTurn;
 
-    public BaseBallonSpawner()
+    public BaseBalloonSpawner()
     {
         _nextTurn = new Sequence(IENextTurn);
         _nextNumberedTurn = new Sequence(IENextNumberedTurn);
@@ -236,7 +236,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
                 if (currTypeIndex == _mixTurn) currTypeIndex = 0;
                 else currTypeIndex = currTypeIndex + 1 >= _kinds ? _mixTurn : currTypeIndex + 1;
                 numPopInTurn = 0;
-                if (currTypeIndex != _mixTurn) BallonGameController.instance?.SetTitle(currTypeIndex);
+                if (currTypeIndex != _mixTurn) BalloonGameController.instance?.SetTitle(currTypeIndex);
                 Log.Error(LogLines.NextTurn(currTypeIndex));
                 isWaitingNextTurn = false;
                 return Wait.Seconds(0.5f);
@@ -260,9 +260,9 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
             case 1:
                 currTypeIndex = _afterMix ? 0 : currTypeIndex + 1;
                 numPopInTurn = 0;
-                if (_animals) BallonGameController.instance?.SetTitleAnimal((BallonAnimalType)currTypeIndex);
-                else BallonGameController.instance?.SetTitleColor((BallonColorType)currTypeIndex);
-                Log.Error(_animals ? LogLines.NextTurn((BallonAnimalType)currTypeIndex) : LogLines.NextTurn((BallonColorType)currTypeIndex));
+                if (_animals) BalloonGameController.instance?.SetTitleAnimal((BalloonAnimalType)currTypeIndex);
+                else BalloonGameController.instance?.SetTitleColor((BalloonColorType)currTypeIndex);
+                Log.Error(_animals ? LogLines.NextTurn((BalloonAnimalType)currTypeIndex) : LogLines.NextTurn((BalloonColorType)currTypeIndex));
                 MakeTitleSound();
                 isWaitingNextTurn = false;
                 // A colour's first balloon goes up on the next frame. Animal launches resume at once with the
@@ -276,7 +276,7 @@ public class BaseBallonSpawner : FastSingleton<BaseBallonSpawner>
     }
 
     /// <summary>The eight colours whose turns send a bubble.</summary>
-    protected static bool IsBubbleColour(int colour) => (BallonColorType)colour is
-        BallonColorType.BLUE or BallonColorType.RED or BallonColorType.PURPLE or BallonColorType.PINK or
-        BallonColorType.ORANGE or BallonColorType.GREEN or BallonColorType.YELLOW or BallonColorType.BROWN;
+    protected static bool IsBubbleColour(int colour) => (BalloonColorType)colour is
+        BalloonColorType.BLUE or BalloonColorType.RED or BalloonColorType.PURPLE or BalloonColorType.PINK or
+        BalloonColorType.ORANGE or BalloonColorType.GREEN or BalloonColorType.YELLOW or BalloonColorType.BROWN;
 }

@@ -8,7 +8,7 @@ namespace SkyPop.Game;
 /// sound), then drifts in a random direction, bounces off the screen's edges and off other
 /// balloons, and pops on a tap. It is destroyed when popped or when it leaves the screen.
 /// </summary>
-public sealed class PumpingBallon : Component
+public sealed class PumpingBalloon : Component
 {
     /// <summary>Scale gained per second while pumping; also the slowest drift.</summary>
     public float pumpingSpeed = 0.8f;
@@ -108,7 +108,7 @@ public sealed class PumpingBallon : Component
             // any angle from -90 to 90 degrees, both included: always back into the screen
             direction = RotateVector(baseDirection, Random.Range(-90, 91));
         }
-        else if (other.gameObject.CompareTag("PumpingBallon"))
+        else if (other.gameObject.CompareTag(Tags.PumpingBalloon))
         {
             var v = transform.position - other.transform.position;
             direction = RotateVector(v, Random.Range(-90, 90));
@@ -127,10 +127,10 @@ public sealed class PumpingBallon : Component
     {
         if (hasBreak) return;
         hasBreak = true;
-        SoundManager.Instance?.BallonPopSound();
+        SoundManager.Instance?.BalloonPopSound();
         if (particleEffect != null)
         {
-            EffectCopies.Show(this, particleEffect, transform.position)?.GetComponent<BallonParticleColorControl>()?.SetColor(index);
+            EffectCopies.Show(this, particleEffect, transform.position)?.GetComponent<BalloonParticleColorControl>()?.SetColor(index);
         }
         Destroy(gameObject);
     }

@@ -7,18 +7,18 @@ namespace SkyPop.Game;
 /// carrying the next number. A pop brings the next number at once; after the balloon numbered 100
 /// the game is over and nothing more comes.
 /// </summary>
-public sealed class CountingBallonSpawner : BaseBallonSpawner
+public sealed class CountingBalloonSpawner : BaseBalloonSpawner
 {
     /// <summary>The balloon pictures; each balloon gets one at random.</summary>
     public Sprite?[] allSprites = Array.Empty<Sprite?>();
     /// <summary>A counting balloon whose number text carries a TxtCounter.</summary>
-    public Prefab? ballonCountingPrefab;
-    private bool hasBallon;
+    public Prefab? balloonCountingPrefab;
+    private bool hasBalloon;
 
     /// <summary>The last number the game counts to.</summary>
     public const int LastNumber = 100;
 
-    public bool isBallonInPlay => hasBallon;
+    public bool isBalloonInPlay => hasBalloon;
 
     // No title and no word: the first balloon is the announcement.
     public override void StartGame() => hasStart = true;
@@ -26,39 +26,39 @@ public sealed class CountingBallonSpawner : BaseBallonSpawner
     // Replaces the base timer: the next balloon comes as soon as the last one is gone.
     protected override void Update()
     {
-        if (!hasStart || hasBallon) return;
-        SpawnBallon();
-        hasBallon = true;
+        if (!hasStart || hasBalloon) return;
+        SpawnBalloon();
+        hasBalloon = true;
         timeCounter = 0f;
     }
 
-    public override void SpawnBallon()
+    public override void SpawnBalloon()
     {
-        if (ballonCountingPrefab == null)
+        if (balloonCountingPrefab == null)
         {
-            Log.Error("CountingBallonSpawner has no balloon template");
+            Log.Error("CountingBalloonSpawner has no balloon template");
             hasStart = false;
             return;
         }
-        var copy = Instantiate(ballonCountingPrefab);
-        var ballon = copy.GetComponent<CountingBallon>();
-        if (ballon == null)
+        var copy = Instantiate(balloonCountingPrefab);
+        var balloon = copy.GetComponent<CountingBalloon>();
+        if (balloon == null)
         {
-            Log.Error("The counting balloon template carries no CountingBallon");
+            Log.Error("The counting balloon template carries no CountingBalloon");
             Destroy(copy);
             hasStart = false;
             return;
         }
-        LaunchBallon(ballon);
-        ballon.SetInfo(currTypeIndex);
-        if (allSprites.Length > 0) ballon.SetSprite(allSprites[Random.Range(0, allSprites.Length)]);
+        LaunchBalloon(balloon);
+        balloon.SetInfo(currTypeIndex);
+        if (allSprites.Length > 0) balloon.SetSprite(allSprites[Random.Range(0, allSprites.Length)]);
         currTypeIndex++;
     }
 
     // The balloon stays listed: nothing in this game reads the list.
-    public override void OnBallonPopOrDisable(GameObject ballon)
+    public override void OnBalloonPopOrDisable(GameObject balloon)
     {
-        hasBallon = false;
+        hasBalloon = false;
         if (currTypeIndex > LastNumber)
         {
             Log.Info("Game over");

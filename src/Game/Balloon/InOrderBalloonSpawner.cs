@@ -8,13 +8,13 @@ namespace SkyPop.Game;
 /// fast turn that releases every one of them, one every spawnInterval, to float at once. When all of
 /// them are popped, in any order, a slow turn starts again from the first. Nothing is announced.
 /// </summary>
-public abstract class InOrderBallonSpawner : BaseBallonSpawner
+public abstract class InOrderBalloonSpawner : BaseBalloonSpawner
 {
     /// <summary>In a slow turn: the current balloon is in the air.</summary>
-    public bool hasBallon;
+    public bool hasBalloon;
     public bool isFastTurn;
     /// <summary>Pops counted in the current fast turn.</summary>
-    public int numCharacterBallonPop;
+    public int numCharacterBalloonPop;
     /// <summary>How many letters or numbers one turn walks through.</summary>
     public int numCharacter;
 
@@ -25,9 +25,9 @@ public abstract class InOrderBallonSpawner : BaseBallonSpawner
         if (!hasStart) return;
         if (!isFastTurn)
         {
-            if (hasBallon) return;
-            SpawnBallon();
-            hasBallon = true;
+            if (hasBalloon) return;
+            SpawnBalloon();
+            hasBalloon = true;
             timeCounter = 0f;
             return;
         }
@@ -36,22 +36,22 @@ public abstract class InOrderBallonSpawner : BaseBallonSpawner
         timeCounter += Time.deltaTime;
         if (timeCounter >= spawnInterval)
         {
-            SpawnBallon();
+            SpawnBalloon();
             timeCounter = 0f;
             currTypeIndex++;
         }
     }
 
-    public override void OnBallonPopOrDisable(GameObject ballon)
+    public override void OnBalloonPopOrDisable(GameObject balloon)
     {
         // Kept short as in every game, so that the list does not grow by one entry per launch.
-        listBallonInTurn.Remove(ballon);
+        listBalloonInTurn.Remove(balloon);
         if (isFastTurn)
         {
-            numCharacterBallonPop++;
-            if (numCharacterBallonPop >= numCharacter)
+            numCharacterBalloonPop++;
+            if (numCharacterBalloonPop >= numCharacter)
             {
-                numCharacterBallonPop = 0;
+                numCharacterBalloonPop = 0;
                 isFastTurn = false;
                 currTypeIndex = 0;
                 OnFastTurnEnded();
@@ -59,7 +59,7 @@ public abstract class InOrderBallonSpawner : BaseBallonSpawner
         }
         else
         {
-            hasBallon = false;
+            hasBalloon = false;
             currTypeIndex++;
             // the fast turn's first balloon goes up one interval after this pop
             if (currTypeIndex >= numCharacter)

@@ -5,13 +5,13 @@ namespace SkyPop.Game;
 /// unpopped comes back up from the bottom where it left, so a letter stays until the child pops it.
 /// Its pop says the letter's name and bursts in the letter's own colour.
 /// </summary>
-public sealed class ABCBallon : BaseBallon
+public sealed class ABCBalloon : BaseBalloon
 {
     public int characterIndex;
 
     public override void RandomSpeed() => speed = maxSpeed;
 
-    public override void PlaySound() => SoundManager.Instance?.BallonABCSound(characterIndex);
+    public override void PlaySound() => SoundManager.Instance?.BalloonABCSound(characterIndex);
 
     public override void Break()
     {
@@ -20,7 +20,7 @@ public sealed class ABCBallon : BaseBallon
     }
 
     // a letter's pop is told to the spawner but counts no colour
-    protected override void CountPop(BaseBallonSpawner spawner) { }
+    protected override void CountPop(BaseBalloonSpawner spawner) { }
 
     // Not back to the pool and the spawner is not told: the letter keeps its place across and its speed.
     public override void Hide() => BackToLaunchHeight();

@@ -9,7 +9,7 @@ namespace SkyPop.Game;
 /// below, so it waits until it is popped; the pop says the number and leaves the number fading where
 /// the balloon was.
 /// </summary>
-public sealed class CountingBallon : BaseBallon
+public sealed class CountingBalloon : BaseBalloon
 {
     /// <summary>The number, on a child object that also carries the TxtCounter.</summary>
     public TextMesh? txtCounter;
@@ -49,7 +49,7 @@ public sealed class CountingBallon : BaseBallon
         {
             p.Y = minY;
             // a window made narrower while it was up must not leave it going round beside the view
-            if (limitsFollowCamera && BaseBallonSpawner.instance is { } spawner) p.X = spawner.WithinLaunchWidth(p.X);
+            if (limitsFollowCamera && BaseBalloonSpawner.instance is { } spawner) p.X = spawner.WithinLaunchWidth(p.X);
         }
         transform.position = p;
     }
@@ -59,7 +59,7 @@ public sealed class CountingBallon : BaseBallon
 
     public override void Break()
     {
-        txtCounter?.GetComponent<TxtCounter>()?.OnBallonBreak();
+        txtCounter?.GetComponent<TxtCounter>()?.OnBalloonBreak();
         PlaySound();
         SoundManager.Instance?.PlayCountingNumber(number);
         EndFlight();

@@ -6,7 +6,7 @@ namespace SkyPop.Game;
 /// Sits on a burst template and gives the fresh copy the colour of what was popped: the entry of
 /// the template's colour table goes to the burst's own particle system and to its spark system.
 /// </summary>
-public sealed class BallonParticleColorControl : Component
+public sealed class BalloonParticleColorControl : Component
 {
     private ParticleSystem? _particleSystem;
     /// <summary>A second system of the burst that takes the same colour; may be empty.</summary>
@@ -14,9 +14,9 @@ public sealed class BallonParticleColorControl : Component
     /// <summary>The burst colours, indexed by kind or by the game's own index.</summary>
     public MinMaxGradient[]? particleColors;
 
-    public void SetColor(BallonColorType type) => Apply(GetColorByType(type));
+    public void SetColor(BalloonColorType type) => Apply(GetColorByType(type));
 
-    public void SetColor(BallonAnimalType type) => Apply(GetColorByType(type));
+    public void SetColor(BalloonAnimalType type) => Apply(GetColorByType(type));
 
     /// <summary>An index beyond the table leaves the template's own colours.</summary>
     public void SetColor(int index)
@@ -29,13 +29,13 @@ public sealed class BallonParticleColorControl : Component
 
     public void SetColor(MinMaxGradient color) => Apply(color);
 
-    public MinMaxGradient GetColorByType(BallonColorType type)
+    public MinMaxGradient GetColorByType(BalloonColorType type)
     {
         if (Has((int)type)) return particleColors![(int)type];
         return Missing(type.ToString());
     }
 
-    public MinMaxGradient GetColorByType(BallonAnimalType type)
+    public MinMaxGradient GetColorByType(BalloonAnimalType type)
     {
         if (Has((int)type)) return particleColors![(int)type];
         return Missing(type.ToString());
@@ -47,7 +47,7 @@ public sealed class BallonParticleColorControl : Component
     // spelled out here, so that an ordinary pop builds no string.
     private MinMaxGradient Missing(string memberName)
     {
-        Log.Error("Cant find particle type " + memberName);
+        Log.Error("Can't find particle type " + memberName);
         return new MinMaxGradient();
     }
 

@@ -6,11 +6,11 @@ namespace SkyPop.Game;
 /// A balloon with an animal on it. Its pop says the animal's name and then its call, counts for the
 /// animal, bursts in the animal's colours, and in the mix turn puts the animal in the title.
 /// </summary>
-public sealed class AnimalBallon : BaseBallon
+public sealed class AnimalBalloon : BaseBalloon
 {
-    public BallonAnimalType animalType;
+    public BalloonAnimalType animalType;
 
-    public override void SetSprite(Sprite? sprite, BallonAnimalType type)
+    public override void SetSprite(Sprite? sprite, BalloonAnimalType type)
     {
         if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
         animalType = type;
@@ -20,14 +20,14 @@ public sealed class AnimalBallon : BaseBallon
     {
         PlaySound();
         EndFlight();
-        var controller = BallonGameController.instance;
+        var controller = BalloonGameController.instance;
         if (controller != null && controller.IsMixTurn()) controller.titleImg?.SetSprite(animalType);
     }
 
-    protected override void CountPop(BaseBallonSpawner spawner) => spawner.PopAnimalBallon(animalType);
+    protected override void CountPop(BaseBalloonSpawner spawner) => spawner.PopAnimalBalloon(animalType);
 
     // A child hears what it popped: "Cow!", then "Moo!" once the name has been said.
-    public override void PlaySound() => SoundManager.Instance?.BallonAnimalNameAndCall(animalType);
+    public override void PlaySound() => SoundManager.Instance?.BalloonAnimalNameAndCall(animalType);
 
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(animalType);
 }

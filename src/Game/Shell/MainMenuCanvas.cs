@@ -3,7 +3,7 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>The menu canvas's colour-game button: straight into the colour game.</summary>
-public sealed class MainManuCanvas : Component
+public sealed class MainMenuCanvas : Component
 {
     public Button? colorGameBtn;
 

@@ -9,18 +9,18 @@ namespace SkyPop.Game;
 /// the pool. Each game derives its own balloon and overrides the virtual operations; the colour game
 /// uses this class as it is.
 /// </summary>
-public class BaseBallon : Component
+public class BaseBalloon : Component
 {
     /// <summary>Rising speed of this flight, world units per second; drawn at every launch.</summary>
     public float speed;
     public float minSpeed;
     public float maxSpeed;
     public float superMaxSpeed;
-    public BallonColorType colorType;
+    public BalloonColorType colorType;
     protected SpriteRenderer? _spriteRenderer;
     /// <summary>Popped during the current flight.</summary>
     public bool isBreak;
-    /// <summary>The burst copied at the tap point; it carries a BallonParticleColorControl.</summary>
+    /// <summary>The burst copied at the tap point; it carries a BalloonParticleColorControl.</summary>
     public Prefab? explosionParticle;
 
     /// <summary>Balloons above this height are gone for good, seen or not.</summary>
@@ -53,13 +53,13 @@ public class BaseBallon : Component
         Break();
     }
 
-    public virtual void SetSprite(Sprite? sprite, BallonColorType type)
+    public virtual void SetSprite(Sprite? sprite, BalloonColorType type)
     {
         if (_spriteRenderer != null) _spriteRenderer.sprite = sprite;
         colorType = type;
     }
 
-    public virtual void SetSprite(Sprite? sprite, BallonAnimalType type) { }
+    public virtual void SetSprite(Sprite? sprite, BalloonAnimalType type) { }
 
     public virtual void SetSprite(Sprite? sprite, int indexInType) { }
 
@@ -77,7 +77,7 @@ public class BaseBallon : Component
     {
         PlaySound();
         EndFlight();
-        var controller = BallonGameController.instance;
+        var controller = BalloonGameController.instance;
         if (controller != null && controller.IsMixTurn() && controller.titleImg != null)
             controller.titleImg.SetSprite(colorType);
     }
@@ -85,10 +85,10 @@ public class BaseBallon : Component
     /// <summary>The end of every pop: the spawner is told and counts it, the burst shows, and the balloon is free in the pool again.</summary>
     protected void EndFlight()
     {
-        var spawner = BaseBallonSpawner.instance;
+        var spawner = BaseBalloonSpawner.instance;
         if (spawner != null)
         {
-            spawner.OnBallonPopOrDisable(gameObject);
+            spawner.OnBalloonPopOrDisable(gameObject);
             CountPop(spawner);
         }
         InstantiateParticle();
@@ -96,9 +96,9 @@ public class BaseBallon : Component
     }
 
     /// <summary>The spawner's tally of this pop; a colour balloon counts its colour.</summary>
-    protected virtual void CountPop(BaseBallonSpawner spawner) => spawner.PopColorBallon(colorType);
+    protected virtual void CountPop(BaseBalloonSpawner spawner) => spawner.PopColorBalloon(colorType);
 
-    public virtual void PlaySound() => SoundManager.Instance?.BallonPopSound();
+    public virtual void PlaySound() => SoundManager.Instance?.BalloonPopSound();
 
     /// <summary>About half the flights rise in the lower band, half in the upper one.</summary>
     public virtual void RandomSpeed()
@@ -110,20 +110,20 @@ public class BaseBallon : Component
     public virtual void Hide()
     {
         gameObject.SetActive(false);
-        BaseBallonSpawner.instance?.OnBallonPopOrDisable(gameObject);
+        BaseBalloonSpawner.instance?.OnBalloonPopOrDisable(gameObject);
     }
 
     /// <summary>The burst appears where the finger touched, not at the balloon's centre.</summary>
     public virtual void InstantiateParticle() => BurstAtTouch()?.SetColor(colorType);
 
     /// <summary>A copy of the burst at the touch point, for the caller to colour; none without a burst or a camera.</summary>
-    protected BallonParticleColorControl? BurstAtTouch()
+    protected BalloonParticleColorControl? BurstAtTouch()
     {
         var cam = MainCamera;
         if (explosionParticle == null || cam == null) return null;
         var screen = Input.mousePosition;
         var at = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        return ShowBurst(at)?.GetComponent<BallonParticleColorControl>();
+        return ShowBurst(at)?.GetComponent<BalloonParticleColorControl>();
     }
 
     /// <summary>
@@ -139,7 +139,7 @@ public class BaseBallon : Component
     /// </summary>
     protected void BackToLaunchHeight()
     {
-        var spawner = BaseBallonSpawner.instance;
+        var spawner = BaseBalloonSpawner.instance;
         if (spawner == null) return;
         var p = transform.position;
         p.X = spawner.WithinLaunchWidth(p.X);
