@@ -11,24 +11,19 @@ public sealed class BallonPooling : FastSingleton<BallonPooling>
 {
     public Prefab? ballonPrefab;
     public int poolSize = 25;
-    private List<BaseBallon> _ballons = new();
+    private readonly Pool<BaseBallon> _ballons;
+
+    public BallonPooling() => _ballons = new Pool<BaseBallon>(static b => !b.gameObject.activeSelf, MakeBallon);
 
     /// <summary>Every balloon made so far, in the order of making.</summary>
     public IReadOnlyList<BaseBallon> ballons => _ballons;
 
-    protected override void Start() => InitializePool();
+    protected override void Start() => _ballons.Fill(poolSize);
 
-    private void InitializePool()
-    {
-        _ballons = new List<BaseBallon>(poolSize);
-        for (int i = 0; i < poolSize; i++) AddNewBallonToPool();
-    }
-
-    private BaseBallon AddNewBallonToPool()
+    private BaseBallon MakeBallon()
     {
         var go = Instantiate(ballonPrefab ?? throw new InvalidOperationException("The balloon pool has no balloon template."));
         var ballon = go.GetComponent<BaseBallon>() ?? throw new InvalidOperationException("The balloon template carries no BaseBallon.");
-        _ballons.Add(ballon);
         go.SetActive(false);
         return ballon;
     }
@@ -39,10 +34,9 @@ public sealed class BallonPooling : FastSingleton<BallonPooling>
     /// </summary>
     public BaseBallon GetBallon()
     {
-        for (int i = 0; i < _ballons.Count; i++)
-            if (!_ballons[i].gameObject.activeSelf) return _ballons[i];
+        if (_ballons.TryLend(out var free)) return free;
         Log.Error("Tran pool");
-        var grown = AddNewBallonToPool();
+        var grown = _ballons.Grow();
         grown.gameObject.SetActive(true);
         return grown;
     }
