@@ -11,24 +11,19 @@ public sealed class BalloonPooling : FastSingleton<BalloonPooling>
 {
     public Prefab? balloonPrefab;
     public int poolSize = 25;
-    private List<BaseBalloon> _balloons = new();
+    private readonly Pool<BaseBalloon> _balloons;
+
+    public BalloonPooling() => _balloons = new Pool<BaseBalloon>(static b => !b.gameObject.activeSelf, MakeBalloon);
 
     /// <summary>Every balloon made so far, in the order of making.</summary>
     public IReadOnlyList<BaseBalloon> balloons => _balloons;
 
-    protected override void Start() => InitializePool();
+    protected override void Start() => _balloons.Fill(poolSize);
 
-    private void InitializePool()
-    {
-        _balloons = new List<BaseBalloon>(poolSize);
-        for (int i = 0; i < poolSize; i++) AddNewBalloonToPool();
-    }
-
-    private BaseBalloon AddNewBalloonToPool()
+    private BaseBalloon MakeBalloon()
     {
         var go = Instantiate(balloonPrefab ?? throw new InvalidOperationException("The balloon pool has no balloon template."));
         var balloon = go.GetComponent<BaseBalloon>() ?? throw new InvalidOperationException("The balloon template carries no BaseBalloon.");
-        _balloons.Add(balloon);
         go.SetActive(false);
         return balloon;
     }
@@ -39,10 +34,9 @@ public sealed class BalloonPooling : FastSingleton<BalloonPooling>
     /// </summary>
     public BaseBalloon GetBalloon()
     {
-        for (int i = 0; i < _balloons.Count; i++)
-            if (!_balloons[i].gameObject.activeSelf) return _balloons[i];
+        if (_balloons.TryLend(out var free)) return free;
         Log.Error("Tran pool");
-        var grown = AddNewBalloonToPool();
+        var grown = _balloons.Grow();
         grown.gameObject.SetActive(true);
         return grown;
     }

@@ -19,7 +19,7 @@ public sealed class ParticleOnTouch : Component
     /// </summary>
     public int pooledParticles;
 
-    private List<GameObject>? _sparkles;
+    private Pool<GameObject>? _sparkles;
 
     private readonly List<RaycastHit2D> _hits = new(16);
 

@@ -13,13 +13,15 @@ public sealed class ParticleEffectPool : FastSingleton<ParticleEffectPool>
     /// <summary>The effect to copy.</summary>
     public Prefab? particlePrefab;
     public int numParticleInPool = 20;
-    /// <summary>The copies in creation order; the pool owns them for the life of the scene.</summary>
-    public List<GameObject> listParticlesInPool = new();
+    private Pool<GameObject> _copies = EffectCopies.None();
 
-    protected override void Start() => listParticlesInPool = EffectCopies.Make(this, particlePrefab, numParticleInPool);
+    /// <summary>The copies in creation order; the pool owns them for the life of the scene.</summary>
+    public IReadOnlyList<GameObject> listParticlesInPool => _copies;
+
+    protected override void Start() => _copies = EffectCopies.Make(this, particlePrefab, numParticleInPool);
 
     /// <summary>Shows the first free copy at a world point and returns it; null when every copy is busy.</summary>
-    public GameObject? ShowParticle(Vector3 position) => EffectCopies.ShowFirstFree(listParticlesInPool, position);
+    public GameObject? ShowParticle(Vector3 position) => EffectCopies.ShowFirstFree(_copies, position);
 }
 
 /// <summary>Fixed sets of effect copies, shown in list order; a hidden copy is a free one.</summary>
@@ -29,28 +31,35 @@ public static class EffectCopies
     /// Makes the copies as hidden children of the owner's object. They are hidden before they
     /// wake, so an effect first plays when it is first shown, not while the scene is built.
     /// </summary>
-    public static List<GameObject> Make(Component owner, Prefab? prefab, int count)
+    public static Pool<GameObject> Make(Component owner, Prefab? prefab, int count)
     {
-        var list = new List<GameObject>(Math.Max(0, count));
         if (prefab == null)
         {
             if (count > 0) owner.Log.Error(owner.GetType().Name + " on " + owner.name + " has no effect to copy");
-            return list;
+            return None();
         }
+        var copies = new Pool<GameObject>(IsFree, () => MakeCopy(owner, prefab));
+        copies.Fill(count);
+        return copies;
+    }
+
+    /// <summary>A set that holds no copy.</summary>
+    public static Pool<GameObject> None() => new(IsFree);
+
+    private static bool IsFree(GameObject copy) => !copy.isDestroyed && !copy.activeInHierarchy;
+
+    private static GameObject MakeCopy(Component owner, Prefab prefab)
+    {
         var world = owner.world;
-        for (int i = 0; i < count; i++)
+        world.BeginConstruction();
+        try
         {
-            world.BeginConstruction();
-            try
-            {
-                var copy = world.Instantiate(prefab);
-                copy.transform.SetParent(owner.transform, false);
-                copy.SetActive(false);
-                list.Add(copy);
-            }
-            finally { world.EndConstruction(); }
+            var copy = world.Instantiate(prefab);
+            copy.transform.SetParent(owner.transform, false);
+            copy.SetActive(false);
+            return copy;
         }
-        return list;
+        finally { world.EndConstruction(); }
     }
 
     /// <summary>
@@ -76,16 +85,11 @@ public static class EffectCopies
 
     private const float FreshCopyMargin = 0.1f;
 
-    public static GameObject? ShowFirstFree(List<GameObject> copies, Vector3 position)
+    public static GameObject? ShowFirstFree(Pool<GameObject> copies, Vector3 position)
     {
-        for (int i = 0; i < copies.Count; i++)
-        {
-            var copy = copies[i];
-            if (copy.isDestroyed || copy.activeInHierarchy) continue;
-            copy.transform.position = position;
-            copy.SetActive(true);
-            return copy;
-        }
-        return null;
+        if (!copies.TryLend(out var copy)) return null;
+        copy.transform.position = position;
+        copy.SetActive(true);
+        return copy;
     }
 }

@@ -17,14 +17,15 @@ public sealed class BubblePool
 
     private readonly Component _owner;
     private readonly Prefab _prefab;
-    private readonly List<Bubble> _bubbles;
+    private readonly Pool<Bubble> _bubbles;
 
     public BubblePool(Component owner, Prefab prefab, int ready = ReadyBubbles)
     {
         _owner = owner;
         _prefab = prefab;
-        _bubbles = new List<Bubble>(Math.Max(1, ready) * 2);
-        for (int i = 0; i < ready; i++) Make();
+        // a bubble sent again brings its picture back inside first, so that the picture starts again with it
+        _bubbles = new Pool<Bubble>(static b => b.isFree, Make, static b => b.TakeItemBack(), Math.Max(1, ready) * 2);
+        _bubbles.Fill(ready);
     }
 
     /// <summary>Every bubble made so far, in the order of making.</summary>
@@ -33,16 +34,7 @@ public sealed class BubblePool
     public Prefab prefab => _prefab;
 
     /// <summary>Sends the first free bubble from a world point, with its picture inside.</summary>
-    public Bubble Send(Vector3 at)
-    {
-        Bubble? bubble = null;
-        for (int i = 0; i < _bubbles.Count && bubble == null; i++)
-            if (_bubbles[i].isFree) bubble = _bubbles[i];
-        bubble ??= Make();
-        bubble.TakeItemBack();
-        _owner.world.Reuse(bubble.gameObject, at);
-        return bubble;
-    }
+    public Bubble Send(Vector3 at) => _bubbles.Reuse(at);
 
     // woken at once and then hidden, so that sending it later runs no first-time work (nothing in a
     // bubble's waking depends on when it happens)
@@ -50,8 +42,6 @@ public sealed class BubblePool
     {
         var go = _owner.world.Instantiate(_prefab);
         go.SetActive(false);
-        var bubble = go.GetComponent<Bubble>() ?? throw new InvalidOperationException("The bubble template carries no Bubble.");
-        _bubbles.Add(bubble);
-        return bubble;
+        return go.GetComponent<Bubble>() ?? throw new InvalidOperationException("The bubble template carries no Bubble.");
     }
 }
