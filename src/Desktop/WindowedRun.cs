@@ -27,7 +27,7 @@ internal static class WindowedRun
 
         var log = Startup.ConsoleLog();
         // before the window opens, so that a second copy leaves without flashing one
-        string dataDir = o.dataDir ?? SettingsStore.DefaultDataDirectory("SkyPop");
+        string dataDir = o.dataDir ?? DataFolder.Default("SkyPop");
         var folderLock = Startup.LockDataFolder(dataDir, log);
         if (folderLock == null) return ExitCode.AlreadyRunning;
         using var heldLock = folderLock;

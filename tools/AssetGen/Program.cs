@@ -4,7 +4,8 @@ namespace SkyPop.AssetGen;
 
 /// <summary>
 /// Regenerates everything under assets/. Usage:
-///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts]
+///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts|manifest]
+/// "--only manifest" makes nothing: it hashes the committed files again and rewrites the manifest.
 /// The game reads only the files in assets/; this tool is never needed at run time.
 /// </summary>
 public static class Program
@@ -20,18 +21,18 @@ public static class Program
             }
             else if (args[i] is "-h" or "--help")
             {
-                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts]");
+                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts|manifest]");
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts.");
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts|manifest.");
                 return 2;
             }
         }
-        if (only is not null && only is not ("sprites" or "sounds" or "fonts"))
+        if (only is not null && only is not ("sprites" or "sounds" or "fonts" or "manifest"))
         {
-            Console.Error.WriteLine($"--only takes sprites, sounds or fonts, not '{only}'.");
+            Console.Error.WriteLine($"--only takes sprites, sounds, fonts or manifest, not '{only}'.");
             return 2;
         }
 
@@ -41,6 +42,12 @@ public static class Program
             Console.WriteLine($"Repository: {paths.Root}");
             var clock = Stopwatch.StartNew();
 
+            if (only == "manifest")
+            {
+                ManifestGen.Run(paths, keepListedMeasures: true);
+                Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
+                return 0;
+            }
             bool all = only is null;
             if (all || only == "fonts" || (only == "sprites" && !FontGen.FontsPresent(paths)))
             {

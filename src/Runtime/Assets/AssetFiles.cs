@@ -3,7 +3,7 @@ namespace SkyPop.Runtime;
 /// <summary>
 /// The folder of shipped game assets. Only the files its manifest lists exist for the game, so a
 /// resource path is looked up, never joined onto the folder. A file's bytes are handed to a decoder only
-/// after they are found to match the manifest's SHA-256, and the bytes checked are the bytes decoded:
+/// after they are found to match the manifest's hash, and the bytes checked are the bytes decoded:
 /// each file is read once, by whoever decodes it. A damaged file is refused with one warning and then
 /// counts as missing. Resource paths look like "Sprites/Balloons/Red_1": forward slashes, no extension.
 /// Safe to use from several threads at once: the window's workers read and check the files they decode.
@@ -71,7 +71,9 @@ public sealed class AssetFiles
         }
         var problems = new List<string>();
         var manifest = AssetManifest.Parse(text, problems);
-        if (problems.Count > 0)
+        if (manifest.refusal != null)
+            _log?.Warning($"The asset manifest was refused ({file}: {manifest.refusal}); pictures and sounds will be missing");
+        else if (problems.Count > 0)
             _log?.Warning($"The asset manifest has {problems.Count} unusable line(s), skipped: {string.Join(", ", problems.Take(5))}");
         return manifest;
     }
@@ -166,7 +168,7 @@ public sealed class AssetFiles
                     if (n <= 0) break;
                     done += n;
                 }
-                if (done == read.Length && AssetManifest.HashMatches(read, entry.sha256)) bytes = read;
+                if (done == read.Length && AssetManifest.HashMatches(read, entry.hash)) bytes = read;
                 problem = "its bytes differ from the manifest";
             }
         }

@@ -166,7 +166,7 @@ internal sealed class SoundFixture : IDisposable
             string file = Path.Combine(root, path + ".ogg");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllBytes(file, placeholder);
-            entries.Add(new AssetEntry(path + ".ogg", AssetManifest.Sha256Of(placeholder), seconds: seconds));
+            entries.Add(new AssetEntry(path + ".ogg", AssetManifest.HashOf(placeholder), seconds: seconds));
         }
         Directory.CreateDirectory(root);
         File.WriteAllText(Path.Combine(root, AssetManifest.FileName), AssetManifest.Format(entries));

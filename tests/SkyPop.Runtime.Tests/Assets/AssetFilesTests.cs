@@ -24,10 +24,10 @@ public sealed class AssetFilesTests : IDisposable
         _folder.Write("assets/Sounds/Colors/Damaged.ogg", damaged);
         _folder.Write("secret.ogg", [5]);
         WriteManifest(
-            new AssetEntry("Sounds/Colors/Red.ogg", AssetManifest.Sha256Of(red), seconds: 0.5f),
-            new AssetEntry("Sprites/Sky.png", AssetManifest.Sha256Of(sky), 2560, 1440),
-            new AssetEntry("Sounds/Colors/Damaged.ogg", AssetManifest.Sha256Of([9]), seconds: 1f),
-            new AssetEntry("Sounds/Colors/Gone.ogg", AssetManifest.Sha256Of([1]), seconds: 1f));
+            new AssetEntry("Sounds/Colors/Red.ogg", AssetManifest.HashOf(red), seconds: 0.5f),
+            new AssetEntry("Sprites/Sky.png", AssetManifest.HashOf(sky), 2560, 1440),
+            new AssetEntry("Sounds/Colors/Damaged.ogg", AssetManifest.HashOf([9]), seconds: 1f),
+            new AssetEntry("Sounds/Colors/Gone.ogg", AssetManifest.HashOf([1]), seconds: 1f));
     }
 
     public void Dispose() => _folder.Dispose();
@@ -207,7 +207,7 @@ public sealed class AssetFilesTests : IDisposable
     {
         using (var huge = File.Create(InRoot("Sprites/Huge.png")))
             huge.SetLength(AssetFiles.MaxFileBytes + 1); // sparse: nothing is written
-        WriteManifest(new AssetEntry("Sprites/Huge.png", AssetManifest.Sha256Of([2]), 4, 4));
+        WriteManifest(new AssetEntry("Sprites/Huge.png", AssetManifest.HashOf([2]), 4, 4));
         var assets = new AssetFiles(_root, _log);
 
         Assert.False(assets.TryRead("Sprites/Huge", AssetFiles.ImageExtensions, out _, out _));
@@ -254,14 +254,70 @@ public sealed class AssetFilesTests : IDisposable
     [MemberData(nameof(PathRule))]
     public void A_manifest_line_with_an_unsafe_path_is_skipped(string path, bool kept)
     {
-        string sha = new('a', 64);
+        string hash = new('a', 32);
         var problems = new List<string>();
-        var manifest = AssetManifest.Parse($"# comment\nSprites/Sky.png\t{sha}\t4\t2\n{path}\t{sha}\n", problems);
+        var manifest = AssetManifest.Parse($"# comment\nhash\txxh128\nSprites/Sky.png\t{hash}\t4\t2\n{path}\t{hash}\n", problems);
 
         Assert.Equal(kept, manifest.TryGet(path, out _));
         Assert.Equal(kept ? 0 : 1, problems.Count);
         Assert.True(manifest.TryGet("Sprites/Sky.png", out var sky));
         Assert.Equal((4, 2), (sky.width, sky.height));
+    }
+
+    // An old manifest, of the real SHA-256 of the file's bytes, and others that do not name XXH128 first.
+    public static TheoryData<string, string, string> UncheckableManifests => new()
+    {
+        { "SHA-256 of an older version", "# Every file of this folder\nSounds/Colors/Red.ogg\t4bf5122f344554c53bde2ebb8cd2b7e3d1600ad631c385a5d7cce23c7785459a\t0.5\n", "SHA-256" },
+        { "another hash named", "hash\tsha256\nSounds/Colors/Red.ogg\t4bf5122f344554c53bde2ebb8cd2b7e3d1600ad631c385a5d7cce23c7785459a\t0.5\n", "\"sha256\", not xxh128" },
+        { "hash named after the files", "Sounds/Colors/Red.ogg\t{hash}\t0.5\nhash\txxh128\n", "first line" },
+        { "empty", "", "empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncheckableManifests))]
+    public void A_manifest_that_does_not_name_its_hash_first_is_refused_whole_with_one_warning(string label, string text, string said)
+    {
+        _ = label;
+        File.WriteAllText(Path.Combine(_root, AssetManifest.FileName), text.Replace("{hash}", AssetManifest.HashOf([1])));
+        var assets = new AssetFiles(_root, _log);
+
+        Assert.False(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out _));
+        Assert.Equal(0, assets.manifest.count);
+        string warning = Assert.Single(Warnings);
+        Assert.StartsWith("The asset manifest was refused (", warning);
+        Assert.Contains(said, warning);
+    }
+
+    [Fact]
+    public void A_manifest_written_for_the_folder_names_the_hash_then_lists_its_files_in_order()
+    {
+        string red = AssetManifest.HashOf([1]), sky = AssetManifest.HashOf([2]);
+        string text = AssetManifest.Format([new AssetEntry("Sprites/Sky.png", sky, 4, 2), new AssetEntry("Sounds/Red.ogg", red, seconds: 0.25f)]);
+
+        string[] lines = text.Split('\n');
+        Assert.StartsWith("#", lines[0]);
+        Assert.Equal(["hash\txxh128", $"Sounds/Red.ogg\t{red}\t0.25", $"Sprites/Sky.png\t{sky}\t4\t2", ""], lines[1..]);
+        var problems = new List<string>();
+        var manifest = AssetManifest.Parse(text, problems);
+        Assert.Empty(problems);
+        Assert.Null(manifest.refusal);
+        Assert.Equal(2, manifest.count);
+    }
+
+    [Fact]
+    public void The_generator_reads_the_listed_measures_back_from_a_manifest_of_the_older_hash_too()
+    {
+        string sha256 = new('b', 64), xxh = new('c', 32);
+        string old = $"# old\nSounds/Red.ogg\t{sha256}\t0.3764172\nSprites/Sky.png\t{sha256}\t2560\t1440\nCREDITS.md\t{sha256}\n";
+        string now = $"# now\nhash\txxh128\nSounds/Red.ogg\t{xxh}\t0.3764172\n";
+
+        var fromOld = AssetManifest.ListedEntries(old);
+        var fromNow = AssetManifest.ListedEntries(now);
+
+        Assert.Equal([new("Sounds/Red.ogg", sha256, seconds: 0.3764172f), new("Sprites/Sky.png", sha256, 2560, 1440), new AssetEntry("CREDITS.md", sha256)], fromOld.Values);
+        Assert.Equal([new AssetEntry("Sounds/Red.ogg", xxh, seconds: 0.3764172f)], fromNow.Values);
+        // written again with new hashes, a length reads as it was listed
+        Assert.Contains("\t0.3764172\n", AssetManifest.Format([fromOld["Sounds/Red.ogg"] with { hash = xxh }]));
     }
 
     // ---- finding the root ----------------------------------------------------------------

@@ -25,7 +25,7 @@ public sealed class ShippedAssetsTests
         foreach (var entry in manifest.entries.Values)
         {
             byte[] bytes = File.ReadAllBytes(Path.Combine(Root, entry.path));
-            Assert.True(AssetManifest.Sha256Of(bytes) == entry.sha256, entry.path + ": hash differs; run tools/AssetGen");
+            Assert.True(AssetManifest.HashOf(bytes) == entry.hash, entry.path + ": hash differs; run tools/AssetGen");
             switch (Path.GetExtension(entry.path))
             {
                 case ".png":

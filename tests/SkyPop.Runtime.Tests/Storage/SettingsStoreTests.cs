@@ -397,7 +397,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "float NaN", """{"type":"float","value":"NaN"}""" },
         { "float -Infinity", """{"type":"float","value":"-Infinity"}""" },
         { "float beyond float range", """{"type":"float","value":1e300}""" },
-        { "text of absurd size", "{\"type\":\"string\",\"value\":\"" + new string('a', SettingsStore.MaxStringLength + 1) + "\"}" },
+        { "text of absurd size", "{\"type\":\"string\",\"value\":\"" + new string('a', SettingsJson.MaxStringLength + 1) + "\"}" },
         { "unknown type", """{"type":"vector","value":[1,2]}""" },
     };
 
@@ -423,7 +423,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_key_of_absurd_length_is_dropped()
     {
-        string key = new('k', SettingsStore.MaxKeyLength + 1);
+        string key = new('k', SettingsJson.MaxKeyLength + 1);
         File.WriteAllText(SettingsPath, "{\"version\":1,\"values\":{\"" + key + "\":{\"type\":\"int\",\"value\":1},\"A\":{\"type\":\"int\",\"value\":3}}}");
 
         var store = Open();
@@ -474,8 +474,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("Windows", "/xdg/data", "/roaming/SkyPop")]
     public void Default_data_directory_follows_platform_conventions(string platform, string? xdgDataHome, string expected)
     {
-        var os = Enum.Parse<SettingsStore.DataPlatform>(platform);
-        string actual = SettingsStore.DefaultDataDirectory("SkyPop", os, xdgDataHome, "/home/mia", "/roaming");
+        var os = Enum.Parse<DataFolder.Platform>(platform);
+        string actual = DataFolder.Default("SkyPop", os, xdgDataHome, "/home/mia", "/roaming");
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), actual.Replace('/', Path.DirectorySeparatorChar));
     }

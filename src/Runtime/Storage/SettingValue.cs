@@ -1,0 +1,11 @@
+namespace SkyPop.Runtime;
+
+internal enum SettingKind { Int, Float, String }
+
+/// <summary>One stored setting: a whole number, a number or a text, and which of them it is.</summary>
+internal readonly record struct SettingValue(SettingKind Kind, int Int, float Float, string? String)
+{
+    public static SettingValue Of(int value) => new(SettingKind.Int, value, 0f, null);
+    public static SettingValue Of(float value) => new(SettingKind.Float, 0, value, null);
+    public static SettingValue Of(string value) => new(SettingKind.String, 0, 0f, value);
+}
