@@ -4,16 +4,19 @@ using SkyPop.Runtime;
 namespace SkyPop.Desktop;
 
 /// <summary>
-/// Plays the world's sounds through raylib. Each file is decoded once; voices are aliases of the
-/// decoded sound (they share its samples), kept in a small pool per clip so that a clip can overlap
-/// itself — a quick run of pops must not cut each other off. Each file is read, checked and decoded
-/// on a worker as soon as a scene asks for it; a refused one plays nothing. Without a sound device it
-/// stays silent.
+/// Plays every sound of the world through raylib: the clips of its audio sources and the streams of
+/// its sound pool alike. Each file is decoded once; voices are aliases of the decoded sound (they
+/// share its samples), kept in a small pool per clip so that a clip can overlap itself — a quick run
+/// of pops must not cut each other off. A listed clip is read, checked and decoded on a worker as
+/// soon as a scene asks for it, a pool's sound as soon as the pool loads it; a refused file plays
+/// nothing. Without a sound device it stays silent.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     /// <summary>Voices one clip may have at once; a further play takes over the oldest.</summary>
     public const int VoicesPerClip = 8;
+    /// <summary>The rates a stream plays at: half to double speed.</summary>
+    public const float MinRate = 0.5f, MaxRate = 2f;
 
     private readonly Log _log;
     private readonly AssetFiles? _files;
@@ -36,16 +39,19 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         public int aliases;
     }
 
-    private sealed class Voice(ClipData clip, Sound alias, bool loop)
+    /// <summary>A sounding alias. A stream is a pool's: the global pause leaves it to its own pause.</summary>
+    private sealed class Voice(ClipData clip, Sound alias, bool loop, bool stream)
     {
         public readonly ClipData clip = clip;
         public readonly Sound alias = alias;
         public readonly bool loop = loop;
+        public readonly bool stream = stream;
+        public bool paused;
+
+        public bool Held(bool globalPause) => paused || (globalPause && !stream);
     }
 
     public bool ready => _ready;
-    /// <summary>Runs at every tick, before the clips' own bookkeeping: where the host hangs other players of the device.</summary>
-    public Action? onTick;
 
     public RaylibAudio(Log log, AssetFiles? files)
     {
@@ -58,8 +64,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (!_ready || string.IsNullOrEmpty(clip.file)) return 0;
-        var data = Decode(clip);
+        var data = Sounding(clip);
         if (data == null) return 0;
         // The same clip asked for twice in one frame (a turn's colour is named by the title and by
         // the spawner together) is one sound: two aligned copies would only sound doubled and harsh.
@@ -68,7 +73,32 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Raylib.SetSoundVolume(twin.alias, Math.Max(_startedVolume[clip.id], Math.Clamp(volume, 0f, 1f)));
             return already;
         }
+        int handle = Start(data, volume, loop, 1f, stream: false);
+        if (!loop)
+        {
+            _startedThisFrame[clip.id] = handle;
+            _startedVolume[clip.id] = Math.Clamp(volume, 0f, 1f);
+        }
+        return handle;
+    }
 
+    public int PlayStream(AudioClip clip, float volume, bool loop, float rate)
+    {
+        var data = Sounding(clip);
+        return data == null ? 0 : Start(data, volume, loop, Math.Clamp(rate, MinRate, MaxRate), stream: true);
+    }
+
+    /// <summary>The decoded sound of a clip that can play, or null for a silent one.</summary>
+    private ClipData? Sounding(AudioClip clip)
+    {
+        if (!_ready || !HasFile(clip)) return null;
+        return Decode(clip);
+    }
+
+    private static bool HasFile(AudioClip clip) => clip.contents != null || !string.IsNullOrEmpty(clip.file);
+
+    private int Start(ClipData data, float volume, bool loop, float rate, bool stream)
+    {
         Sound alias;
         if (data.idle.Count > 0) alias = data.idle.Pop();
         else if (data.aliases < VoicesPerClip)
@@ -87,26 +117,23 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
         int handle = _nextHandle++;
         if (_nextHandle == int.MaxValue) _nextHandle = 1;
-        _voices[handle] = new Voice(data, alias, loop);
+        _voices[handle] = new Voice(data, alias, loop, stream);
         data.playing.Add(handle);
         Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(alias, rate);
         Raylib.PlaySound(alias);
-        if (!loop)
-        {
-            _startedThisFrame[clip.id] = handle;
-            _startedVolume[clip.id] = Math.Clamp(volume, 0f, 1f);
-        }
-        // Started during the global pause, it waits with everything else.
-        if (_paused) Raylib.PauseSound(alias);
+        // Started during the global pause, a clip waits with everything else.
+        if (_paused && !stream) Raylib.PauseSound(alias);
         return handle;
     }
 
     /// <summary>Decodes a clip on a worker as soon as a scene asks for it, so that its first play does not decode it inside a frame.</summary>
     public void Prepare(AudioClip clip)
     {
-        if (!_ready || string.IsNullOrEmpty(clip.file) || _clips.ContainsKey(clip.id) || _decoding.ContainsKey(clip.id)) return;
+        if (!_ready || !HasFile(clip) || _clips.ContainsKey(clip.id) || _decoding.ContainsKey(clip.id)) return;
+        var contents = clip.contents;
         string path = clip.path;
-        _decoding[clip.id] = Task.Run(() => Load(path));
+        _decoding[clip.id] = Task.Run(() => contents != null ? Load(contents) : Load(path));
     }
 
     private (Wave wave, bool refused) Load(string resourcePath)
@@ -115,15 +142,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return (wave, !read);
     }
 
+    // bytes a pool has read already: raylib takes the type in lower case
+    private static (Wave wave, bool refused) Load(SoundFileDescriptor contents) =>
+        (Raylib.LoadWaveFromMemory(contents.fileType.ToLowerInvariant(), contents.data), false);
+
     private ClipData? Decode(AudioClip clip)
     {
         if (_clips.TryGetValue(clip.id, out var known)) return known;
         ClipData? data = null;
-        var (wave, refused) = _decoding.Remove(clip.id, out var ahead) ? ahead.Result : Load(clip.path);
+        var (wave, refused) = _decoding.Remove(clip.id, out var ahead) ? ahead.Result
+            : clip.contents != null ? Load(clip.contents) : Load(clip.path);
         if (!Raylib.IsWaveValid(wave))
         {
             // a refused file has had its warning: the clip counts as missing
-            if (!refused) _log.Error($"Sound could not be decoded: {clip.path} ({clip.file})");
+            if (!refused) _log.Error(clip.file == null ? $"Sound could not be decoded: {clip.path}" : $"Sound could not be decoded: {clip.path} ({clip.file})");
         }
         else
         {
@@ -135,6 +167,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         _clips[clip.id] = data;
         return data;
     }
+
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
     public void Stop(int voice)
     {
@@ -148,12 +182,27 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.alias, Math.Clamp(volume, 0f, 1f));
     }
 
+    public void Pause(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || v.paused) return;
+        v.paused = true;
+        Raylib.PauseSound(v.alias);
+    }
+
+    public void Resume(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v) || !v.paused) return;
+        v.paused = false;
+        if (!v.Held(_paused)) Raylib.ResumeSound(v.alias);
+    }
+
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;
         _paused = paused;
         foreach (var v in _voices.Values)
         {
+            if (v.stream || v.paused) continue;
             if (paused) Raylib.PauseSound(v.alias);
             else Raylib.ResumeSound(v.alias);
         }
@@ -172,17 +221,16 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         Unload(data);
     }
 
+    /// <summary>Once a frame, before anything of it can play: repeats the loops that ended and frees the voices that did.</summary>
     public void Tick(float realDelta)
     {
-        onTick?.Invoke();
-        // Tick runs at the start of every frame, before anything of that frame can play.
         if (_startedThisFrame.Count > 0) _startedThisFrame.Clear();
-        // A paused sound does not count as playing, so nothing may be judged finished during the pause.
-        if (_paused || _voices.Count == 0) return;
+        if (_voices.Count == 0) return;
         _finished.Clear();
         foreach (var (handle, v) in _voices)
         {
-            if (Raylib.IsSoundPlaying(v.alias)) continue;
+            // a paused sound does not count as playing: nothing held is judged finished
+            if (v.Held(_paused) || Raylib.IsSoundPlaying(v.alias)) continue;
             if (v.loop) Raylib.PlaySound(v.alias);
             else _finished.Add(handle);
         }

@@ -34,7 +34,6 @@ internal static class WindowedRun
         // raylib's own chatter goes to the console in its own format; keep only what points at trouble.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibAudio? audio = null;
-        RaylibSoundPools? soundPools = null;
         RaylibRenderer? renderer = null;
         DesktopPlatform? platform = null;
         KeyboardHold? hold = null;
@@ -58,9 +57,6 @@ internal static class WindowedRun
                 audio = new RaylibAudio(log, assets);
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 platform = new DesktopPlatform(log, assets);
-                soundPools = new RaylibSoundPools(log, audio.ready);
-                platform.services.soundPools = soundPools;
-                audio.onTick = soundPools.Tick;
                 var world = new World(new WorldOptions
                 {
                     seed = seed,
@@ -113,7 +109,6 @@ internal static class WindowedRun
             platform?.Dispose();
             if (windowOpen) renderer?.Dispose();
             else renderer?.StopDecoding();
-            soundPools?.Dispose();
             audio?.Dispose();
             if (windowOpen) Raylib.CloseWindow();
         }

@@ -4,24 +4,13 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// Short sound files through the platform's low-latency sound pool. Each file is loaded once, from
-/// the app's packaged files (or the expansion file that holds them) or from a path, and played by
-/// name on one of a fixed number of channels, one stream per channel. The operations are static;
-/// while no pool exists every one of them does nothing, so a platform without a pool runs silently.
+/// Short sound files through a sound pool over the world's audio, for quick effects. Each file is
+/// loaded once, from the app's packaged files or from a path, and played by name on one of a fixed
+/// number of channels, one stream per channel. The operations are static; until the first player has
+/// woken every one of them does nothing.
 /// </summary>
 public sealed class AudioPlayer : Component
 {
-    public enum UsageType
-    {
-        USAGE_MEDIA = 1,
-        USAGE_GAME = 14,
-    }
-
-    public enum ContentType
-    {
-        CONTENT_TYPE_MUSIC = 2,
-    }
-
     /// <summary>Channels, and the most streams the pool plays at once.</summary>
     public int numChannels = 8;
     /// <summary>The sound switch: with it off, a resume ends the paused streams and nothing new plays.</summary>
@@ -30,9 +19,8 @@ public sealed class AudioPlayer : Component
     public static AudioPlayer? instance;
     private static Dictionary<string, AudioPlayerData> dictionary = new();
     private static AudioPlayerData[] streams = [];
-    private static object? assets;
-    private static bool hasObb;
-    private static ISoundPool? androidSoundPool;
+    private static PackagedSoundAssets? assets;
+    private static SoundPool? soundPool;
     private static bool paused;
 
     static AudioPlayer() => StaticSlots.Register(() =>
@@ -41,8 +29,7 @@ public sealed class AudioPlayer : Component
         dictionary = new Dictionary<string, AudioPlayerData>();
         streams = [];
         assets = null;
-        hasObb = false;
-        androidSoundPool = null;
+        soundPool = null;
         paused = false;
     });
 
@@ -50,7 +37,8 @@ public sealed class AudioPlayer : Component
     public static bool IsLoaded(string name) => dictionary.TryGetValue(name, out var d) && d.flag;
     /// <summary>The stream a channel last started, or 0.</summary>
     public static int StreamOf(int channel) => channel >= 0 && channel < streams.Length ? streams[channel].id : 0;
-    public static bool hasPool => androidSoundPool != null;
+    /// <summary>The registered player's pool, or null before one has woken.</summary>
+    public static SoundPool? pool => soundPool;
 
     protected override void Awake()
     {
@@ -64,61 +52,21 @@ public sealed class AudioPlayer : Component
     {
         dictionary = new Dictionary<string, AudioPlayerData>();
         streams = new AudioPlayerData[Math.Max(0, numChannels)];
-        CreatePool();
-
-        // the platform's own place for its packaged files, else the folder inside the shipped assets
-        string? path = world.Platform.streamingAssetsPath;
-        if (string.IsNullOrEmpty(path))
-        {
-            hasObb = false;
-            assets = Resources.files == null
-                ? PackagedSoundAssets.StandIns()
-                : PackagedSoundAssets.InAssets(Resources.files, SceneryArt.PackagedSoundsFolder);
-            return;
-        }
-        string? zip = ExpansionFile.ZipPathOf(path);
-        if (zip == null)
-        {
-            hasObb = false;
-            assets = PackagedSoundAssets.InFolder(path);
-            return;
-        }
-        hasObb = true;
-        assets = new ExpansionFile(zip, Log);
-    }
-
-    private void CreatePool()
-    {
-        try
-        {
-            var factory = world.Platform.soundPools;
-            if (factory != null)
-                androidSoundPool = factory.Create(new SoundPoolOptions((int)UsageType.USAGE_GAME, (int)ContentType.CONTENT_TYPE_MUSIC, numChannels));
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.ToString());
-        }
-        if (androidSoundPool == null) Log.Error("android.media.SoundPool == null");
+        soundPool = new SoundPool(world, numChannels);
+        assets = Resources.files == null
+            ? PackagedSoundAssets.StandIns()
+            : PackagedSoundAssets.InAssets(Resources.files, SceneryArt.PackagedSoundsFolder);
     }
 
     /// <summary>Loads a sound once, from the packaged files when isStreamingAsset, else from a file path.</summary>
     public static void Load(string name, bool isStreamingAsset)
     {
-        var pool = androidSoundPool;
+        var pool = soundPool;
         if (pool == null) return;
         if (dictionary.ContainsKey(name)) return;
         try
         {
-            int id;
-            if (isStreamingAsset)
-            {
-                var file = hasObb
-                    ? ((ExpansionFile)assets!).GetAssetFileDescriptor(ExpansionFile.AssetsFolder + "/" + name)
-                    : ((PackagedSoundAssets)assets!).OpenFd(name);
-                id = pool.Load(file, 1);
-            }
-            else id = pool.Load(name, 1);
+            int id = isStreamingAsset ? pool.Load(assets!.OpenFd(name)) : pool.Load(name);
             if (tracing)
                 Trace("pool load " + name + " sound " + id.ToString(CultureInfo.InvariantCulture)
                     + " frame " + StaticSlots.world!.Time.frameCount.ToString(CultureInfo.InvariantCulture));
@@ -133,14 +81,14 @@ public sealed class AudioPlayer : Component
     public static void UnLoad(string name)
     {
         if (!dictionary.TryGetValue(name, out var data)) return;
-        if (androidSoundPool != null && data.flag) androidSoundPool.Unload(data.id);
+        if (soundPool != null && data.flag) soundPool.Unload(data.id);
         dictionary.Remove(name);
     }
 
     /// <summary>Plays a loaded sound on a channel, ending what that channel played before.</summary>
     public static void Play(int channel, string name, float volume, bool loop, float pitch)
     {
-        var pool = androidSoundPool;
+        var pool = soundPool;
         if (pool == null) return;
         if (channel < 0 || channel >= streams.Length)
         {
@@ -151,7 +99,7 @@ public sealed class AudioPlayer : Component
         if (!dictionary.TryGetValue(name, out var data) || !data.flag) return;
         // the game's sound switch off: nothing new is heard
         if (instance != null && !instance.sound) return;
-        int stream = pool.Play(data.id, volume, volume, 0, loop ? -1 : 0, pitch);
+        int stream = pool.Play(data.id, volume, loop, pitch);
         // the line is built only when asked for: a pop must not allocate
         if (tracing) Trace("pool play " + name + " channel " + channel.ToString(CultureInfo.InvariantCulture)
             + " volume " + volume.ToString(CultureInfo.InvariantCulture) + " rate " + pitch.ToString(CultureInfo.InvariantCulture)
@@ -161,25 +109,25 @@ public sealed class AudioPlayer : Component
 
     public static void Stop(int channel)
     {
-        if (androidSoundPool == null || channel < 0 || channel >= streams.Length) return;
+        if (soundPool == null || channel < 0 || channel >= streams.Length) return;
         if (streams[channel].id == 0) return;
-        androidSoundPool.Stop(streams[channel].id);
+        soundPool.Stop(streams[channel].id);
         streams[channel].id = 0;
     }
 
     public static void Pause()
     {
-        if (androidSoundPool == null || paused) return;
+        if (soundPool == null || paused) return;
         paused = true;
-        androidSoundPool.AutoPause();
+        soundPool.AutoPause();
     }
 
     /// <summary>Resumes the paused streams, or ends them all when the sound switch is off.</summary>
     public static void Resume()
     {
-        if (androidSoundPool == null || !paused) return;
+        if (soundPool == null || !paused) return;
         paused = false;
-        if (instance != null && instance.sound) androidSoundPool.AutoResume();
+        if (instance != null && instance.sound) soundPool.AutoResume();
         else
             for (int i = 0; i < streams.Length; i++) Stop(i);
     }

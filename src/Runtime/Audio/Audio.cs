@@ -3,9 +3,9 @@ namespace SkyPop.Runtime;
 /// <summary>A sound file known to the world. Its length comes from the asset manifest, never from a device.</summary>
 public sealed class AudioClip
 {
-    internal AudioClip(int id, string name, string path, string? file, float length)
+    internal AudioClip(int id, string name, string path, string? file, float length, SoundFileDescriptor? contents = null)
     {
-        this.id = id; this.name = name; this.path = path; this.file = file; this.length = length;
+        this.id = id; this.name = name; this.path = path; this.file = file; this.length = length; this.contents = contents;
     }
     public int id { get; }
     /// <summary>The clip's name: the last segment of its path, e.g. "Red".</summary>
@@ -15,6 +15,8 @@ public sealed class AudioClip
     /// <summary>Absolute path of its listed file, or null for a silent stand-in. (Where the host checks what it decodes, a damaged file is refused by its decoder instead.)</summary>
     public string? file { get; }
     public float length { get; }
+    /// <summary>The file's bytes, already read, for a sound opened by a sound pool rather than listed as a clip; null otherwise.</summary>
+    public SoundFileDescriptor? contents { get; }
     internal bool released;
     // Released while a source still played it: the backend lets go of it when the last one ends.
     internal bool releasePending;
@@ -36,12 +38,24 @@ public interface IAudioBackend
     void Tick(float realDelta);
     /// <summary>A clip a scene has asked for and may soon play: a backend may decode it ahead, off the frame.</summary>
     void Prepare(AudioClip clip) { }
+    /// <summary>
+    /// Starts a stream of a <see cref="SoundPool"/> at a playback rate (1 normal) and returns its handle
+    /// (0 when nothing could play). Unlike <see cref="Play"/>, a like play of the same frame stays a
+    /// stream of its own, and the global pause leaves it alone: its pool pauses it by
+    /// <see cref="Pause"/>.
+    /// </summary>
+    int PlayStream(AudioClip clip, float volume, bool loop, float rate) => 0;
+    /// <summary>Whether the voice is still held: sounding, paused, or ended this frame; false once stopped or recycled.</summary>
+    bool IsPlaying(int voice) => false;
+    /// <summary>Holds one voice where it is, until <see cref="Resume"/>.</summary>
+    void Pause(int voice) { }
+    void Resume(int voice) { }
 }
 
 /// <summary>Which level a sound follows: spoken words, or every other sound.</summary>
 public enum AudioChannel { Effects = 0, Voice = 1 }
 
-public readonly record struct PlayedSound(int frame, float time, string clip, float volume, bool loop);
+public readonly record struct PlayedSound(int frame, float time, string clip, float volume, bool loop, float rate = 1f);
 
 /// <summary>
 /// Plays nothing; keeps the most recent plays (at least <see cref="window"/> of them) and counts them all,
@@ -51,7 +65,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 {
     private int _next = 1;
     /// <summary>How many recent plays and releases are kept at least; older ones are dropped in batches.</summary>
-    public int window = 1024;
+    public int window = DefaultWindow;
+    private const int DefaultWindow = 1024;
     /// <summary>The recent plays, oldest first.</summary>
     public readonly List<PlayedSound> played = new();
     /// <summary>Every play since the start, including those no longer in <see cref="played"/>.</summary>
@@ -68,9 +83,22 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     {
         playCount++;
         _countByClip[clip.name] = _countByClip.GetValueOrDefault(clip.name) + 1;
-        Keep(played, new PlayedSound(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop));
+        Keep(played, Now(clip, volume, loop, 1f));
         return _next++;
     }
+
+    /// <summary>The recent streams of a sound pool, oldest first; they are kept apart from <see cref="played"/> and its counts.</summary>
+    // room for two default windows from the start: a stream, like a pop, allocates nothing
+    public readonly List<PlayedSound> streamed = new(2 * DefaultWindow);
+
+    public int PlayStream(AudioClip clip, float volume, bool loop, float rate)
+    {
+        Keep(streamed, Now(clip, volume, loop, rate));
+        return _next++;
+    }
+
+    private PlayedSound Now(AudioClip clip, float volume, bool loop, float rate) =>
+        new(world?.Time.frameCount ?? 0, world?.Time.time ?? 0f, clip.name, volume, loop, rate);
     public void Stop(int voice) => stops++;
     /// <summary>The last volume each voice was set to after it started.</summary>
     public readonly Dictionary<int, float> volumes = new();

@@ -86,6 +86,9 @@ public sealed class Resources
     /// <summary>A clip with no file, for tests and generated content.</summary>
     public AudioClip CreateClip(string name, float length) => new(_nextClipId++, name, name, null, length);
 
+    /// <summary>A clip of a file already read into memory (a sound pool's), named and found by the file's name.</summary>
+    internal AudioClip CreateClip(SoundFileDescriptor file) => new(_nextClipId++, file.name, file.name, null, 0f, file);
+
     /// <summary>A texture that has no file behind it (a test picture or a plain shape).</summary>
     public Texture CreateTexture(string name, int width, int height)
     {

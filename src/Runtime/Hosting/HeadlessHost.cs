@@ -18,8 +18,9 @@ public sealed class HeadlessHost
         options ??= new WorldOptions();
         options.seed = seed;
         options.clockStart ??= new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local);
+        // a backend of the caller's own plays the world's sounds; Audio then records none of them
         Audio = options.audio as HeadlessAudioBackend ?? new HeadlessAudioBackend();
-        options.audio = Audio;
+        options.audio ??= Audio;
         Log = new MemoryLogSink();
         options.log ??= new Log();
         if (keepLog) options.log.AddSink(Log);

@@ -52,10 +52,6 @@ public sealed class PlatformServices
 {
     public IUrlOpener urlOpener = new RecordingUrlOpener();
     public IScreenSleep screenSleep = new RecordingScreenSleep();
-    /// <summary>The low-latency sound pool; null when the platform has none.</summary>
-    public ISoundPoolFactory? soundPools = new RecordingSoundPoolFactory();
-    /// <summary>Where the app's packaged files are; null for the "StreamingAssets" folder inside the assets folder.</summary>
-    public string? streamingAssetsPath;
 
     private readonly Dictionary<Type, object> _more = new();
 

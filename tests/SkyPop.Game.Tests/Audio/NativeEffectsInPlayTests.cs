@@ -4,16 +4,14 @@ using SkyPop.Runtime;
 
 namespace SkyPop.Game.Tests.Audio;
 
-/// <summary>The pooled effects in the shipped scenes, heard through the headless recording pool.</summary>
+/// <summary>The pooled effects in the shipped scenes, heard as streams of the headless backend.</summary>
 public class NativeEffectsInPlayTests
 {
-    private static RecordingSoundPool Pool(ShellRun run) => ((RecordingSoundPoolFactory)run.world.Platform.soundPools!).pool!;
+    private static SoundPool Pool(ShellRun run) => AudioPlayer.pool!;
 
-    private static string[] Played(ShellRun run)
-    {
-        var pool = Pool(run);
-        return pool.recentPlays.Select(p => pool.NameOf(p.soundId)!).ToArray();
-    }
+    private static PlayedSound[] Effects(ShellRun run) => run.host.Audio.streamed.ToArray();
+
+    private static string[] Played(ShellRun run) => Effects(run).Select(p => p.clip).ToArray();
 
     [Fact]
     public void From_the_splash_the_sixteen_effects_are_loaded_once_in_the_first_frame_and_never_again()
@@ -36,7 +34,7 @@ public class NativeEffectsInPlayTests
         // beside the play button, which now covers the tile's middle
         run.TapAt("Tile_Letters", 0.12f, 0.12f);
         Assert.Equal(new[] { "click.mp3", "click.mp3" }, Played(run));
-        Assert.Equal(GameButton.TileClickVolume, Pool(run).recentPlays[0].volume);
+        Assert.Equal((GameButton.TileClickVolume, 1f), (Effects(run)[0].volume, Effects(run)[0].rate));
         Assert.Equal(2, NativeSoundManager.instance!.currentChannel);
     }
 
@@ -53,24 +51,23 @@ public class NativeEffectsInPlayTests
     {
         var root = AssetFiles.FindRoot(AppContext.BaseDirectory);
         Assert.NotNull(root);
-        var pool = new TracingPool();
-        var platform = new PlatformServices { soundPools = new TracingPoolFactory(pool) };
-        var host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(root!), platform = platform });
+        var backend = new TracingBackend();
+        var host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(root!), audio = backend });
         StaticSlots.BeginRun(host.World);
         var go = host.World.CreateObject("NativeSoundManager");
         go.AddComponent<AudioPlayer>();
         var manager = go.AddComponent<NativeSoundManager>();
         host.Step();
 
-        Assert.Equal(manager.EffectFiles(), pool.files.Select(f => f.name));
-        foreach (var file in pool.files)
+        Assert.Equal(manager.EffectFiles(), backend.files.Select(f => f.name));
+        foreach (var file in backend.files)
         {
             var b = file.data;
             // an MPEG audio frame, after an ID3 tag if there is one
             Assert.True(b.Length > 400 && (b[0] == 0xFF && (b[1] & 0xE0) == 0xE0 || b.AsSpan(0, 3).SequenceEqual("ID3"u8)), file.name);
         }
         AudioPlayer.Load("Stray.mp3", true);
-        Assert.Equal(16, pool.files.Count);
+        Assert.Equal(16, backend.files.Count);
         Assert.Equal(new[] { "AudioPlayer Load Stray.mp3 no packaged file Stray.mp3" },
             host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }

@@ -1,77 +1,91 @@
-using System.IO.Compression;
 using SkyPop.Game;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game.Tests.Audio;
 
-/// <summary>A pool that writes down every call it gets, in order, with its arguments.</summary>
-internal sealed class TracingPool : ISoundPool
+/// <summary>
+/// An audio backend that writes down every pool call it gets, in order, with its arguments. A stream
+/// is held from its play until it is stopped or the test ends it.
+/// </summary>
+internal sealed class TracingBackend : IAudioBackend
 {
     public readonly List<string> calls = new();
     public readonly List<SoundFileDescriptor> files = new();
-    private int _nextSound = 1, _nextStream = 100;
+    private readonly HashSet<int> _held = new();
+    private int _nextStream = 100;
 
-    public int Load(SoundFileDescriptor file, int priority)
+    public void Prepare(AudioClip clip)
     {
-        files.Add(file);
-        calls.Add($"load {file.name} {priority}");
-        return _nextSound++;
+        if (clip.contents == null) return;
+        files.Add(clip.contents);
+        calls.Add($"load {clip.name}");
     }
 
-    public int Load(string path, int priority)
-    {
-        calls.Add($"load path {path} {priority}");
-        return _nextSound++;
-    }
-
-    public int Play(int soundId, float leftVolume, float rightVolume, int priority, int loop, float rate)
+    public int PlayStream(AudioClip clip, float volume, bool loop, float rate)
     {
         int stream = _nextStream++;
-        calls.Add($"play {soundId} {leftVolume}/{rightVolume} p{priority} loop {loop} rate {rate} -> {stream}");
+        _held.Add(stream);
+        calls.Add($"play {clip.name} {volume} loop {loop} rate {rate} -> {stream}");
         return stream;
     }
 
-    public void Stop(int streamId) => calls.Add($"stop {streamId}");
-    public bool Unload(int soundId) { calls.Add($"unload {soundId}"); return true; }
-    public void AutoPause() => calls.Add("autoPause");
-    public void AutoResume() => calls.Add("autoResume");
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        calls.Add($"source {clip.name}");
+        return 0;
+    }
 
-    public IEnumerable<string> Only(string verb) => calls.Where(c => c.StartsWith(verb + " ", StringComparison.Ordinal) || c == verb);
+    public bool IsPlaying(int voice) => _held.Contains(voice);
+    /// <summary>The stream comes to its end by itself.</summary>
+    public void End(int stream) => _held.Remove(stream);
+    public void Stop(int voice) { _held.Remove(voice); calls.Add($"stop {voice}"); }
+    public void Release(AudioClip clip) => calls.Add($"release {clip.name}");
+    public void Pause(int voice) => calls.Add($"pause {voice}");
+    public void Resume(int voice) => calls.Add($"resume {voice}");
+    public void SetVolume(int voice, float volume) { }
+    public void SetPaused(bool paused) { }
+    public void Tick(float realDelta) { }
+
+    public IEnumerable<string> Only(string verb) => calls.Where(c => c.StartsWith(verb + " ", StringComparison.Ordinal));
 }
 
-internal sealed class TracingPoolFactory(ISoundPool? pool) : ISoundPoolFactory
-{
-    public int created;
-    public SoundPoolOptions options;
-    public ISoundPool? Create(SoundPoolOptions o) { created++; options = o; return pool; }
-}
-
-/// <summary>A bridge in a world of its own, with a folder of packaged files that the test fills.</summary>
+/// <summary>A bridge in a world of its own, with an assets folder whose packaged files (listed in its manifest) the test names.</summary>
 internal sealed class PoolRun : IDisposable
 {
     public readonly HeadlessHost host;
-    public readonly TracingPool pool = new();
-    public readonly TracingPoolFactory factory;
+    public readonly TracingBackend backend = new();
     public readonly string folder;
     public readonly GameObject go;
 
     public World world => host.World;
 
-    public PoolRun(Func<string, string>? streamingPath = null, bool noPool = false, params string[] packaged)
+    public PoolRun(params string[] packaged)
     {
         folder = Path.Combine(Path.GetTempPath(), "skypop-pool-" + Guid.NewGuid().ToString("N"));
-        string files = Path.Combine(folder, "StreamingAssets");
-        Directory.CreateDirectory(files);
-        foreach (var name in packaged) File.WriteAllBytes(Path.Combine(files, name), Bytes(name));
-        factory = new TracingPoolFactory(noPool ? null : pool);
-        var platform = new PlatformServices { soundPools = factory, streamingAssetsPath = streamingPath?.Invoke(folder) ?? files };
-        host = new HeadlessHost(1, options: new WorldOptions { platform = platform });
+        Directory.CreateDirectory(Path.Combine(folder, SceneryArt.PackagedSoundsFolder));
+        var entries = new List<AssetEntry>();
+        foreach (var name in packaged)
+        {
+            string path = SceneryArt.PackagedSoundsFolder + "/" + name;
+            File.WriteAllBytes(Path.Combine(folder, path), Bytes(name));
+            entries.Add(new AssetEntry(path, AssetManifest.Sha256Of(Bytes(name))));
+        }
+        File.WriteAllText(Path.Combine(folder, AssetManifest.FileName), AssetManifest.Format(entries));
+        host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(folder), audio = backend });
         StaticSlots.BeginRun(host.World);
         go = world.CreateObject("NativeSoundManager");
         go.AddComponent<AudioPlayer>();
     }
 
     public static byte[] Bytes(string name) => System.Text.Encoding.UTF8.GetBytes("sound of " + name);
+
+    /// <summary>A file on disk beside the assets folder, outside its manifest.</summary>
+    public string LooseFile(string name)
+    {
+        string path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, Bytes(name));
+        return path;
+    }
 
     public NativeSoundManager AddManager() => go.AddComponent<NativeSoundManager>();
 
@@ -87,12 +101,13 @@ internal sealed class PoolRun : IDisposable
 public class SoundPoolTests
 {
     [Fact]
-    public void The_bridge_builds_one_pool_for_game_sounds_with_a_stream_per_channel_and_a_second_bridge_builds_none()
+    public void The_bridge_builds_one_pool_with_a_stream_per_channel_and_a_second_bridge_builds_none()
     {
         using var run = new PoolRun();
-        Assert.Equal(new SoundPoolOptions(14, 2, 8), run.factory.options);
+        var pool = AudioPlayer.pool;
+        Assert.Equal(8, pool!.maxStreams);
         var copy = run.world.CreateObject("Copy").AddComponent<AudioPlayer>();
-        Assert.Equal(1, run.factory.created);
+        Assert.Same(pool, AudioPlayer.pool);
         Assert.NotSame(copy, AudioPlayer.instance);
         Assert.False(copy.isDestroyed);
     }
@@ -100,91 +115,106 @@ public class SoundPoolTests
     [Fact]
     public void A_name_loads_once_from_the_packaged_files_and_a_path_loads_as_a_path()
     {
-        using var run = new PoolRun(packaged: "click.mp3");
+        using var run = new PoolRun("click.mp3");
+        string extra = run.LooseFile("extra.ogg");
         AudioPlayer.Load("click.mp3", true);
         AudioPlayer.Load("click.mp3", true);
-        AudioPlayer.Load("/somewhere/extra.ogg", false);
-        Assert.Equal(new[] { "load click.mp3 1", "load path /somewhere/extra.ogg 1" }, run.pool.calls);
-        var file = Assert.Single(run.pool.files);
-        Assert.Equal(PoolRun.Bytes("click.mp3"), file.data);
-        Assert.Equal(".mp3", file.fileType);
+        AudioPlayer.Load(extra, false);
+        Assert.Equal(new[] { "load click.mp3", "load " + extra }, run.backend.calls);
+        Assert.Equal(PoolRun.Bytes("click.mp3"), run.backend.files[0].data);
+        Assert.Equal(".mp3", run.backend.files[0].fileType);
+        Assert.Equal(PoolRun.Bytes("extra.ogg"), run.backend.files[1].data);
+        Assert.Equal(".ogg", run.backend.files[1].fileType);
+        Assert.Empty(run.Errors);
     }
 
     [Theory]
-    [InlineData("missing.mp3")]
-    [InlineData("../outside.mp3")]
-    public void A_packaged_file_that_is_not_there_or_outside_the_folder_is_logged_and_never_plays(string name)
+    [InlineData("missing.mp3", true)]
+    [InlineData("../outside.mp3", true)]
+    [InlineData("unlisted.mp3", true)]
+    [InlineData("nowhere/at/all.ogg", false)]
+    public void A_file_that_is_not_there_unlisted_or_outside_the_folder_is_logged_and_never_plays(string name, bool packaged)
     {
-        using var run = new PoolRun(packaged: "click.mp3");
-        File.WriteAllBytes(Path.Combine(run.folder, "outside.mp3"), [1, 2, 3]);
-        AudioPlayer.Load(name, true);
-        AudioPlayer.Play(0, name, 1f, false, 1f);
-        Assert.Empty(run.pool.Only("load"));
-        Assert.Empty(run.pool.Only("play"));
-        Assert.Contains(run.Errors, e => e.StartsWith("AudioPlayer Load " + name + " "));
+        using var run = new PoolRun("click.mp3");
+        run.LooseFile("outside.mp3");
+        // beside the listed files, but not in the manifest
+        File.WriteAllBytes(Path.Combine(run.folder, SceneryArt.PackagedSoundsFolder, "unlisted.mp3"), PoolRun.Bytes("unlisted.mp3"));
+        string asked = packaged ? name : Path.Combine(run.folder, name);
+        AudioPlayer.Load(asked, packaged);
+        AudioPlayer.Play(0, asked, 1f, false, 1f);
+        Assert.Empty(run.backend.calls);
+        Assert.False(AudioPlayer.IsLoaded(asked));
+        Assert.Contains(run.Errors, e => e.StartsWith("AudioPlayer Load " + asked + " "));
     }
 
     [Fact]
     public void A_new_sound_on_a_busy_channel_stops_that_channels_stream_first_and_leaves_the_next_channel_alone()
     {
-        using var run = new PoolRun(packaged: ["a.mp3", "b.mp3"]);
+        using var run = new PoolRun("a.mp3", "b.mp3");
         AudioPlayer.Load("a.mp3", true);
         AudioPlayer.Load("b.mp3", true);
-        run.pool.calls.Clear();
+        run.backend.calls.Clear();
         AudioPlayer.Play(4, "b.mp3", 1f, false, 1f);
         AudioPlayer.Play(3, "a.mp3", 0.5f, false, 1f);
         AudioPlayer.Play(3, "b.mp3", 0.5f, false, 1.5f);
         Assert.Equal(new[]
         {
-            "play 2 1/1 p0 loop 0 rate 1 -> 100",
-            "play 1 0.5/0.5 p0 loop 0 rate 1 -> 101",
+            "play b.mp3 1 loop False rate 1 -> 100",
+            "play a.mp3 0.5 loop False rate 1 -> 101",
             "stop 101",
-            "play 2 0.5/0.5 p0 loop 0 rate 1.5 -> 102",
-        }, run.pool.calls);
+            "play b.mp3 0.5 loop False rate 1.5 -> 102",
+        }, run.backend.calls);
         Assert.Equal(100, AudioPlayer.StreamOf(4));
         Assert.Equal(102, AudioPlayer.StreamOf(3));
     }
 
     [Theory]
-    [InlineData(true, -1)]
-    [InlineData(false, 0)]
-    public void A_looping_play_repeats_until_stopped_and_a_plain_one_plays_once(bool loop, int loopCount)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_looping_play_asks_for_a_loop_and_a_plain_one_for_a_single_play(bool loop)
     {
-        using var run = new PoolRun(packaged: "a.mp3");
+        using var run = new PoolRun("a.mp3");
         AudioPlayer.Load("a.mp3", true);
         AudioPlayer.Play(0, "a.mp3", 1f, loop, 1f);
-        Assert.Contains($"loop {loopCount} ", Assert.Single(run.pool.Only("play")));
+        Assert.Contains($"loop {loop} ", Assert.Single(run.backend.Only("play")));
     }
 
     [Fact]
-    public void Pausing_twice_and_resuming_pauses_and_resumes_the_pool_once_and_a_resume_without_a_pause_does_nothing()
+    public void Pausing_twice_and_resuming_pauses_and_resumes_each_playing_stream_once_and_a_resume_without_a_pause_does_nothing()
     {
-        using var run = new PoolRun();
+        using var run = new PoolRun("a.mp3");
+        AudioPlayer.Load("a.mp3", true);
+        AudioPlayer.Play(0, "a.mp3", 1f, true, 1f);
+        AudioPlayer.Play(1, "a.mp3", 1f, false, 1f);
+        AudioPlayer.Play(2, "a.mp3", 1f, false, 1f);
+        run.backend.End(101);
+        run.backend.calls.Clear();
         AudioPlayer.Resume();
         AudioPlayer.Pause();
         AudioPlayer.Pause();
         AudioPlayer.Resume();
         AudioPlayer.Resume();
-        Assert.Equal(new[] { "autoPause", "autoResume" }, run.pool.calls);
+        // the stream that had ended is left alone
+        Assert.Equal(new[] { "pause 100", "pause 102", "resume 100", "resume 102" }, run.backend.calls);
     }
 
     [Fact]
     public void With_the_sound_switch_off_a_resume_ends_every_paused_stream_and_nothing_new_plays()
     {
-        using var run = new PoolRun(packaged: "a.mp3");
+        using var run = new PoolRun("a.mp3");
         AudioPlayer.Load("a.mp3", true);
         AudioPlayer.Play(1, "a.mp3", 1f, true, 1f);
         AudioPlayer.Play(6, "a.mp3", 1f, false, 1f);
         AudioPlayer.Pause();
         AudioPlayer.SetSound(false);
         Assert.False(AudioPlayer.GetSound());
-        run.pool.calls.Clear();
+        run.backend.calls.Clear();
         AudioPlayer.Resume();
-        Assert.Equal(new[] { "stop 100", "stop 101" }, run.pool.calls);
+        Assert.Equal(new[] { "stop 100", "stop 101" }, run.backend.calls);
         Assert.Equal(0, AudioPlayer.StreamOf(1));
 
         AudioPlayer.Play(2, "a.mp3", 1f, false, 1f);
-        Assert.Empty(run.pool.Only("play"));
+        Assert.Empty(run.backend.Only("play"));
     }
 
     [Fact]
@@ -206,93 +236,43 @@ public class SoundPoolTests
     [Fact]
     public void After_an_unload_a_play_of_that_name_does_nothing_and_a_load_loads_it_anew()
     {
-        using var run = new PoolRun(packaged: "a.mp3");
+        using var run = new PoolRun("a.mp3");
         AudioPlayer.Load("a.mp3", true);
         AudioPlayer.UnLoad("a.mp3");
         AudioPlayer.Play(0, "a.mp3", 1f, false, 1f);
         AudioPlayer.UnLoad("a.mp3");
         AudioPlayer.Load("a.mp3", true);
-        Assert.Equal(new[] { "load a.mp3 1", "unload 1", "load a.mp3 1" }, run.pool.calls);
+        Assert.Equal(new[] { "load a.mp3", "release a.mp3", "load a.mp3" }, run.backend.calls);
         Assert.True(AudioPlayer.IsLoaded("a.mp3"));
     }
 
     [Fact]
-    public void Without_a_pool_every_operation_does_nothing_and_the_log_says_why()
+    public void Before_a_player_wakes_every_operation_does_nothing()
     {
-        using var run = new PoolRun(noPool: true, packaged: "click.mp3");
-        var manager = run.AddManager();
-        run.host.Step(2);
-        manager.PlayCorrectSound();
+        var backend = new TracingBackend();
+        var host = new HeadlessHost(1, options: new WorldOptions { audio = backend });
+        StaticSlots.BeginRun(host.World);
+        AudioPlayer.Load("click.mp3", true);
+        AudioPlayer.Play(0, "click.mp3", 1f, false, 1f);
         AudioPlayer.Pause();
         AudioPlayer.Resume();
         AudioPlayer.Stop(0);
         AudioPlayer.UnLoad("click.mp3");
-        Assert.False(AudioPlayer.hasPool);
+        Assert.Null(AudioPlayer.pool);
         Assert.False(AudioPlayer.IsLoaded("click.mp3"));
-        Assert.Equal(new[] { "android.media.SoundPool == null" }, run.Errors);
+        Assert.Empty(backend.calls);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void A_channel_outside_the_pool_is_refused_with_a_line_in_the_log()
     {
-        using var run = new PoolRun(packaged: "a.mp3");
+        using var run = new PoolRun("a.mp3");
         AudioPlayer.Load("a.mp3", true);
         AudioPlayer.Play(8, "a.mp3", 1f, false, 1f);
         AudioPlayer.Play(-1, "a.mp3", 1f, false, 1f);
-        Assert.Empty(run.pool.Only("play"));
+        Assert.Empty(run.backend.Only("play"));
         Assert.Equal(new[] { "AudioPlayer has no channel 8", "AudioPlayer has no channel -1" }, run.Errors);
-    }
-
-    // ------------------------------------------------------------------ the expansion file
-
-    private static string ExpansionPath(string folder) => Path.Combine(folder, "main.7.app.obb!/assets");
-
-    private static void WriteExpansion(string folder, params string[] entries)
-    {
-        using var zip = ZipFile.Open(Path.Combine(folder, "main.7.app.obb"), ZipArchiveMode.Create);
-        foreach (var entry in entries)
-        {
-            using var s = zip.CreateEntry(entry).Open();
-            s.Write(PoolRun.Bytes(entry));
-        }
-    }
-
-    [Fact]
-    public void With_the_packaged_files_in_an_expansion_file_a_name_is_read_from_its_assets_folder_in_memory()
-    {
-        using var run = new PoolRun(ExpansionPath);
-        WriteExpansion(run.folder, "assets/click.mp3", "click.mp3");
-        var before = Directory.GetFileSystemEntries(run.folder, "*", SearchOption.AllDirectories).OrderBy(f => f).ToArray();
-        AudioPlayer.Load("click.mp3", true);
-        var file = Assert.Single(run.pool.files);
-        Assert.Equal("assets/click.mp3", file.name);
-        Assert.Equal(PoolRun.Bytes("assets/click.mp3"), file.data);
-        // nothing was extracted beside the archive
-        Assert.Equal(before, Directory.GetFileSystemEntries(run.folder, "*", SearchOption.AllDirectories).OrderBy(f => f).ToArray());
-        Assert.Empty(run.Errors);
-    }
-
-    [Fact]
-    public void An_expansion_entry_that_leaves_the_assets_folder_is_refused_with_a_log_line()
-    {
-        using var run = new PoolRun(ExpansionPath);
-        WriteExpansion(run.folder, "assets/click.mp3", "secret.mp3");
-        AudioPlayer.Load("../secret.mp3", true);
-        Assert.Empty(run.pool.calls);
-        Assert.Equal(2, run.Errors.Count());
-        Assert.Equal("Expansion file entry refused, it leaves the assets folder: assets/../secret.mp3", run.Errors.First());
-        Assert.StartsWith("AudioPlayer Load ../secret.mp3 ", run.Errors.Last());
-        Assert.False(AudioPlayer.IsLoaded("../secret.mp3"));
-    }
-
-    [Fact]
-    public void A_name_missing_from_the_expansion_file_is_logged_and_leaves_no_entry()
-    {
-        using var run = new PoolRun(ExpansionPath);
-        WriteExpansion(run.folder, "assets/click.mp3");
-        AudioPlayer.Load("Correct.mp3", true);
-        Assert.Empty(run.pool.calls);
-        Assert.StartsWith("AudioPlayer Load Correct.mp3 ", Assert.Single(run.Errors));
     }
 
     // ------------------------------------------------------------------ the native effects
@@ -300,7 +280,7 @@ public class SoundPoolTests
     [Fact]
     public void The_sixteen_effects_load_at_the_first_frame_in_their_order_and_a_copy_removes_its_own_object()
     {
-        using var run = new PoolRun(packaged: new NativeSoundManager().EffectFiles().ToArray());
+        using var run = new PoolRun(new NativeSoundManager().EffectFiles().ToArray());
         var manager = run.AddManager();
         Assert.Same(manager, NativeSoundManager.instance);
         Assert.True(run.go.dontDestroyOnLoad);
@@ -312,9 +292,9 @@ public class SoundPoolTests
         {
             "click.mp3", "gameover.mp3", "player_die.mp3", "Cut bomb.mp3", "kick_bomb.mp3", "hit_ball.mp3", "hit_bomb.mp3", "hit_rabbit.mp3",
             "ShieldUp.mp3", "respawn.mp3", "count1.mp3", "count2.mp3", "upRank.mp3", "downRank.mp3", "Wrong.mp3", "Correct.mp3",
-        }, run.pool.files.Select(f => f.name));
+        }, run.backend.files.Select(f => f.name));
         run.host.Step(60);
-        Assert.Equal(16, run.pool.Only("load").Count());
+        Assert.Equal(16, run.backend.Only("load").Count());
         // both log the data folder
         // a world with its settings in memory has no data folder: the line is empty then
         Assert.Equal(2, run.host.Log.Count(Path.GetDirectoryName(run.world.Settings.FilePath) ?? ""));
@@ -323,10 +303,10 @@ public class SoundPoolTests
     [Fact]
     public void Sounds_take_the_channels_in_turn_and_the_ninth_replaces_the_first_ones_stream()
     {
-        using var run = new PoolRun(packaged: new NativeSoundManager().EffectFiles().ToArray());
+        using var run = new PoolRun(new NativeSoundManager().EffectFiles().ToArray());
         var manager = run.AddManager();
         run.host.Step();
-        run.pool.calls.Clear();
+        run.backend.calls.Clear();
         var channels = new List<int>();
         for (int i = 0; i < 9; i++)
         {
@@ -334,7 +314,7 @@ public class SoundPoolTests
             manager.PlayCount1();
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 0 }, channels);
-        Assert.Equal("stop 100", run.pool.calls[^2]);
+        Assert.Equal("stop 100", run.backend.calls[^2]);
         Assert.Equal(108, AudioPlayer.StreamOf(0));
         Assert.Equal(1, manager.currentChannel);
     }
@@ -354,30 +334,28 @@ public class SoundPoolTests
     [MemberData(nameof(Effects))]
     public void Each_effect_plays_its_file_at_its_volume_and_normal_speed(string operation, Action<NativeSoundManager> play, string expected)
     {
-        using var run = new PoolRun(packaged: new NativeSoundManager().EffectFiles().ToArray());
+        using var run = new PoolRun(new NativeSoundManager().EffectFiles().ToArray());
         var manager = run.AddManager();
         run.host.Step();
         play(manager);
-        var call = Assert.Single(run.pool.Only("play"));
-        string file = expected[..expected.LastIndexOf(' ')], volume = expected[(expected.LastIndexOf(' ') + 1)..];
-        int id = run.pool.files.FindIndex(f => f.name == file) + 1;
-        Assert.True(call.StartsWith($"play {id} {volume}/{volume} p0 loop 0 rate 1 "), $"{operation}: {call}");
+        var call = Assert.Single(run.backend.Only("play"));
+        Assert.True(call.StartsWith($"play {expected} loop False rate 1 "), $"{operation}: {call}");
     }
 
     [Fact]
     public void A_delayed_effect_plays_half_a_second_of_game_time_later_at_normal_speed_and_no_delay_plays_at_once()
     {
-        using var run = new PoolRun(packaged: "a.mp3");
+        using var run = new PoolRun("a.mp3");
         var manager = run.AddManager();
         AudioPlayer.Load("a.mp3", true);
         manager.PlaySfx("a.mp3", 0.7f, 0f);
-        Assert.Single(run.pool.Only("play"));
+        Assert.Single(run.backend.Only("play"));
         manager.PlaySfx("a.mp3", 0.7f, 0.5f);
         run.host.StepSeconds(0.45f);
-        Assert.Single(run.pool.Only("play"));
+        Assert.Single(run.backend.Only("play"));
         run.host.StepSeconds(0.1f);
-        Assert.Equal(2, run.pool.Only("play").Count());
-        Assert.Contains("0.7/0.7 p0 loop 0 rate 1 ", run.pool.Only("play").Last());
+        Assert.Equal(2, run.backend.Only("play").Count());
+        Assert.Contains("a.mp3 0.7 loop False rate 1 ", run.backend.Only("play").Last());
     }
 
     [Fact]
@@ -385,23 +363,26 @@ public class SoundPoolTests
     {
         using var run = new PoolRun();
         var manager = run.AddManager();
-        var set = new Dictionary<string, string> { ["jump"] = "/sfx/boing.wav", ["hop"] = "/sfx/boing.wav", ["land"] = "/sfx/thud.wav" };
+        string boing = run.LooseFile("boing.wav"), thud = run.LooseFile("thud.wav");
+        var set = new Dictionary<string, string> { ["jump"] = boing, ["hop"] = boing, ["land"] = thud };
         manager.LoadSfx(set);
         manager.UnLoadSfx(set);
-        Assert.Equal(new[] { "load path /sfx/boing.wav 1", "load path /sfx/thud.wav 1", "unload 1", "unload 2" }, run.pool.calls);
+        Assert.Equal(new[] { "load " + boing, "load " + thud, "release " + boing, "release " + thud }, run.backend.calls);
     }
 
     [Fact]
     public void The_pool_pauses_and_resumes_with_the_app()
     {
-        using var run = new PoolRun();
-        run.AddManager();
+        using var run = new PoolRun(new NativeSoundManager().EffectFiles().ToArray());
+        var manager = run.AddManager();
         run.host.Step();
+        manager.PlayCorrectSound();
+        run.backend.calls.Clear();
         run.host.SetFocused(false);
         run.host.Step();
         run.host.SetFocused(true);
         run.host.Step();
-        Assert.Equal(new[] { "autoPause", "autoResume" }, run.pool.calls);
+        Assert.Equal(new[] { "pause 100", "resume 100" }, run.backend.calls);
     }
 
     [Fact]
