@@ -68,7 +68,7 @@ internal sealed class PoolRun : IDisposable
         {
             string path = SceneryArt.PackagedSoundsFolder + "/" + name;
             File.WriteAllBytes(Path.Combine(folder, path), Bytes(name));
-            entries.Add(new AssetEntry(path, AssetManifest.Sha256Of(Bytes(name))));
+            entries.Add(new AssetEntry(path, AssetManifest.HashOf(Bytes(name))));
         }
         File.WriteAllText(Path.Combine(folder, AssetManifest.FileName), AssetManifest.Format(entries));
         host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(folder), audio = backend });
