@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -12,20 +13,21 @@ public sealed class GameOptions
     public bool traceLaunches;
     /// <summary>A run for testing: the games' test keys work (never in a child's normal play).</summary>
     public bool testKeys;
+
+    /// <summary>The options of the run in <paramref name="world"/>; the defaults when it was started without any.</summary>
+    public static GameOptions Of(World world) => world.Slots.Get<GameOptions>();
 }
 
 /// <summary>Starts a run of the game in a world.</summary>
 public static class SkyPopGame
 {
     /// <summary>The autoplayer's modes, as the command line takes them.</summary>
-    public static readonly string[] AutoplayModes = { "right", "random" };
+    public static readonly ImmutableArray<string> AutoplayModes = ["right", "random"];
 
     public static IPointerDriver? Start(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        StaticSlots.BeginRun(world);
-        BaseBalloonSpawner.traceLaunches = options.traceLaunches;
-        TestKeys.enabled = options.testKeys;
+        world.Slots.Set(options);
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);
         if (world.Scenes.Find(first) == null)

@@ -41,7 +41,7 @@ public class AllocationTests
         for (int i = 0; i < 60 * 60 * 5 && counter.turns < 13; i++) Frame(host, draw);
         Assert.True(counter.turns >= 13, $"only {counter.turns} turn changes in five minutes of warm-up");
 
-        var spawner = BaseBalloonSpawner.instance!;
+        var spawner = BaseBalloonSpawner.Of(world)!;
         var bird = world.FindObjectOfType<BirdEye>()!;
         int objects = world.objectCount;
         long pops = Pops(host), broken = host.Audio.PlayCount("Bubble");

@@ -50,7 +50,6 @@ public class BurstColourTests
     private static (HeadlessHost host, BalloonParticleColorControl control, ParticleSystem main, ParticleSystem? sparks) Burst(int colours, bool withSparks)
     {
         var host = new HeadlessHost();
-        StaticSlots.BeginRun(host.World);
         var go = host.World.CreateObject("Burst");
         var main = go.AddComponent<ParticleSystem>();
         ParticleSystem? sparks = withSparks ? host.World.CreateObject("Sparks", go.transform).AddComponent<ParticleSystem>() : null;

@@ -25,8 +25,8 @@ internal sealed class ColorRun
         host = new HeadlessHost(seed, 1280, 720, new WorldOptions { assets = TestAssets.Files() });
         SkyPopGame.Start(world, new GameOptions { startScene = "Color" });
         pool = world.FindObjectOfType<BalloonPooling>()!;
-        spawner = (BalloonSpawner)BaseBalloonSpawner.instance!;
-        controller = BalloonGameController.instance!;
+        spawner = (BalloonSpawner)BaseBalloonSpawner.Of(host.World)!;
+        controller = BalloonGameController.Of(host.World)!;
         title = world.FindObjectOfType<BalloonTitleImg>()!;
         titleImage = title.GetComponent<Image>()!;
         // before the first frame, where the pool fills and the spawner starts

@@ -28,10 +28,10 @@ public class ColorSceneTests
     {
         var (host, _) = Run(null);
         Assert.Equal("Color", host.World.Scenes.activeSceneName);
-        Assert.NotNull(SoundManager.Instance);
-        Assert.True(SoundManager.Instance!.gameObject.dontDestroyOnLoad);
-        Assert.Equal(11, SoundManager.Instance.colorSound.Count);
-        Assert.Same(BaseBalloonSpawner.instance, BalloonGameController.instance!.balloonSpawner);
+        Assert.NotNull(SoundManager.Of(host.World));
+        Assert.True(SoundManager.Of(host.World)!.gameObject.dontDestroyOnLoad);
+        Assert.Equal(11, SoundManager.Of(host.World)!.colorSound.Count);
+        Assert.Same(BaseBalloonSpawner.Of(host.World), BalloonGameController.Of(host.World)!.balloonSpawner);
     }
 
     [Theory]
@@ -43,9 +43,9 @@ public class ColorSceneTests
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
         host.Step();
         var cam = host.World.MainCamera!;
-        Assert.Equal(cam.worldViewRect.width - 1.8f, BaseBalloonSpawner.instance!.gameWidth, 3);
+        Assert.Equal(cam.worldViewRect.width - 1.8f, BaseBalloonSpawner.Of(host.World)!.gameWidth, 3);
         // launched below the bottom edge, so a balloon rises into view rather than appearing
-        var launchTop = BaseBalloonSpawner.instance.spawnTransform!.position.Y + 1.2f;
+        var launchTop = BaseBalloonSpawner.Of(host.World)!.spawnTransform!.position.Y + 1.2f;
         Assert.True(launchTop < cam.worldViewRect.y);
     }
 
@@ -94,8 +94,8 @@ public class ColorSceneTests
     public void A_pops_burst_and_a_taps_sparkle_remove_themselves_within_a_second()
     {
         var (host, _) = Run(null);
-        Assert.True(host.StepUntil(() => BalloonPooling.instance!.balloons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
-        var balloon = BalloonPooling.instance!.balloons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -2);
+        Assert.True(host.StepUntil(() => BalloonPooling.Of(host.World)!.balloons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
+        var balloon = BalloonPooling.Of(host.World)!.balloons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -2);
         int before = host.World.objectCount;
         host.TapWorld(balloon.GetComponent<Collider2D>()!.worldCenter);
         host.Step();
@@ -117,7 +117,7 @@ public class ColorSceneTests
     {
         var (host, _) = Run(null);
         host.Step();
-        var spawner = (BalloonSpawner)BaseBalloonSpawner.instance!;
+        var spawner = (BalloonSpawner)BaseBalloonSpawner.Of(host.World)!;
         spawner.currTypeIndex = (int)BalloonColorType.GREEN;
         spawner.numPopInTurn = 3;
         spawner.PopColorBalloon(BalloonColorType.GREEN);

@@ -12,7 +12,6 @@ public class EffectPoolTests
     private static (HeadlessHost host, ParticleEffectPool pool) NewPool(int copies = 20)
     {
         var host = new HeadlessHost();
-        StaticSlots.BeginRun(host.World);
         var effect = new Prefab("Puff", w =>
         {
             var go = w.CreateObject("Puff");
@@ -122,14 +121,14 @@ public class EffectPoolTests
     {
         var host = new HeadlessHost(1, 1280, 720);
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
-        Assert.True(host.StepUntil(() => BalloonPooling.instance!.balloons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
-        var pool = ParticleEffectPool.instance!;
+        Assert.True(host.StepUntil(() => BalloonPooling.Of(host.World)!.balloons.Any(b => b.gameObject.activeSelf && b.transform.position.Y > -2), 600));
+        var pool = ParticleEffectPool.Of(host.World)!;
         Assert.Equal(20, pool.listParticlesInPool.Count);
         int objects = host.World.objectCount;
 
         for (int pop = 0; pop < 3; pop++)
         {
-            var balloon = BalloonPooling.instance!.balloons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -3 && !b.isBreak);
+            var balloon = BalloonPooling.Of(host.World)!.balloons.First(b => b.gameObject.activeSelf && b.transform.position.Y > -3 && !b.isBreak);
             // off the centre, inside the hit circle
             var touch = balloon.GetComponent<Collider2D>()!.worldCenter + new Vector2(0.4f, -0.3f);
             host.TapWorld(touch);

@@ -16,9 +16,9 @@ public class InOrderGameTests
         return host;
     }
 
-    private static InOrderBalloonSpawner Spawner => (InOrderBalloonSpawner)BaseBalloonSpawner.instance!;
+    private static InOrderBalloonSpawner Spawner(HeadlessHost host) => (InOrderBalloonSpawner)BaseBalloonSpawner.Of(host.World)!;
 
-    private static List<BaseBalloon> Flying() => BalloonPooling.instance!.balloons.Where(b => b.gameObject.activeSelf).ToList();
+    private static List<BaseBalloon> Flying(HeadlessHost host) => BalloonPooling.Of(host.World)!.balloons.Where(b => b.gameObject.activeSelf).ToList();
 
     private static int IndexOf(BaseBalloon b) => b switch
     {
@@ -30,8 +30,8 @@ public class InOrderGameTests
     /// <summary>Lets the one balloon of a slow turn rise into view and taps it, as a finger would.</summary>
     private static BaseBalloon TapTheSlowBalloon(HeadlessHost host)
     {
-        Assert.True(host.StepUntil(() => Flying().Count == 1 && Flying()[0].transform.position.Y > -2f, 60 * 20));
-        var balloon = Flying()[0];
+        Assert.True(host.StepUntil(() => Flying(host).Count == 1 && Flying(host)[0].transform.position.Y > -2f, 60 * 20));
+        var balloon = Flying(host)[0];
         int index = IndexOf(balloon), said = host.Audio.played.Count;
         host.TapWorld(balloon.GetComponent<Collider2D>()!.worldCenter);
         // the pool lends the same balloon out again at once for the next one in order
@@ -54,15 +54,15 @@ public class InOrderGameTests
     {
         var host = Start(scene);
         host.StepSeconds(1.1f);
-        var first = Assert.Single(Flying());
+        var first = Assert.Single(Flying(host));
         Assert.Equal(0, IndexOf(first));
 
         host.StepSeconds(wait);
-        Assert.Same(first, Assert.Single(Flying()));
+        Assert.Same(first, Assert.Single(Flying(host)));
 
         first.ProcessOnMouseDown();
         host.Step();
-        Assert.Equal(1, IndexOf(Assert.Single(Flying())));
+        Assert.Equal(1, IndexOf(Assert.Single(Flying(host))));
     }
 
     /// <summary>
@@ -80,9 +80,9 @@ public class InOrderGameTests
         var host = new HeadlessHost(1, width, height);
         host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene });
         host.StepSeconds(1.1f);
-        var balloon = Assert.Single(Flying());
+        var balloon = Assert.Single(Flying(host));
         float x = balloon.transform.position.X, speed = balloon.speed;
-        float launch = Spawner.spawnTransform!.position.Y;
+        float launch = Spawner(host).spawnTransform!.position.Y;
         var view = host.World.MainCamera!.worldViewRect;
         float top = view.yMax;
 
@@ -104,10 +104,10 @@ public class InOrderGameTests
         Assert.Equal(x, balloon.transform.position.X);
         Assert.Equal(speed, balloon.speed);
         Assert.Equal(0, IndexOf(balloon));
-        Assert.True(Spawner.hasBalloon);
+        Assert.True(Spawner(host).hasBalloon);
         // and it rises again, into view, still the only balloon up
         Assert.True(host.StepUntil(() => balloon.transform.position.Y > 0f, 60 * 30));
-        Assert.Same(balloon, Assert.Single(Flying()));
+        Assert.Same(balloon, Assert.Single(Flying(host)));
     }
 
     [Fact]
@@ -116,10 +116,10 @@ public class InOrderGameTests
         var host = Start("Letters");
         host.StepSeconds(1.1f);
         PlaySlowTurn(host, 25);
-        Assert.Equal(25, IndexOf(Assert.Single(Flying())));
+        Assert.Equal(25, IndexOf(Assert.Single(Flying(host))));
         TapTheSlowBalloon(host);
-        Assert.True(Spawner.isFastTurn);
-        Assert.Empty(Flying());
+        Assert.True(Spawner(host).isFastTurn);
+        Assert.Empty(Flying(host));
         int poppedAt = host.World.Time.frameCount;
 
         var launches = new List<(int frame, int letter)>();
@@ -127,7 +127,7 @@ public class InOrderGameTests
         while (launches.Count < 4)
         {
             host.Step();
-            foreach (var b in Flying())
+            foreach (var b in Flying(host))
                 if (seen.Add(b)) launches.Add((host.World.Time.frameCount, IndexOf(b)));
         }
         Assert.Equal(new[] { 0, 1, 2, 3 }, launches.Select(l => l.letter));
@@ -144,7 +144,7 @@ public class InOrderGameTests
         host.StepSeconds(1.1f);
         PlaySlowTurn(host, 26);
         host.StepSeconds(26 * SpawnInterval + 0.5f);
-        var up = Flying();
+        var up = Flying(host);
         Assert.Equal(26, up.Count);
 
         var order = up.OrderBy(b => (IndexOf(b) * 7) % 26).ToList();
@@ -158,17 +158,17 @@ public class InOrderGameTests
             Assert.Equal("Letter_" + letter.upper, Assert.Single(host.Audio.played.Skip(before)).clip);
             var burst = Assert.Single(host.World.objects, o => o.name == "Balloon Burst" && o.activeInHierarchy && !shown.Contains(o)).GetComponent<ParticleSystem>()!;
             Assert.Equal(Color.FromHex(letter.colour), burst.startColor.gradient!.colorKeys[^1].color);
-            Assert.Equal(i < 25, Spawner.isFastTurn);
+            Assert.Equal(i < 25, Spawner(host).isFastTurn);
             // pops a few frames apart, as fast as a hand goes: the bursts' pool never runs dry
             host.Step(i < order.Count - 1 ? 3 : 1);
         }
 
         // the frame after the last pop: a new slow turn with A alone
-        var a = (ABCBalloon)Assert.Single(Flying());
+        var a = (ABCBalloon)Assert.Single(Flying(host));
         Assert.Equal(0, a.characterIndex);
         host.StepSeconds(3f);
-        Assert.Single(Flying());
-        Assert.Empty(Spawner.listBalloonInTurn.Skip(1));
+        Assert.Single(Flying(host));
+        Assert.Empty(Spawner(host).listBalloonInTurn.Skip(1));
     }
 
     [Theory]
@@ -181,8 +181,8 @@ public class InOrderGameTests
         PlaySlowTurn(host, count);
         host.StepSeconds(count * SpawnInterval + 30f);
 
-        Assert.Equal(count, Flying().Count);
-        Assert.Equal(Math.Max(25, count), BalloonPooling.instance!.balloons.Count);
+        Assert.Equal(count, Flying(host).Count);
+        Assert.Equal(Math.Max(25, count), BalloonPooling.Of(host.World)!.balloons.Count);
         Assert.Equal(count > 25 ? 1 : 0, host.Log.Count("Tran pool"));
     }
 
@@ -196,17 +196,17 @@ public class InOrderGameTests
     {
         var host = Start("Numbers");
         host.Step();
-        var spawner = (NumberBalloonSpawner)Spawner;
+        var spawner = (NumberBalloonSpawner)Spawner(host);
         spawner.isTypeA = typeA;
         spawner.currTypeIndex = number;
         host.StepSeconds(1.1f);
-        var balloon = (NumberBalloon)Assert.Single(Flying());
+        var balloon = (NumberBalloon)Assert.Single(Flying(host));
         int before = host.Audio.played.Count;
 
         balloon.ProcessOnMouseDown();
 
         Assert.Equal(clip, Assert.Single(host.Audio.played.Skip(before)).clip);
-        Assert.Equal(clip, SoundManager.Instance!.balloonNumberSound[entry].name);
+        Assert.Equal(clip, SoundManager.Of(host.World)!.balloonNumberSound[entry].name);
         var burst = host.World.objects.Last(o => o.name == "Balloon Burst" && o.activeInHierarchy);
         Assert.Same(burst.GetComponent<BalloonParticleColorControl>()!.particleColors![entry], burst.GetComponent<ParticleSystem>()!.startColor);
     }
@@ -216,8 +216,8 @@ public class InOrderGameTests
     {
         var host = Start("Numbers");
         host.StepSeconds(1.1f);
-        var spawner = (NumberBalloonSpawner)Spawner;
-        var numeral = (NumberBalloon)Assert.Single(Flying());
+        var spawner = (NumberBalloonSpawner)Spawner(host);
+        var numeral = (NumberBalloon)Assert.Single(Flying(host));
         Assert.True(numeral.isTypeA);
 
         spawner.isTypeA = false;
@@ -229,7 +229,7 @@ public class InOrderGameTests
         Assert.Same(burst.GetComponent<BalloonParticleColorControl>()!.particleColors![0], burst.GetComponent<ParticleSystem>()!.startColor);
         // the next balloon is the dots of 2
         host.Step();
-        var dots = (NumberBalloon)Assert.Single(Flying());
+        var dots = (NumberBalloon)Assert.Single(Flying(host));
         Assert.False(dots.isTypeA);
         Assert.Equal(1, dots.numberIndex);
     }
@@ -245,8 +245,8 @@ public class InOrderGameTests
     {
         var host = new HeadlessHost(1, 3840, 1080);
         host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene });
-        Assert.True(host.StepUntil(() => Flying().Count == 1, 60 * 5));
-        var balloon = Flying()[0];
+        Assert.True(host.StepUntil(() => Flying(host).Count == 1, 60 * 5));
+        var balloon = Flying(host)[0];
         var p = balloon.transform.position;
         float wideEdge = side * host.World.MainCamera!.worldViewRect.xMax;
         balloon.transform.position = new System.Numerics.Vector3(wideEdge - side * 2f, p.Y, p.Z);
@@ -260,7 +260,7 @@ public class InOrderGameTests
             "the balloon did not go round");
         float x = balloon.transform.position.X, half = InOrderScene.BalloonSize / 2;
         Assert.True(x - half >= view.x - 0.01f && x + half <= view.xMax + 0.01f, $"back at x {x}, beside the view {view.x}..{view.xMax}");
-        Assert.Same(balloon, Assert.Single(Flying()));
+        Assert.Same(balloon, Assert.Single(Flying(host)));
     }
 
     /// <summary>
@@ -275,8 +275,8 @@ public class InOrderGameTests
     public void The_autoplayer_pops_a_balloon_launched_at_the_edge_of_the_view(string scene, int side)
     {
         var host = Start(scene, "right");
-        Assert.True(host.StepUntil(() => Flying().Count == 1, 60 * 5));
-        var balloon = Flying()[0];
+        Assert.True(host.StepUntil(() => Flying(host).Count == 1, 60 * 5));
+        var balloon = Flying(host)[0];
         int index = IndexOf(balloon);
         var view = host.World.MainCamera!.worldViewRect;
         var p = balloon.transform.position;
@@ -338,7 +338,7 @@ public class InOrderGameTests
         Tap(tile.playButtonOfTile!.gameObject);
         Assert.Equal(game, host.World.Scenes.activeSceneName);
         host.StepSeconds(1.5f);
-        Assert.Single(Flying());
+        Assert.Single(Flying(host));
 
         // the child lock (on by default) wants the back button held past a second
         Tap(host.World.FindObjectOfType<InGameUI>()!.backBtn!.gameObject, 70);
@@ -348,7 +348,7 @@ public class InOrderGameTests
     public static TheoryData<string, string[]> ColourTables => new()
     {
         { "letters", AlphabetTable.Letters.Select(l => l.colour).ToArray() },
-        { "numbers", NumberTable.Colours },
+        { "numbers", NumberTable.Colours.ToArray() },
     };
 
     [Theory]

@@ -16,8 +16,8 @@ public class PatternTests
         public readonly HeadlessHost host;
         public readonly List<Exception> errors = new();
         public World world => host.World;
-        public BasePatternGrid grid => BasePatternGrid.instance!;
-        public TimeCounter stopwatch => TimeCounter.instance!;
+        public BasePatternGrid grid => BasePatternGrid.Of(world)!;
+        public TimeCounter stopwatch => TimeCounter.Of(world)!;
 
         public Run(int seed = 1, bool testKeys = false, string? autoplay = null, int width = 1280, int height = 720, float frameTime = 1f / 60f)
         {
@@ -621,13 +621,13 @@ public class PatternTests
         Tap(host, tile.playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
         host.Step(2);
         Assert.Equal("Pattern", host.World.Scenes.activeSceneName);
-        Assert.NotNull(BasePatternGrid.instance);
+        Assert.NotNull(BasePatternGrid.Of(host.World));
         // the child lock (on by default) wants the back button held past a second
         Tap(host, host.World.Find("BackButton")!.GetComponent<RectTransform>()!, 70);
         host.Step(2);
         Assert.Equal("MainMenu", host.World.Scenes.activeSceneName);
-        Assert.Null(BasePatternGrid.instance);
-        Assert.Null(TimeCounter.instance);
+        Assert.Null(BasePatternGrid.Of(host.World));
+        Assert.Null(TimeCounter.Of(host.World));
 
         static void Tap(HeadlessHost host, RectTransform target, int holdFrames = 2)
         {

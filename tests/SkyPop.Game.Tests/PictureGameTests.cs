@@ -23,8 +23,8 @@ public class PictureGameTests
         }
 
         public World world => host.World;
-        public BaseBalloonSpawner spawner => BaseBalloonSpawner.instance!;
-        public BalloonTitleImg title => BalloonGameController.instance!.titleImg!;
+        public BaseBalloonSpawner spawner => BaseBalloonSpawner.Of(world)!;
+        public BalloonTitleImg title => BalloonGameController.Of(world)!.titleImg!;
         public Image titleImage => title.GetComponent<Image>()!;
         public string? titleShown => titleImage.enabled ? titleImage.sprite?.name : null;
 
@@ -38,7 +38,7 @@ public class PictureGameTests
             Assert.True(host.StepUntil(() => spawner.hasStart, 200));
         }
 
-        public IEnumerable<BaseBalloon> Flying => BalloonPooling.instance!.balloons.Where(b => b.gameObject.activeSelf && !b.isBreak);
+        public IEnumerable<BaseBalloon> Flying => BalloonPooling.Of(world)!.balloons.Where(b => b.gameObject.activeSelf && !b.isBreak);
 
         /// <summary>A balloon well inside the screen that nothing else covers, found by waiting for one.</summary>
         public T Visible<T>(Func<T, bool>? which = null) where T : BaseBalloon
@@ -175,7 +175,7 @@ public class PictureGameTests
     {
         var run = new Run("Animals");
         run.StartGame();
-        var controller = BalloonGameController.instance!;
+        var controller = BalloonGameController.Of(run.world)!;
         Assert.Null(controller.balloonSpawner);
         Assert.Same(run.spawner, controller.animalBalloonSpawner);
         run.spawner.currTypeIndex = (int)BalloonColorType.MIX;
@@ -406,8 +406,8 @@ public class PictureGameTests
         var run = new Run("Animals");
         run.host.Step();
         int heard = run.host.Audio.played.Count;
-        SoundManager.Instance!.BalloonAnimalNameAndCall((BalloonAnimalType)30);
-        SoundManager.Instance.BalloonAnimalNameAndCall(BalloonAnimalType.MIX);
+        SoundManager.Of(run.world)!.BalloonAnimalNameAndCall((BalloonAnimalType)30);
+        SoundManager.Of(run.world)!.BalloonAnimalNameAndCall(BalloonAnimalType.MIX);
         run.host.StepSeconds(0.5f);
         Assert.Equal(heard, run.host.Audio.played.Count);
         Assert.True(run.host.Log.Contains("SoundManager has no clip 30 in animalSound"));
@@ -503,18 +503,18 @@ public class PictureGameTests
     {
         var host = new HeadlessHost(1, width, height);
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Shapes" });
-        Assert.True(host.StepUntil(() => BalloonPooling.instance!.balloons.Any(b => b.gameObject.activeSelf), 200));
+        Assert.True(host.StepUntil(() => BalloonPooling.Of(host.World)!.balloons.Any(b => b.gameObject.activeSelf), 200));
         var view = host.World.MainCamera!.worldViewRect;
-        var balloon = BalloonPooling.instance!.balloons.First(b => b.gameObject.activeSelf);
+        var balloon = BalloonPooling.Of(host.World)!.balloons.First(b => b.gameObject.activeSelf);
         var top = balloon.GetComponent<Collider2D>()!.bounds.yMax;
         Assert.InRange(view.y - top, 0f, 1f);
-        Assert.Equal(view.width - 2.25f, BaseBalloonSpawner.instance!.gameWidth, 3);
+        Assert.Equal(view.width - 2.25f, BaseBalloonSpawner.Of(host.World)!.gameWidth, 3);
 
         // a camera refitted during play (a taller window) takes the launch below its new bottom edge
         host.World.MainCamera!.orthographicSize *= 2f;
         host.Step(2);
         float bottom = host.World.MainCamera.worldViewRect.y;
-        Assert.InRange(BaseBalloonSpawner.instance.spawnTransform!.position.Y, bottom - 2f, bottom - 1.46f);
+        Assert.InRange(BaseBalloonSpawner.Of(host.World)!.spawnTransform!.position.Y, bottom - 2f, bottom - 1.46f);
     }
 
     [Theory]
@@ -529,7 +529,7 @@ public class PictureGameTests
         run.Tap(run.Tile(game).playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
         run.host.Step(2);
         Assert.Equal(game, run.world.Scenes.activeSceneName);
-        Assert.NotNull(BaseBalloonSpawner.instance);
+        Assert.NotNull(BaseBalloonSpawner.Of(run.world));
         Assert.NotNull(run.world.FindObjectOfType<InGameUI>()?.backBtn);
     }
 }

@@ -21,7 +21,6 @@ public class SingletonTests
     private static HeadlessHost NewRun()
     {
         var host = new HeadlessHost();
-        StaticSlots.BeginRun(host.World);
         return host;
     }
 
@@ -35,7 +34,7 @@ public class SingletonTests
         var second = secondObject.AddComponent<Pool>();
         host.Step();
 
-        Assert.Same(first, Pool.instance);
+        Assert.Same(first, Pool.Of(w));
         Assert.True(second.isDestroyed);
         Assert.False(secondObject.isDestroyed);
         Assert.Equal(1, host.Log.Count("Singleton Pool already exists."));
@@ -50,7 +49,7 @@ public class SingletonTests
         w.CreateObject("Animals").AddComponent<AnimalSpawner>();
         host.Step();
 
-        Assert.Same(colours, Spawner.instance);
+        Assert.Same(colours, Spawner.Of(w));
         Assert.True(host.Log.Contains("Singleton Spawner already exists."));
     }
 
@@ -65,23 +64,24 @@ public class SingletonTests
         host.Step();
         w.Destroy(dupObject);
         host.Step();
-        Assert.Same(first, Pool.instance);
-        Assert.True(Pool.isInstantiated);
+        Assert.Same(first, Pool.Of(w));
+        Assert.True(Pool.IsInstantiated(w));
 
         w.Destroy(first.gameObject);
         host.Step();
-        Assert.Null(Pool.instance);
-        Assert.False(Pool.isInstantiated);
+        Assert.Null(Pool.Of(w));
+        Assert.False(Pool.IsInstantiated(w));
     }
 
     [Fact]
     public void InstanceSafe_creates_a_named_object_once_then_finds_it_and_searches_again_after_it_is_gone()
     {
         var host = NewRun();
-        var made = Pool.instanceSafe;
+        var w = host.World;
+        var made = Pool.SafeOf(w);
         Assert.Equal("Pool", made.gameObject.name);
         Assert.False(made.gameObject.dontDestroyOnLoad);
-        Assert.Same(made, Pool.instanceSafe);
+        Assert.Same(made, Pool.SafeOf(w));
         Assert.Equal(1, host.World.objects.Count(o => o.name == "Pool"));
 
         host.World.Destroy(made.gameObject);
@@ -89,9 +89,9 @@ public class SingletonTests
         // built but not yet awake, so it has not registered: only a search can find it
         host.World.BeginConstruction();
         var placed = host.World.CreateObject("Placed").AddComponent<Pool>();
-        Assert.Same(placed, Pool.instanceSafe);
+        Assert.Same(placed, Pool.SafeOf(w));
         host.World.EndConstruction();
-        Assert.Same(placed, Pool.instance);
+        Assert.Same(placed, Pool.Of(w));
         Assert.Equal(0, host.World.objects.Count(o => o.name == "Pool" && !o.isDestroyRequested));
     }
 
@@ -103,9 +103,9 @@ public class SingletonTests
         var old = w.CreateObject("Old").AddComponent<Takeover>();
         var newer = w.CreateObject("New").AddComponent<Takeover>();
         host.Step();
-        Assert.Same(newer, Takeover.instance);
+        Assert.Same(newer, Takeover.Of(w));
         Assert.True(old.gameObject.isDestroyed);
-        Assert.True(Takeover.isInstantiated);
+        Assert.True(Takeover.IsInstantiated(w));
     }
 
     [Fact]
@@ -117,17 +117,18 @@ public class SingletonTests
         var later = w.CreateObject("Later");
         later.AddComponent<SelfRemoving>();
         host.Step();
-        Assert.Same(first, SelfRemoving.instance);
+        Assert.Same(first, SelfRemoving.Of(w));
         Assert.True(later.isDestroyed);
     }
 
     [Fact]
     public void A_new_run_starts_with_empty_slots()
     {
-        NewRun().World.CreateObject("A").AddComponent<Pool>();
-        Assert.NotNull(Pool.instance);
-        NewRun();
-        Assert.Null(Pool.instance);
-        Assert.False(Pool.isInstantiated);
+        var first = NewRun().World;
+        first.CreateObject("A").AddComponent<Pool>();
+        Assert.NotNull(Pool.Of(first));
+        var next = NewRun().World;
+        Assert.Null(Pool.Of(next));
+        Assert.False(Pool.IsInstantiated(next));
     }
 }

@@ -8,7 +8,6 @@ public class SoundManagerTests
     private static (HeadlessHost host, SoundManager sound) NewRun(int seed = 1)
     {
         var host = new HeadlessHost(seed);
-        StaticSlots.BeginRun(host.World);
         var sound = FakeContent.AddSoundManager(host.World);
         return (host, sound);
     }
@@ -148,11 +147,10 @@ public class SoundManagerTests
     public void A_sound_started_as_a_scene_load_is_asked_for_plays_on_in_the_next_scene()
     {
         var host = new HeadlessHost();
-        StaticSlots.BeginRun(host.World);
         host.World.Scenes.Register(new SceneDefinition("First", w => FakeContent.AddSoundManager(w)));
         host.World.Scenes.Register(new SceneDefinition("Second", w => { w.CreateObject("Backdrop"); FakeContent.AddSoundManager(w); }));
         host.World.Scenes.LoadImmediately("First");
-        var first = SoundManager.Instance!;
+        var first = SoundManager.Of(host.World)!;
         host.Step();
 
         host.World.Scenes.LoadScene("Second");
@@ -161,7 +159,7 @@ public class SoundManagerTests
 
         Assert.Equal("Second", host.World.Scenes.activeSceneName);
         Assert.NotNull(host.World.Find("Backdrop"));
-        Assert.Same(first, SoundManager.Instance);
+        Assert.Same(first, SoundManager.Of(host.World));
         Assert.False(first.gameObject.isDestroyed);
         // the second scene's manager removed its own object
         Assert.Single(host.World.objects, o => o.name == "SoundManager" && !o.isDestroyRequested);

@@ -24,7 +24,6 @@ public class TitleTests
     {
         var s = new Scene { host = new HeadlessHost(seed) };
         var w = s.host.World;
-        StaticSlots.BeginRun(w);
         w.BeginConstruction();
         var canvas = w.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

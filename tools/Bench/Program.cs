@@ -270,7 +270,7 @@ internal static class Program
         var host = new HeadlessHost(1, 1280, 720, Options(), keepLog: false);
         SkyPopGame.Start(host.World, new GameOptions { startScene = "Color" });
         host.Step(2);
-        var template = BalloonPooling.instance!.balloonPrefab!;
+        var template = BalloonPooling.Of(host.World)!.balloonPrefab!;
         var sprite = host.World.Resources.LoadSprite("Sprites/Balloons/Red_1", 128f);
         var random = new Random(1);
         var view = host.World.MainCamera!.worldViewRect;

@@ -6,8 +6,8 @@ namespace SkyPop.Game;
 /// <summary>
 /// Short sound files through a sound pool over the world's audio, for quick effects. Each file is
 /// loaded once, from the app's packaged files or from a path, and played by name on one of a fixed
-/// number of channels, one stream per channel. The operations are static; until the first player has
-/// woken every one of them does nothing.
+/// number of channels, one stream per channel. The operations are the world's registered player's
+/// (<see cref="Of"/>); a copy that never registered has no pool, and every operation on it does nothing.
 /// </summary>
 public sealed class AudioPlayer : Component
 {
@@ -16,35 +16,27 @@ public sealed class AudioPlayer : Component
     /// <summary>The sound switch: with it off, a resume ends the paused streams and nothing new plays.</summary>
     public bool sound = true;
 
-    public static AudioPlayer? instance;
-    private static Dictionary<string, AudioPlayerData> dictionary = new();
-    private static AudioPlayerData[] streams = [];
-    private static PackagedSoundAssets? assets;
-    private static SoundPool? soundPool;
-    private static bool paused;
+    private Dictionary<string, AudioPlayerData> dictionary = new();
+    private AudioPlayerData[] streams = [];
+    private PackagedSoundAssets? assets;
+    private SoundPool? soundPool;
+    private bool paused;
 
-    static AudioPlayer() => StaticSlots.Register(() =>
-    {
-        instance = null;
-        dictionary = new Dictionary<string, AudioPlayerData>();
-        streams = [];
-        assets = null;
-        soundPool = null;
-        paused = false;
-    });
+    /// <summary>The player registered in <paramref name="world"/>, or null.</summary>
+    public static AudioPlayer? Of(World world) => world.Slots.Find<AudioPlayer>();
 
     /// <summary>Whether a sound of that name is loaded.</summary>
-    public static bool IsLoaded(string name) => dictionary.TryGetValue(name, out var d) && d.flag;
+    public bool IsLoaded(string name) => dictionary.TryGetValue(name, out var d) && d.flag;
     /// <summary>The stream a channel last started, or 0.</summary>
-    public static int StreamOf(int channel) => channel >= 0 && channel < streams.Length ? streams[channel].id : 0;
-    /// <summary>The registered player's pool, or null before one has woken.</summary>
-    public static SoundPool? pool => soundPool;
+    public int StreamOf(int channel) => channel >= 0 && channel < streams.Length ? streams[channel].id : 0;
+    /// <summary>This player's pool, or null while it has none.</summary>
+    public SoundPool? pool => soundPool;
 
     protected override void Awake()
     {
         // a later copy stays as it is: unregistered and without a pool of its own
-        if (instance != null) return;
-        instance = this;
+        if (Of(world) != null) return;
+        world.Slots.Set(this);
         Initialise();
     }
 
@@ -59,7 +51,7 @@ public sealed class AudioPlayer : Component
     }
 
     /// <summary>Loads a sound once, from the packaged files when isStreamingAsset, else from a file path.</summary>
-    public static void Load(string name, bool isStreamingAsset)
+    public void Load(string name, bool isStreamingAsset)
     {
         var pool = soundPool;
         if (pool == null) return;
@@ -69,16 +61,16 @@ public sealed class AudioPlayer : Component
             int id = isStreamingAsset ? pool.Load(assets!.OpenFd(name)) : pool.Load(name);
             if (tracing)
                 Trace("pool load " + name + " sound " + id.ToString(CultureInfo.InvariantCulture)
-                    + " frame " + StaticSlots.world!.Time.frameCount.ToString(CultureInfo.InvariantCulture));
+                    + " frame " + Time.frameCount.ToString(CultureInfo.InvariantCulture));
             if (id != 0) dictionary[name] = new AudioPlayerData(id, true);
         }
         catch (Exception e)
         {
-            StaticSlots.world?.Log.Error("AudioPlayer Load " + name + " " + e.Message);
+            Log.Error("AudioPlayer Load " + name + " " + e.Message);
         }
     }
 
-    public static void UnLoad(string name)
+    public void UnLoad(string name)
     {
         if (!dictionary.TryGetValue(name, out var data)) return;
         if (soundPool != null && data.flag) soundPool.Unload(data.id);
@@ -86,19 +78,19 @@ public sealed class AudioPlayer : Component
     }
 
     /// <summary>Plays a loaded sound on a channel, ending what that channel played before.</summary>
-    public static void Play(int channel, string name, float volume, bool loop, float pitch)
+    public void Play(int channel, string name, float volume, bool loop, float pitch)
     {
         var pool = soundPool;
         if (pool == null) return;
         if (channel < 0 || channel >= streams.Length)
         {
-            StaticSlots.world?.Log.Error("AudioPlayer has no channel " + channel.ToString(CultureInfo.InvariantCulture));
+            Log.Error("AudioPlayer has no channel " + channel.ToString(CultureInfo.InvariantCulture));
             return;
         }
         Stop(channel);
         if (!dictionary.TryGetValue(name, out var data) || !data.flag) return;
         // the game's sound switch off: nothing new is heard
-        if (instance != null && !instance.sound) return;
+        if (!sound) return;
         int stream = pool.Play(data.id, volume, loop, pitch);
         // the line is built only when asked for: a pop must not allocate
         if (tracing) Trace("pool play " + name + " channel " + channel.ToString(CultureInfo.InvariantCulture)
@@ -107,7 +99,7 @@ public sealed class AudioPlayer : Component
         if (stream != 0) streams[channel].id = stream;
     }
 
-    public static void Stop(int channel)
+    public void Stop(int channel)
     {
         if (soundPool == null || channel < 0 || channel >= streams.Length) return;
         if (streams[channel].id == 0) return;
@@ -115,7 +107,7 @@ public sealed class AudioPlayer : Component
         streams[channel].id = 0;
     }
 
-    public static void Pause()
+    public void Pause()
     {
         if (soundPool == null || paused) return;
         paused = true;
@@ -123,23 +115,20 @@ public sealed class AudioPlayer : Component
     }
 
     /// <summary>Resumes the paused streams, or ends them all when the sound switch is off.</summary>
-    public static void Resume()
+    public void Resume()
     {
         if (soundPool == null || !paused) return;
         paused = false;
-        if (instance != null && instance.sound) soundPool.AutoResume();
+        if (sound) soundPool.AutoResume();
         else
             for (int i = 0; i < streams.Length; i++) Stop(i);
     }
 
-    public static bool GetSound() => instance?.sound ?? false;
+    public bool GetSound() => sound;
 
-    public static void SetSound(bool sound)
-    {
-        if (instance != null) instance.sound = sound;
-    }
+    public void SetSound(bool sound) => this.sound = sound;
 
-    private static bool tracing => StaticSlots.world is { } w && w.Audio.traceSounds;
+    private bool tracing => Audio.traceSounds;
 
-    private static void Trace(string line) => StaticSlots.world?.Log.Info(line);
+    private void Trace(string line) => Log.Info(line);
 }

@@ -29,21 +29,21 @@ public sealed class NativeSoundManager : Component
 
     private int _currentChannel;
 
-    public static NativeSoundManager? instance;
-
-    static NativeSoundManager() => StaticSlots.Register(() => instance = null);
+    /// <summary>The one registered in <paramref name="world"/>, or null.</summary>
+    public static NativeSoundManager? Of(World world) => world.Slots.Find<NativeSoundManager>();
 
     /// <summary>The channel the next sound plays on.</summary>
     public int currentChannel => _currentChannel;
 
     protected override void Awake()
     {
-        if (instance == null)
+        var registered = Of(world);
+        if (registered == null)
         {
-            instance = this;
+            world.Slots.Set(this);
             DontDestroyOnLoad(gameObject);
         }
-        else if (instance != this)
+        else if (registered != this)
         {
             Destroy(gameObject);
         }
@@ -54,7 +54,7 @@ public sealed class NativeSoundManager : Component
     {
         try
         {
-            foreach (var file in EffectFiles()) AudioPlayer.Load(file, true);
+            foreach (var file in EffectFiles()) AudioPlayer.Of(world)?.Load(file, true);
         }
         catch (Exception e)
         {
@@ -85,15 +85,15 @@ public sealed class NativeSoundManager : Component
 
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause) AudioPlayer.Pause();
-        else AudioPlayer.Resume();
+        if (pause) AudioPlayer.Of(world)?.Pause();
+        else AudioPlayer.Of(world)?.Resume();
     }
 
     public void PlaySingleSound(string type, float pitch, float vol)
     {
-        AudioPlayer.Play(_currentChannel, type, vol, false, pitch);
+        AudioPlayer.Of(world)?.Play(_currentChannel, type, vol, false, pitch);
         _currentChannel++;
-        int channels = AudioPlayer.instance?.numChannels ?? 0;
+        int channels = AudioPlayer.Of(world)?.numChannels ?? 0;
         if (_currentChannel >= channels) _currentChannel = 0;
     }
 
@@ -112,12 +112,12 @@ public sealed class NativeSoundManager : Component
     /// <summary>Loads every file the map names, by path; the keys are not used.</summary>
     public void LoadSfx(Dictionary<string, string> sfxNames)
     {
-        foreach (var file in sfxNames.Values) AudioPlayer.Load(file, false);
+        foreach (var file in sfxNames.Values) AudioPlayer.Of(world)?.Load(file, false);
     }
 
     public void UnLoadSfx(Dictionary<string, string> sfxNames)
     {
-        foreach (var file in sfxNames.Values) AudioPlayer.UnLoad(file);
+        foreach (var file in sfxNames.Values) AudioPlayer.Of(world)?.UnLoad(file);
     }
 
     public void PlayGameButton(float volume) => PlaySingleSound(gameButton, 1f, volume);

@@ -14,9 +14,8 @@ namespace SkyPop.Game;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? Instance;
-
-    static SoundManager() => StaticSlots.Register(() => Instance = null);
+    /// <summary>The one registered in <paramref name="world"/>, or null.</summary>
+    public static SoundManager? Of(World world) => world.Slots.Find<SoundManager>();
 
     public AudioClip? balloonPopSoundA;
     public AudioClip? balloonPopSoundB;
@@ -53,7 +52,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (!PersistentSingleton.Claim(ref Instance, this)) return;
+        if (!PersistentSingleton.Claim(this)) return;
         for (int i = 0; i < ReadyOneShots; i++) MakeOneShot();
     }
 

@@ -31,8 +31,11 @@ public sealed class Autoplayer : IPointerDriver
     // a random player also smashes keys and now and then asks to close the window
     private readonly RandomKeys? _keys;
 
-    /// <summary>Games that bring their own way of playing right; the first that is on the screen picks the tap.</summary>
-    private static readonly IGameAutoplay[] Games =
+    /// <summary>
+    /// Games that bring their own way of playing right; the first that is on the screen picks the tap.
+    /// Each player has its own: they keep scratch lists, and two runs may play side by side.
+    /// </summary>
+    private readonly IGameAutoplay[] _games =
     {
         new PatternAutoplay(),
         new PictureGamesAutoplay(),
@@ -140,9 +143,9 @@ public sealed class Autoplayer : IPointerDriver
     /// top-most thing under its centre (so that the tap pops that very balloon).
     /// </summary>
     // a plain loop: a predicate capturing the world would allocate at every look
-    private static IGameAutoplay? GameOnScreen(World world)
+    private IGameAutoplay? GameOnScreen(World world)
     {
-        foreach (var g in Games)
+        foreach (var g in _games)
             if (g.IsPlaying(world)) return g;
         return null;
     }
@@ -158,7 +161,7 @@ public sealed class Autoplayer : IPointerDriver
     internal static Collider2D? PickBalloonOrBubble(World world, Camera cam, Rand random, List<RaycastHit2D> hits,
         Func<BaseBalloonSpawner, BaseBalloon, bool> counts)
     {
-        var spawner = BaseBalloonSpawner.instance;
+        var spawner = BaseBalloonSpawner.Of(world);
         if (spawner == null || !spawner.hasStart || spawner.isWaitingNextTurn) return null;
         var view = cam.worldViewRect;
         Collider2D? balloon = null, bubble = null;

@@ -8,7 +8,7 @@ public sealed class CountingAutoplay : IGameAutoplay
     private const float RisenFraction = 0.25f;
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BaseBalloonSpawner.instance is CountingBalloonSpawner;
+    public bool IsPlaying(World world) => BaseBalloonSpawner.Of(world) is CountingBalloonSpawner;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random)
     {

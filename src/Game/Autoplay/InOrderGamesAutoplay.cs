@@ -10,7 +10,7 @@ public sealed class InOrderGamesAutoplay : IGameAutoplay
 {
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BaseBalloonSpawner.instance is InOrderBalloonSpawner;
+    public bool IsPlaying(World world) => BaseBalloonSpawner.Of(world) is InOrderBalloonSpawner;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random) =>
         Autoplayer.PickBalloonOrBubble(world, cam, random, _hits, CountsNow);

@@ -7,11 +7,11 @@ public sealed class PatternAutoplay : IGameAutoplay
 {
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BasePatternGrid.instance != null;
+    public bool IsPlaying(World world) => BasePatternGrid.Of(world) != null;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random)
     {
-        var grid = BasePatternGrid.instance!;
+        var grid = BasePatternGrid.Of(world)!;
         var view = cam.worldViewRect;
         Collider2D? pick = null;
         int choices = 0;

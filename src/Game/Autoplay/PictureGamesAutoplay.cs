@@ -10,7 +10,7 @@ public sealed class PictureGamesAutoplay : IGameAutoplay
 {
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => BaseBalloonSpawner.instance is AnimalBalloonSpawner or FruitBallSpawner or ShapeBalloonSpawner;
+    public bool IsPlaying(World world) => BaseBalloonSpawner.Of(world) is AnimalBalloonSpawner or FruitBallSpawner or ShapeBalloonSpawner;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random) =>
         Autoplayer.PickBalloonOrBubble(world, cam, random, _hits, CountsNow);

@@ -18,12 +18,12 @@ public sealed class PumpingAutoplay : IGameAutoplay
     private readonly List<Collider2D> _drifting = new();
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => PumpingBalloonSpawner.instance != null;
+    public bool IsPlaying(World world) => PumpingBalloonSpawner.Of(world) != null;
 
     /// <summary>A drifting balloon to pop, when there are a few of them.</summary>
     public Collider2D? PickTarget(World world, Camera cam, Rand random)
     {
-        var spawner = PumpingBalloonSpawner.instance;
+        var spawner = PumpingBalloonSpawner.Of(world);
         if (spawner == null || spawner.pumpingBalloon != null) return null;
         var view = cam.worldViewRect;
         _drifting.Clear();
@@ -39,7 +39,7 @@ public sealed class PumpingAutoplay : IGameAutoplay
 
     public AutoplayPress? PickPress(World world, Camera cam, Rand random)
     {
-        if (PumpingBalloonSpawner.instance is not { } spawner || spawner.pumpingBalloon != null) return null;
+        if (PumpingBalloonSpawner.Of(world) is not { } spawner || spawner.pumpingBalloon != null) return null;
         if (PickTarget(world, cam, random) is { } balloon)
             return new AutoplayPress(Autoplayer.WindowPoint(cam, balloon, world.Input.screenHeight), Autoplayer.TapFrames(random));
         var view = cam.worldViewRect;

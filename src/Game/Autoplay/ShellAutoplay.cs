@@ -68,7 +68,7 @@ public sealed class ShellAutoplay : IPointerDriver
         }
         if (world.FindObjectOfType<ReviewPanel>() is { notNowButton: { } notNow })
             return PressWhenDue(now, notNow, ref input);
-        if (SettingsCanvas.Instance is { isGateShown: true } gate)
+        if (SettingsCanvas.Of(world) is { isGateShown: true } gate)
             return PressWhenDue(now, GateCloseButton(gate), ref input);
 
         if (world.Scenes.activeSceneName == StringUtils.SceneName_MainMenu)

@@ -8,11 +8,11 @@ public sealed class TargetAutoplay : IGameAutoplay
     private const float RisenFraction = 0.3f;
     private readonly List<RaycastHit2D> _hits = new();
 
-    public bool IsPlaying(World world) => TargetGameController.instance != null;
+    public bool IsPlaying(World world) => TargetGameController.Of(world) != null;
 
     public Collider2D? PickTarget(World world, Camera cam, Rand random)
     {
-        var controller = TargetGameController.instance;
+        var controller = TargetGameController.Of(world);
         if (controller == null || !controller.isPlaying) return null;
         var view = cam.worldViewRect;
         Collider2D? pick = null;

@@ -57,7 +57,7 @@ public sealed class BalloonTitleImg : Component
     /// <summary>Shows and speaks a colour; MIX hides the title until a balloon is popped.</summary>
     public void SetSprite(BalloonColorType type)
     {
-        if (Show(listTitleSprite, (int)type, hide: type == BalloonColorType.MIX)) SoundManager.Instance?.BalloonColorSound((int)type);
+        if (Show(listTitleSprite, (int)type, hide: type == BalloonColorType.MIX)) SoundManager.Of(world)?.BalloonColorSound((int)type);
     }
 
     /// <summary>Shows an animal without a word: the animal spawner speaks it.</summary>
@@ -66,8 +66,8 @@ public sealed class BalloonTitleImg : Component
     public void SetSprite(int index)
     {
         if (index < 0 || index >= listTitleSprite.Count || !Show(listTitleSprite, index, hide: false)) return;
-        if (gameType == GameType.SHAPE) SoundManager.Instance?.BalloonShapeSound(index);
-        else if (gameType == GameType.FRUIT_VEGETABLE) SoundManager.Instance?.BalloonFruitSound(index);
+        if (gameType == GameType.SHAPE) SoundManager.Of(world)?.BalloonShapeSound(index);
+        else if (gameType == GameType.FRUIT_VEGETABLE) SoundManager.Of(world)?.BalloonFruitSound(index);
     }
 
     /// <summary>Shows a picture of the list at its own size, or hides the title; true when a picture is shown.</summary>
@@ -144,7 +144,7 @@ public sealed class BalloonTitleImg : Component
         var type = GetGameType(index);
         Log.Info(index < _targetLines.Length ? _targetLines[index] : TargetLine(index));
         int inType = GetIndexOfTarget(index);
-        var sound = SoundManager.Instance;
+        var sound = SoundManager.Of(world);
         switch (type)
         {
             case TargetGameType.ANIMAL: sound?.BalloonAnimalSound(inType); break;
@@ -153,7 +153,7 @@ public sealed class BalloonTitleImg : Component
             case TargetGameType.SHAPE: sound?.BalloonShapeSound(inType); break;
             case TargetGameType.VEGETABLE: sound?.BalloonVegetableSound(inType); break;
         }
-        TargetGameController.instance?.StartGame(type, inType);
+        TargetGameController.Of(world)?.StartGame(type, inType);
     }
 
     // hidden at the even steps, shown at the odd ones, each for a blink step

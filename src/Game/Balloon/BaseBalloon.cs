@@ -77,7 +77,7 @@ public class BaseBalloon : Component
     {
         PlaySound();
         EndFlight();
-        var controller = BalloonGameController.instance;
+        var controller = BalloonGameController.Of(world);
         if (controller != null && controller.IsMixTurn() && controller.titleImg != null)
             controller.titleImg.SetSprite(colorType);
     }
@@ -85,7 +85,7 @@ public class BaseBalloon : Component
     /// <summary>The end of every pop: the spawner is told and counts it, the burst shows, and the balloon is free in the pool again.</summary>
     protected void EndFlight()
     {
-        var spawner = BaseBalloonSpawner.instance;
+        var spawner = BaseBalloonSpawner.Of(world);
         if (spawner != null)
         {
             spawner.OnBalloonPopOrDisable(gameObject);
@@ -98,7 +98,7 @@ public class BaseBalloon : Component
     /// <summary>The spawner's tally of this pop; a colour balloon counts its colour.</summary>
     protected virtual void CountPop(BaseBalloonSpawner spawner) => spawner.PopColorBalloon(colorType);
 
-    public virtual void PlaySound() => SoundManager.Instance?.BalloonPopSound();
+    public virtual void PlaySound() => SoundManager.Of(world)?.BalloonPopSound();
 
     /// <summary>About half the flights rise in the lower band, half in the upper one.</summary>
     public virtual void RandomSpeed()
@@ -110,7 +110,7 @@ public class BaseBalloon : Component
     public virtual void Hide()
     {
         gameObject.SetActive(false);
-        BaseBalloonSpawner.instance?.OnBalloonPopOrDisable(gameObject);
+        BaseBalloonSpawner.Of(world)?.OnBalloonPopOrDisable(gameObject);
     }
 
     /// <summary>The burst appears where the finger touched, not at the balloon's centre.</summary>
@@ -139,7 +139,7 @@ public class BaseBalloon : Component
     /// </summary>
     protected void BackToLaunchHeight()
     {
-        var spawner = BaseBalloonSpawner.instance;
+        var spawner = BaseBalloonSpawner.Of(world);
         if (spawner == null) return;
         var p = transform.position;
         p.X = spawner.WithinLaunchWidth(p.X);

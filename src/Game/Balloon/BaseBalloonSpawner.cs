@@ -82,11 +82,6 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
     /// <summary>The colour balloon's picture top is 1.17 units above its pivot at 1.8 units wide; a little to spare.</summary>
     public const float AbovePivotPerSize = 0.7f;
 
-    /// <summary>Logs every launch with the view it was made for, when asked (--trace-launches).</summary>
-    public static bool traceLaunches;
-
-    static BaseBalloonSpawner() => StaticSlots.Register(() => traceLaunches = false);
-
     protected override void Update()
     {
         if (!hasStart || isWaitingNextTurn) return;
@@ -102,7 +97,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
     public virtual void StartGame()
     {
         hasStart = true;
-        BalloonGameController.instance?.titleImg?.SetSprite((BalloonColorType)currTypeIndex);
+        BalloonGameController.Of(world)?.titleImg?.SetSprite((BalloonColorType)currTypeIndex);
         MakeTitleSound();
     }
 
@@ -141,7 +136,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
     /// random x across the screen at the launch height and activated. The caller then gives it its look.
     /// </summary>
     protected BaseBalloon LaunchBalloon() =>
-        LaunchBalloon((BalloonPooling.instance ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBalloon());
+        LaunchBalloon((BalloonPooling.Of(world) ?? throw new InvalidOperationException("The scene has no balloon pool.")).GetBalloon());
 
     /// <summary>The same launch for a balloon that does not come from the pool (a fresh copy of a template).</summary>
     protected BaseBalloon LaunchBalloon(BaseBalloon balloon)
@@ -154,7 +149,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         float y = LaunchHeight();
         go.transform.position = new System.Numerics.Vector3(x, y, 0f);
         go.SetActive(true);
-        if (traceLaunches) TraceLaunch(x, y);
+        if (GameOptions.Of(world).traceLaunches) TraceLaunch(x, y);
         return balloon;
     }
 
@@ -236,7 +231,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
                 if (currTypeIndex == _mixTurn) currTypeIndex = 0;
                 else currTypeIndex = currTypeIndex + 1 >= _kinds ? _mixTurn : currTypeIndex + 1;
                 numPopInTurn = 0;
-                if (currTypeIndex != _mixTurn) BalloonGameController.instance?.SetTitle(currTypeIndex);
+                if (currTypeIndex != _mixTurn) BalloonGameController.Of(world)?.SetTitle(currTypeIndex);
                 Log.Error(LogLines.NextTurn(currTypeIndex));
                 isWaitingNextTurn = false;
                 return Wait.Seconds(0.5f);
@@ -255,13 +250,13 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
                 // during the pause still count against the old kind and are dropped with the reset below.
                 isWaitingNextTurn = true;
                 // the turn is won: a chime at once, the next kind a second later
-                NativeSoundManager.instance?.PlayCorrectSound();
+                NativeSoundManager.Of(world)?.PlayCorrectSound();
                 return Wait.Seconds(1f);
             case 1:
                 currTypeIndex = _afterMix ? 0 : currTypeIndex + 1;
                 numPopInTurn = 0;
-                if (_animals) BalloonGameController.instance?.SetTitleAnimal((BalloonAnimalType)currTypeIndex);
-                else BalloonGameController.instance?.SetTitleColor((BalloonColorType)currTypeIndex);
+                if (_animals) BalloonGameController.Of(world)?.SetTitleAnimal((BalloonAnimalType)currTypeIndex);
+                else BalloonGameController.Of(world)?.SetTitleColor((BalloonColorType)currTypeIndex);
                 Log.Error(_animals ? LogLines.NextTurn((BalloonAnimalType)currTypeIndex) : LogLines.NextTurn((BalloonColorType)currTypeIndex));
                 MakeTitleSound();
                 isWaitingNextTurn = false;

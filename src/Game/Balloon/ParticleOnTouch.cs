@@ -40,7 +40,7 @@ public sealed class ParticleOnTouch : Component
         }
         if (_sparkles != null) EffectCopies.ShowFirstFree(_sparkles, w);
         else if (particlePrefab != null) EffectCopies.ShowFresh(this, particlePrefab, w);
-        SoundManager.Instance?.MakeTouchSound();
+        SoundManager.Of(world)?.MakeTouchSound();
     }
 
     private static bool Dispatch(GameObject hit)

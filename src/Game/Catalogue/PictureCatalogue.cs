@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace SkyPop.Game;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace SkyPop.Game;
 /// drawn from, and its burst colours (hex, sampled along a gradient, so a zebra bursts black and white).
 /// An animal also has its call, as the voice says it playfully, or a synthesised sound where no word fits.
 /// </summary>
-public sealed record PictureEntry(string name, string spoken, string? emoji, string[] burst, string? call = null, string? synthCall = null);
+public sealed record PictureEntry(string name, string spoken, string? emoji, IReadOnlyList<string> burst, string? call = null, string? synthCall = null);
 
 /// <summary>
 /// The one table of what the picture games show: the animals in BalloonAnimalType order, the colours in
@@ -17,8 +19,8 @@ public sealed record PictureEntry(string name, string spoken, string? emoji, str
 /// </summary>
 public static class PictureCatalogue
 {
-    public static readonly PictureEntry[] Animals =
-    {
+    public static readonly ImmutableArray<PictureEntry> Animals =
+    [
         new("Bear", "Bear", "1f43b", new[] { "#8b5a2b", "#c98d52", "#5a3414" }, synthCall: "growl"),
         new("Bee", "Bee", "1f41d", new[] { "#ffd21f", "#2b2b33", "#ffd21f" }, synthCall: "buzz"),
         new("Cat", "Cat", "1f431", new[] { "#ffb43a", "#ffe1a0", "#e8862a" }, "Meow!"),
@@ -44,11 +46,11 @@ public static class PictureCatalogue
         new("Sheep", "Sheep", "1f411", new[] { "#ffffff", "#d9dee8", "#2b2b33" }, "Baaaa!"),
         new("Turkey", "Turkey", "1f983", new[] { "#8b5a2b", "#e8322f", "#ff8c1a" }, "Gobble gobble!"),
         new("Zebra", "Zebra", "1f993", new[] { "#2b2b33", "#ffffff", "#2b2b33" }, "Hee haw!"),
-    };
+    ];
 
     /// <summary>Burst colours and spoken names of the colour game, in BalloonColorType order.</summary>
-    public static readonly PictureEntry[] Colours =
-    {
+    public static readonly ImmutableArray<PictureEntry> Colours =
+    [
         new("Black", "Black", null, new[] { "#2b2b33" }),
         new("Blue", "Blue", null, new[] { "#2f7fe8" }),
         new("Brown", "Brown", null, new[] { "#8b5a2b" }),
@@ -60,14 +62,14 @@ public static class PictureCatalogue
         new("Red", "Red", null, new[] { "#e8322f" }),
         new("White", "White", null, new[] { "#f4f4f4" }),
         new("Yellow", "Yellow", null, new[] { "#ffd21f" }),
-    };
+    ];
 
     /// <summary>
     /// Sixteen fruits. The fruit game sends a bubble with the fruit inside in the turns of
     /// <see cref="BubbleFruits"/>; every fruit here has its bubble picture all the same.
     /// </summary>
-    public static readonly PictureEntry[] Fruits =
-    {
+    public static readonly ImmutableArray<PictureEntry> Fruits =
+    [
         new("Apple", "Apple", "1f34e", new[] { "#e8322f", "#ff6a5c", "#3bb54a" }),
         new("Pear", "Pear", "1f350", new[] { "#b5d93a", "#e0f07a", "#8b5a2b" }),
         new("Banana", "Banana", "1f34c", new[] { "#ffd21f", "#fff08a", "#e0b000" }),
@@ -84,13 +86,13 @@ public static class PictureCatalogue
         new("Coconut", "Coconut", "1f965", new[] { "#8b5a2b", "#ffffff", "#5a3414" }),
         new("Blueberries", "Blueberries", "1fad0", new[] { "#3f5fc8", "#6f8fe8", "#2a3a8a" }),
         new("Avocado", "Avocado", "1f951", new[] { "#3bb54a", "#d8ec8a", "#8b5a2b" }),
-    };
+    ];
 
     /// <summary>The fruits whose turns send a bubble with the fruit inside after the fourth counted pop.</summary>
-    public static readonly int[] BubbleFruits = { 0, 2, 3, 4, 5, 6, 8, 9, 11, 13, 14, 15 };
+    public static readonly ImmutableArray<int> BubbleFruits = [0, 2, 3, 4, 5, 6, 8, 9, 11, 13, 14, 15];
 
-    public static readonly PictureEntry[] Vegetables =
-    {
+    public static readonly ImmutableArray<PictureEntry> Vegetables =
+    [
         new("Carrot", "Carrot", "1f955", new[] { "#ff8c1a", "#ffb45a", "#3bb54a" }),
         new("Broccoli", "Broccoli", "1f966", new[] { "#3bb54a", "#7cc242", "#2a8a36" }),
         new("Corn", "Corn", "1f33d", new[] { "#ffd21f", "#fff08a", "#3bb54a" }),
@@ -101,11 +103,11 @@ public static class PictureCatalogue
         new("Pepper", "Pepper", "1fad1", new[] { "#3bb54a", "#7cc242", "#2a8a36" }),
         new("Onion", "Onion", "1f9c5", new[] { "#c98d52", "#f0d8a8", "#a0652d" }),
         new("Peas", "Peas", "1fadb", new[] { "#7cc242", "#b5e07a", "#3bb54a" }),
-    };
+    ];
 
     /// <summary>The shapes, each drawn by the generator in the four <see cref="ShapeLooks"/>.</summary>
-    public static readonly PictureEntry[] Shapes =
-    {
+    public static readonly ImmutableArray<PictureEntry> Shapes =
+    [
         new("Circle", "Circle", null, Array.Empty<string>()),
         new("Square", "Square", null, Array.Empty<string>()),
         new("Triangle", "Triangle", null, Array.Empty<string>()),
@@ -114,10 +116,10 @@ public static class PictureCatalogue
         new("Heart", "Heart", null, Array.Empty<string>()),
         new("Oval", "Oval", null, Array.Empty<string>()),
         new("Diamond", "Diamond", null, Array.Empty<string>()),
-    };
+    ];
 
     /// <summary>The four looks of every shape: the colour it is painted in, which is also its burst colour.</summary>
-    public static readonly string[] ShapeLooks = { "#e8322f", "#2f7fe8", "#ffd21f", "#3bb54a" };
+    public static readonly ImmutableArray<string> ShapeLooks = ["#e8322f", "#2f7fe8", "#ffd21f", "#3bb54a"];
 
     public const int ShapeLookCount = 4;
 

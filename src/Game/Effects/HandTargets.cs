@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -6,12 +7,12 @@ namespace SkyPop.Game;
 public static class HandTargets
 {
     /// <summary>The tags of what a tap pops, as the touch dispatcher knows them.</summary>
-    private static readonly string[] PoppableTags = { Tags.Balloon, Tags.ColorBall, Tags.PumpingBalloon };
+    private static readonly ImmutableArray<string> PoppableTags = ["Ballon", "ColorBallon", "PumpingBallon"];
 
     /// <summary>The first balloon of the scene's pool that is well on screen; in a scene without a pool, the first poppable object.</summary>
     public static GameObject? FirstPoppable(World world)
     {
-        var pool = BalloonPooling.instance;
+        var pool = BalloonPooling.Of(world);
         if (pool != null)
         {
             var balloons = pool.balloons;
@@ -23,7 +24,7 @@ public static class HandTargets
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (Array.IndexOf(PoppableTags, go.tag) >= 0 && go.activeInHierarchy && !go.isDestroyRequested && WellInView(world, go)) return go;
+            if (PoppableTags.IndexOf(go.tag) >= 0 && go.activeInHierarchy && !go.isDestroyRequested && WellInView(world, go)) return go;
         }
         return null;
     }
@@ -39,7 +40,7 @@ public static class HandTargets
         var view = cam.worldViewRect;
         var p = go.transform.position;
         if (p.X < view.x || p.X > view.xMax || p.Y < view.y || p.Y > view.yMax - 1.2f) return false;
-        var hand = HelpingHandManager.instance?.helpingHand;
+        var hand = HelpingHandManager.Of(world)?.helpingHand;
         return hand == null || hand.FitsAt(hand.TouchPoint(go));
     }
 }

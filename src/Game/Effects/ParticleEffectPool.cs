@@ -69,7 +69,7 @@ public static class EffectCopies
     /// </summary>
     public static GameObject? Show(Component owner, Prefab effect, Vector3 position)
     {
-        var pool = ParticleEffectPool.instance;
+        var pool = ParticleEffectPool.Of(owner.world);
         if (pool != null && pool.particlePrefab == effect) return pool.ShowParticle(position);
         return ShowFresh(owner, effect, position);
     }

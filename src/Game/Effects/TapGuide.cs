@@ -18,25 +18,26 @@ public sealed class TapGuide : Component
 
     private GameObject? _target;
 
-    // the scenes in which the child has shown it can play, for the rest of the run
-    private static readonly HashSet<string> Learned = new();
-
-    static TapGuide() => StaticSlots.Register(Learned.Clear);
+    /// <summary>The scenes in which the child has shown it can play, for the rest of the run.</summary>
+    private sealed class Learned
+    {
+        public readonly HashSet<string> scenes = new();
+    }
 
     public GameObject? target => _target;
 
     protected override void Start()
     {
-        if (hint != null && Learned.Contains(Scenes.activeSceneName)) hint.hasTouch = true;
+        if (hint != null && world.Slots.Get<Learned>().scenes.Contains(Scenes.activeSceneName)) hint.hasTouch = true;
     }
 
     protected override void Update()
     {
-        var manager = HelpingHandManager.instance;
+        var manager = HelpingHandManager.Of(world);
         if (manager == null) return;
         if (hint != null && hint.hasTouch)
         {
-            Learned.Add(Scenes.activeSceneName);
+            world.Slots.Get<Learned>().scenes.Add(Scenes.activeSceneName);
             manager.KidKnowHowToPlay();
             manager.HideHelpingHand();
             enabled = false;

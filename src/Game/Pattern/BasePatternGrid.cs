@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -39,9 +40,9 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
     public CurrentPattern currentPattern => _currentPattern;
 
     // positions in the colour list, by k = c + 3 - r (B) and k = |c - 3| + 3 - r (E)
-    private static readonly int[] BSequence0 = { 0, 1, 2, 1, 0, 1, 2, 1, 0, 1 };
-    private static readonly int[] BSequence1 = { 0, 1, 0, 2, 0, 1, 0, 2, 0, 1 };
-    private static readonly int[] ESequence = { 0, 1, 0, 1, 0, 1, 0 };
+    private static readonly ImmutableArray<int> BSequence0 = [0, 1, 2, 1, 0, 1, 2, 1, 0, 1];
+    private static readonly ImmutableArray<int> BSequence1 = [0, 1, 0, 2, 0, 1, 0, 2, 0, 1];
+    private static readonly ImmutableArray<int> ESequence = [0, 1, 0, 1, 0, 1, 0];
 
     private const int Rows = 4, Columns = 7;
     private const int GridBalls = Rows * Columns;
@@ -51,7 +52,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
 
     protected override void Update()
     {
-        if (TestKeys.enabled) DebugKeys();
+        if (TestKeys.On(world)) DebugKeys();
 
         if (_currentPattern is CurrentPattern.F or CurrentPattern.LINE) return;
         counter += Time.deltaTime;
@@ -90,7 +91,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
 
     public void RandomPattern()
     {
-        var stopwatch = TimeCounter.instance;
+        var stopwatch = TimeCounter.Of(world);
         int pick = Random.Range(0, 6);
         if (pick == 0)
         {
@@ -127,7 +128,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         // must not let it start in the next turn, whose own pattern may not be F.
         CancelInvoke(nameof(PlayPattern));
         // the board is done: a soft fanfare under the praise
-        NativeSoundManager.instance?.PlayGameCompleted();
+        NativeSoundManager.Of(world)?.PlayGameCompleted();
         StartCoroutine(_nextTurn);
     }
 
@@ -147,7 +148,7 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         // painted and shown in the same frame: a returning ball never shows the old pattern
         RandomPattern();
         ResetAllBalloon();
-        TimeCounter.instance?.StartCounter();
+        TimeCounter.Of(world)?.StartCounter();
         return null;
     }
 

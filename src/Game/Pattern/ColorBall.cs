@@ -29,14 +29,14 @@ public class ColorBall : Component
 
     public virtual void Break()
     {
-        var counter = TimeCounter.instance;
+        var counter = TimeCounter.Of(world);
         if (counter != null)
         {
             counter.StartCounter();
             // on the last ball this praises and asks for the next turn, before the pop below is heard
             counter.BreakBall();
         }
-        SoundManager.Instance?.BalloonPopSound();
+        SoundManager.Of(world)?.BalloonPopSound();
         InstantiateParticle();
         gameObject.SetActive(false);
     }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace SkyPop.Game;
 
 /// <summary>
@@ -11,8 +13,8 @@ public static class PatternBallArt
     public readonly record struct BallColour(string name, string hex, bool bright);
 
     /// <summary>In colour-index order: entry i is the picture and the burst of colour index i.</summary>
-    public static readonly BallColour[] Colours =
-    {
+    public static readonly ImmutableArray<BallColour> Colours =
+    [
         new("Red", "#e8322f", false),
         new("Orange", "#ff9418", true),
         new("Yellow", "#ffd21f", true),
@@ -23,7 +25,7 @@ public static class PatternBallArt
         new("Purple", "#7d3fc9", false),
         new("Pink", "#ff7cc0", true),
         new("Magenta", "#c0187c", false),
-    };
+    ];
 
     /// <summary>Square picture side in pixels.</summary>
     public const int PicturePixels = 384;

@@ -43,8 +43,8 @@ public sealed class TimeCounter : FastSingleton<TimeCounter>
         if (numBroken < numBall) return;
         // the label keeps the last time shown
         hasStart = false;
-        SoundManager.Instance?.MakePraiseVoice();
-        BasePatternGrid.instance?.NextTurn();
+        SoundManager.Of(world)?.MakePraiseVoice();
+        BasePatternGrid.Of(world)?.NextTurn();
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -14,8 +15,8 @@ public static class ColorScene
     internal static readonly Vector2 BalloonPivot = ArtFacts.BalloonPivot;
 
     // Pictures inside the bubbles, in BubbleType order.
-    private static readonly string[] BubbleItems =
-        { "Whale", "Strawberry", "Grapes", "Blossom", "Orange", "Frog", "Banana", "TeddyBear" };
+    private static readonly ImmutableArray<string> BubbleItems =
+        ["Whale", "Strawberry", "Grapes", "Blossom", "Orange", "Frog", "Banana", "TeddyBear"];
 
     public static void Build(World world)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -13,8 +14,8 @@ public static class MainMenuScene
     /// <summary>A tile: its picture (Tile_&lt;game&gt;), its sounds (Preview_ and Name_&lt;game&gt;) and its scene.</summary>
     public readonly record struct TileEntry(string game, string sceneName);
 
-    public static readonly TileEntry[] Tiles =
-    {
+    public static readonly ImmutableArray<TileEntry> Tiles =
+    [
         new("Colors", StringUtils.SceneName_Color),
         new("Letters", StringUtils.SceneName_Letters),
         new("Numbers", StringUtils.SceneName_Numbers),
@@ -25,7 +26,7 @@ public static class MainMenuScene
         new("Target", StringUtils.SceneName_Target),
         new("Pumping", StringUtils.SceneName_Pumping),
         new("Patterns", StringUtils.SceneName_Pattern),
-    };
+    ];
 
     /// <summary>Where the menu's own pictures (logo, tiles, play button) are.</summary>
     public const string PictureFolder = "Sprites/Menu/";

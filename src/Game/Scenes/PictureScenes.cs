@@ -57,7 +57,7 @@ public static class PictureScenes
             .Select(i => res.LoadSprite(PictureCatalogue.FruitGameBalloon(i), WorldPixelsPerUnit, BalloonPivot)).ToArray();
         // a picture for each fruit that sends a bubble; the others leave the bubble empty
         var items = Enumerable.Range(0, count)
-            .Select(i => Array.IndexOf(PictureCatalogue.BubbleFruits, i) >= 0 ? res.LoadSprite(PictureCatalogue.FruitItem(i), WorldPixelsPerUnit) : null)
+            .Select(i => PictureCatalogue.BubbleFruits.IndexOf(i) >= 0 ? res.LoadSprite(PictureCatalogue.FruitItem(i), WorldPixelsPerUnit) : null)
             .ToList();
         spawner.bubblePrefab = ColorScene.BubblePrefab(res, items);
         spawner.bubbleX = -10.5f;
@@ -143,8 +143,8 @@ public static class PictureScenes
     }
 
     /// <summary>One burst gradient per entry, through the thing's own colours.</summary>
-    private static MinMaxGradient[] Bursts(IEnumerable<string[]> hexes) =>
-        hexes.Select(h => new MinMaxGradient(new Gradient(h.Length == 1
+    private static MinMaxGradient[] Bursts(IEnumerable<IReadOnlyList<string>> hexes) =>
+        hexes.Select(h => new MinMaxGradient(new Gradient(h.Count == 1
             ? new[] { Color.Lerp(Color.FromHex(h[0]), Color.white, 0.45f), Color.FromHex(h[0]) }
             : h.Select(Color.FromHex).ToArray()))).ToArray();
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -11,7 +12,7 @@ namespace SkyPop.Game;
 public static class SleepContent
 {
     public const int CurtainOrder = 95;
-    private static readonly string[] DriftColours = { "Red", "Blue", "Yellow", "Green", "Purple", "Orange", "Pink" };
+    private static readonly ImmutableArray<string> DriftColours = ["Red", "Blue", "Yellow", "Green", "Purple", "Orange", "Pink"];
 
     public static GoodbyeCurtain BuildGoodbye(World world)
     {
@@ -58,6 +59,6 @@ public static class SleepContent
         var canvas = ShellUi.AddCanvas(world, "SleepCanvas", ShellUi.InGameOrder);
         var gear = ShellUi.AddPictureButton(world, "SettingsButton", canvas.transform, "Sprites/UI/Settings",
             ShellUi.TopRight, ShellUi.TopRight, new Vector2(-28, -28), new Vector2(110, 110));
-        gear.onClick.AddListener(() => SettingsCanvas.Instance?.ShowSettingsGate());
+        gear.onClick.AddListener(() => SettingsCanvas.Of(world)?.ShowSettingsGate());
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -9,7 +10,7 @@ namespace SkyPop.Game;
 public static class SoundContent
 {
     /// <summary>Spoken colour names in BalloonColorType order.</summary>
-    public static readonly string[] ColourNames = PictureCatalogue.Colours.Select(c => c.name).ToArray();
+    public static readonly ImmutableArray<string> ColourNames = PictureCatalogue.Colours.Select(c => c.name).ToImmutableArray();
 
     private const int PraiseVoices = 6;
 

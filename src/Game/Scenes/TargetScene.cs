@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -79,7 +80,7 @@ public static class TargetScene
         BalloonSceneParts.Finish(world);
     }
 
-    private static void Fill(List<Sprite?> pictures, List<MinMaxGradient> colours, PictureEntry[] entries, Func<int, Sprite> picture)
+    private static void Fill(List<Sprite?> pictures, List<MinMaxGradient> colours, ImmutableArray<PictureEntry> entries, Func<int, Sprite> picture)
     {
         for (int i = 0; i < entries.Length; i++)
         {
@@ -89,7 +90,7 @@ public static class TargetScene
     }
 
     /// <summary>A burst through the thing's own colours; a single colour goes from light to full.</summary>
-    private static MinMaxGradient Burst(string[] hexes) => new(new Gradient(hexes.Length == 1
+    private static MinMaxGradient Burst(IReadOnlyList<string> hexes) => new(new Gradient(hexes.Count == 1
         ? new[] { Color.Lerp(Color.FromHex(hexes[0]), Color.white, 0.45f), Color.FromHex(hexes[0]) }
         : hexes.Select(Color.FromHex).ToArray()));
 }

@@ -47,7 +47,7 @@ public static class UrlOpening
     /// <summary>Opens the address only after a grown-up has answered the parental gate: what leaves the game is theirs to open.</summary>
     public static void OpenBehindGate(World world, string? url, string what)
     {
-        var gate = SettingsCanvas.Instance;
+        var gate = SettingsCanvas.Of(world);
         if (gate == null)
         {
             world.Log.Error("No SettingsCanvas in this run; the " + what + " page stays closed");
@@ -70,7 +70,7 @@ public static class UrlOpening
         world.Log.Info("opening the " + what + " page");
         var attempt = world.Platform.urlOpener.Begin(url);
         if (attempt.isDone) Report(world, attempt, url, what);
-        else if (SettingsCanvas.Instance is { } watcher) watcher.StartCoroutine(Watch(world, attempt, url, what));
+        else if (SettingsCanvas.Of(world) is { } watcher) watcher.StartCoroutine(Watch(world, attempt, url, what));
         return attempt;
     }
 

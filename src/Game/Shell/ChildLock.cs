@@ -10,9 +10,8 @@ namespace SkyPop.Game;
 /// </summary>
 public sealed class ChildLock : Component
 {
-    public static ChildLock? Instance;
-
-    static ChildLock() => StaticSlots.Register(() => Instance = null);
+    /// <summary>The one registered in <paramref name="world"/>, or null.</summary>
+    public static ChildLock? Of(World world) => world.Slots.Find<ChildLock>();
 
     private bool _on = true;
 
@@ -20,18 +19,18 @@ public sealed class ChildLock : Component
     public bool isOn => _on;
 
     /// <summary>Whether the lock is on in this run (on when the game has no lock component: the safe side).</summary>
-    public static bool IsOn(World world) => Instance == null ? ParentSettings.ChildLock(world) : Instance.isOn;
+    public static bool IsOn(World world) => Of(world) is { } registered ? registered.isOn : ParentSettings.ChildLock(world);
 
     protected override void Awake()
     {
-        if (PersistentSingleton.Claim(ref Instance, this)) Refresh();
+        if (PersistentSingleton.Claim(this)) Refresh();
     }
 
     public void Refresh() => _on = ParentSettings.ChildLock(world);
 
     protected override void Update()
     {
-        if (Instance != this) return;
+        if (Of(world) != this) return;
         var input = Input;
         bool altF4 = input.GetKeyDown(Key.F4) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt));
         if (input.closeRequested || altF4) AnswerCloseRequest(altF4 ? "Alt+F4" : "the window's close request");
@@ -44,7 +43,7 @@ public sealed class ChildLock : Component
             world.RequestQuit(what);
             return;
         }
-        var gate = SettingsCanvas.Instance;
+        var gate = SettingsCanvas.Of(world);
         if (gate == null)
         {
             Log.Error("No SettingsCanvas in this run; " + what + " is declined");

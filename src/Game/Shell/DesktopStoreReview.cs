@@ -70,7 +70,7 @@ public sealed class ReviewPanel : Component
     private void Close(bool rated)
     {
         if (gameObject.isDestroyRequested) return;
-        SoundManager.Instance?.BtnOtherSound();
+        SoundManager.Of(world)?.BtnOtherSound();
         Destroy(gameObject);
         var told = closed;
         closed = null;

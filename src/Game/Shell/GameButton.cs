@@ -47,11 +47,11 @@ public sealed class GameButton : Component
     {
         _animator?.SetTrigger(Trigger_Touch);
         // every tap clicks at once, from the preloaded effects; the preview follows on the first
-        NativeSoundManager.instance?.PlayGameButton(TileClickVolume);
+        NativeSoundManager.Of(world)?.PlayGameButton(TileClickVolume);
         previewSoundClip ??= Resources.LoadClip(previewSoundClipPath);
         gameNameClip ??= Resources.LoadClip(gameNameClipPath);
         if (isShowingPlayBtn) return;
-        SoundManager.Instance?.PlaySound(previewSoundClip);
+        SoundManager.Of(world)?.PlaySound(previewSoundClip);
         isShowingPlayBtn = true;
         playButton?.gameObject.SetActive(true);
         Invoke(nameof(HidePlayButton), PlayButtonSeconds);
@@ -68,7 +68,7 @@ public sealed class GameButton : Component
         if (string.IsNullOrEmpty(sceneName)) return;
         Scenes.LoadScene(sceneName);
         gameNameClip ??= Resources.LoadClip(gameNameClipPath);
-        var sound = SoundManager.Instance;
+        var sound = SoundManager.Of(world);
         if (sound == null) return;
         sound.PlayVoice(gameNameClip);
         sound.BtnPlaySound();

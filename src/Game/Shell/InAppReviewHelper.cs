@@ -12,7 +12,7 @@ public sealed class InAppReviewHelper : FastSingleton<InAppReviewHelper>
     {
         base.Awake();
         // a removed duplicate leaves its object to its scene
-        if (instance == this) DontDestroyOnLoad(gameObject);
+        if (Of(world) == this) DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start() => _reviewManager = world.Platform.storeReview;

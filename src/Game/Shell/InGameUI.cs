@@ -62,6 +62,6 @@ public sealed class InGameUI : Component
         _left = true;
         Scenes.LoadScene(StringUtils.SceneName_MainMenu);
         // the sound's one-shot object survives the load, so it is heard in the menu
-        SoundManager.Instance?.BtnOtherSound();
+        SoundManager.Of(world)?.BtnOtherSound();
     }
 }

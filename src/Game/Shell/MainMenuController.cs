@@ -14,10 +14,6 @@ public sealed class MainMenuController : Component
     public Button? settingButton;
     public string storeURL = "";
     public string PREFS_TIMEPLAY = "TimePlay";
-    /// <summary>Real time of the previous departure from the menu in this run.</summary>
-    public static float lastTime;
-    /// <summary>Set while a menu is open: its departure will count the time, not the run's end.</summary>
-    public static bool menuOpen;
     public float timeSinceStart;
 
     /// <summary>Play time beyond which the menu asks for a review; exactly this much does not.</summary>
@@ -25,14 +21,12 @@ public sealed class MainMenuController : Component
     /// <summary>Ten years of play: a stored time beyond it (or below zero) is damage, not play.</summary>
     public const float MaxPlaySeconds = 3.2e8f;
 
-    static MainMenuController() => StaticSlots.Register(() => { lastTime = 0f; menuOpen = false; });
-
     // The menu normally runs many frames before it is left; starting from the clock as it is keeps
     // a departure in the very first frame from subtracting a whole run.
     protected override void Awake()
     {
         timeSinceStart = Time.realtimeSinceStartup;
-        menuOpen = true;
+        world.Slots.Get<MenuVisits>().menuOpen = true;
     }
 
     protected override void Start()
@@ -56,7 +50,7 @@ public sealed class MainMenuController : Component
         Log.Info("has play for " + Text(played));
         if (played > ReviewAfterSeconds)
         {
-            var review = InAppReviewHelper.instance;
+            var review = InAppReviewHelper.Of(world);
             if (review != null) review.ShowInAppReview();
             else Log.Warning("No InAppReviewHelper in this run; the review prompt is skipped");
             // reset as soon as the request is made, whatever the store decides
@@ -69,7 +63,7 @@ public sealed class MainMenuController : Component
 
     protected override void OnDestroy()
     {
-        menuOpen = false;
+        world.Slots.Get<MenuVisits>().menuOpen = false;
         AddPlayTime(world, PREFS_TIMEPLAY, timeSinceStart);
     }
 
@@ -78,7 +72,8 @@ public sealed class MainMenuController : Component
     {
         var log = world.Log;
         log.Info("Time scene start: " + Text(world.Time.realtimeSinceStartup));
-        float increment = upTo - lastTime;
+        var visits = world.Slots.Get<MenuVisits>();
+        float increment = upTo - visits.lastTime;
         log.Info("time played new: " + Text(increment));
         var settings = world.Settings;
         float stored = settings.GetFloat(key);
@@ -87,7 +82,7 @@ public sealed class MainMenuController : Component
         float sum = stored + increment;
         settings.SetFloat(key, sum);
         log.Info("Save time played: " + Text(sum));
-        lastTime = upTo;
+        visits.lastTime = upTo;
         settings.Save();
     }
 
@@ -96,7 +91,7 @@ public sealed class MainMenuController : Component
 
     private void OnSettingClick()
     {
-        var gate = SettingsCanvas.Instance;
+        var gate = SettingsCanvas.Of(world);
         if (gate == null)
         {
             Log.Error("No SettingsCanvas in this run; the settings button does nothing");
@@ -106,4 +101,13 @@ public sealed class MainMenuController : Component
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The menu's departures in one run, which the play-time accounting counts from.</summary>
+public sealed class MenuVisits
+{
+    /// <summary>Real time of the previous departure from the menu in this run.</summary>
+    public float lastTime;
+    /// <summary>Set while a menu is open: its departure will count the time, not the run's end.</summary>
+    public bool menuOpen;
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -34,7 +35,7 @@ public sealed class MenuLayout : Component
     private int _w, _h;
 
     /// <summary>The grids the tiles may take, as columns; rows follow.</summary>
-    private static readonly int[] Columns = { 5, 4, 3, 2 };
+    private static readonly ImmutableArray<int> Columns = [5, 4, 3, 2];
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using SkyPop.Runtime;
 
@@ -16,7 +17,7 @@ public static class ParentSettings
     public const string EffectsVolumeKey = "EffectsVolume";
 
     /// <summary>The daily limits a grown-up can choose, in minutes; 0 is no limit.</summary>
-    public static readonly int[] PlayLimits = { 0, 10, 15, 20, 30, 45, 60 };
+    public static readonly ImmutableArray<int> PlayLimits = [0, 10, 15, 20, 30, 45, 60];
 
     /// <summary>Sound levels move in tenths.</summary>
     public const int VolumeSteps = 10;
@@ -34,21 +35,21 @@ public static class ParentSettings
     public static int PlayLimitMinutes(World world)
     {
         int v = ReadInt(world, PlayLimitKey, 0);
-        if (Array.IndexOf(PlayLimits, v) >= 0) return v;
+        if (PlayLimits.IndexOf(v) >= 0) return v;
         Reject(world, PlayLimitKey, v.ToString(CultureInfo.InvariantCulture), "off");
         return 0;
     }
 
     public static void SetPlayLimitMinutes(World world, int minutes)
     {
-        if (Array.IndexOf(PlayLimits, minutes) < 0) minutes = 0;
+        if (PlayLimits.IndexOf(minutes) < 0) minutes = 0;
         SaveInt(world, PlayLimitKey, minutes);
     }
 
     /// <summary>The next or previous choice of daily limit, stopping at the ends.</summary>
     public static int StepPlayLimit(int minutes, int direction)
     {
-        int i = Math.Max(0, Array.IndexOf(PlayLimits, minutes));
+        int i = Math.Max(0, PlayLimits.IndexOf(minutes));
         return PlayLimits[Math.Clamp(i + Math.Sign(direction), 0, PlayLimits.Length - 1)];
     }
 

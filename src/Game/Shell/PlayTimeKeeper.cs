@@ -14,7 +14,7 @@ public sealed class PlayTimeKeeper : Component
     protected override void OnDestroy()
     {
         // only at the end of the run: a stray copy removed earlier counts nothing
-        if (!world.isShutDown || MainMenuController.menuOpen) return;
+        if (!world.isShutDown || world.Slots.Get<MenuVisits>().menuOpen) return;
         MainMenuController.AddPlayTime(world, PREFS_TIMEPLAY, Time.realtimeSinceStartup);
     }
 }

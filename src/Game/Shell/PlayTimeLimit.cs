@@ -13,9 +13,8 @@ namespace SkyPop.Game;
 /// </summary>
 public sealed class PlayTimeLimit : Component
 {
-    public static PlayTimeLimit? Instance;
-
-    static PlayTimeLimit() => StaticSlots.Register(() => Instance = null);
+    /// <summary>The one registered in <paramref name="world"/>, or null.</summary>
+    public static PlayTimeLimit? Of(World world) => world.Slots.Find<PlayTimeLimit>();
 
     public const string DayKey = "PlayDay";
     public const string SecondsKey = "PlaySecondsToday";
@@ -59,7 +58,7 @@ public sealed class PlayTimeLimit : Component
 
     protected override void Awake()
     {
-        if (!PersistentSingleton.Claim(ref Instance, this)) return;
+        if (!PersistentSingleton.Claim(this)) return;
         RefreshLimit();
         Load();
     }
@@ -111,7 +110,7 @@ public sealed class PlayTimeLimit : Component
 
     protected override void Update()
     {
-        if (Instance != this) return;
+        if (Of(world) != this) return;
         var today = Time.now.Date;
         if (today != _day)
         {
@@ -150,7 +149,7 @@ public sealed class PlayTimeLimit : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Save();
+        if (Of(world) == this) Save();
     }
 
     /// <summary>More minutes for today, given by a grown-up behind the gate.</summary>
@@ -171,7 +170,7 @@ public sealed class PlayTimeLimit : Component
         Log.Info("play time is up for today: goodbye");
         Save();
         SleepContent.BuildGoodbye(world);
-        SoundManager.Instance?.PlayVoice(goodbyeClip);
+        SoundManager.Of(world)?.PlayVoice(goodbyeClip);
         _sleepSceneAt = Time.realtimeSinceStartup + GoodbyeSeconds;
     }
 

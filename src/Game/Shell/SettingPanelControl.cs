@@ -109,7 +109,7 @@ public sealed class SettingPanelControl : Component
     {
         if (!isAsking || isResting || digit is < 0 or > 9 || _typed >= AnswerDigits) return;
         _digits[_typed++] = (char)('0' + digit);
-        SoundManager.Instance?.MakeTouchSound();
+        SoundManager.Of(world)?.MakeTouchSound();
         ShowEntry();
     }
 
@@ -137,7 +137,7 @@ public sealed class SettingPanelControl : Component
             Log.Info("true");
             _wrongAnswers = 0;
             _restUntil = 0;
-            SoundManager.Instance?.BtnOtherSound();
+            SoundManager.Of(world)?.BtnOtherSound();
             var after = _afterRightAnswer;
             if (after != null)
             {
@@ -151,7 +151,7 @@ public sealed class SettingPanelControl : Component
             ShowSettings();
             return;
         }
-        SoundManager.Instance?.MakeErrorSound();
+        SoundManager.Of(world)?.MakeErrorSound();
         Log.Info("False");
         _wrongAnswers++;
         float rest = RestSeconds(_wrongAnswers);
@@ -243,7 +243,7 @@ public sealed class SettingPanelControl : Component
 
     public void Close()
     {
-        SoundManager.Instance?.BtnOtherSound();
+        SoundManager.Of(world)?.BtnOtherSound();
         gameObject.SetActive(false);
     }
 
@@ -258,10 +258,10 @@ public sealed class SettingPanelControl : Component
     {
         bool on = !IsSoundOn(world);
         world.Settings.SetInt(SoundOnKey, on ? 1 : 0);
-        AudioPlayer.SetSound(on);
+        AudioPlayer.Of(world)?.SetSound(on);
         world.Settings.Save();
         Log.Info("setting " + SoundOnKey + " = " + (on ? "1" : "0"));
-        var sound = SoundManager.Instance;
+        var sound = SoundManager.Of(world);
         if (on)
         {
             sound?.ResumeSound();
@@ -274,16 +274,16 @@ public sealed class SettingPanelControl : Component
     public void ToggleChildLock()
     {
         ParentSettings.SetChildLock(world, !ParentSettings.ChildLock(world));
-        ChildLock.Instance?.Refresh();
-        SoundManager.Instance?.BtnOtherSound();
+        ChildLock.Of(world)?.Refresh();
+        SoundManager.Of(world)?.BtnOtherSound();
         ShowSettings();
     }
 
     public void StepPlayLimit(int direction)
     {
         ParentSettings.SetPlayLimitMinutes(world, ParentSettings.StepPlayLimit(ParentSettings.PlayLimitMinutes(world), direction));
-        PlayTimeLimit.Instance?.RefreshLimit();
-        SoundManager.Instance?.BtnOtherSound();
+        PlayTimeLimit.Of(world)?.RefreshLimit();
+        SoundManager.Of(world)?.BtnOtherSound();
         ShowSettings();
     }
 
@@ -292,15 +292,15 @@ public sealed class SettingPanelControl : Component
         float now = ParentSettings.Volume(world, channel);
         ParentSettings.SetVolume(world, channel, now + Math.Sign(direction) / (float)ParentSettings.VolumeSteps);
         // the click is heard at the new level of effects; a voice level change says a word at its own
-        if (channel == AudioChannel.Voice) SoundManager.Instance?.BalloonColorSound((int)BalloonColorType.RED);
-        else SoundManager.Instance?.BtnOtherSound();
+        if (channel == AudioChannel.Voice) SoundManager.Of(world)?.BalloonColorSound((int)BalloonColorType.RED);
+        else SoundManager.Of(world)?.BtnOtherSound();
         ShowSettings();
     }
 
     public void GiveExtraTime()
     {
-        PlayTimeLimit.Instance?.GiveExtraMinutes(PlayTimeLimit.ExtraMinutes);
-        SoundManager.Instance?.BtnOtherSound();
+        PlayTimeLimit.Of(world)?.GiveExtraMinutes(PlayTimeLimit.ExtraMinutes);
+        SoundManager.Of(world)?.BtnOtherSound();
         gameObject.SetActive(false);
     }
 
@@ -317,7 +317,7 @@ public sealed class SettingPanelControl : Component
         }
         if (voiceLabel != null) voiceLabel.text = "Voices: " + Percent(ParentSettings.Volume(world, AudioChannel.Voice));
         if (effectsLabel != null) effectsLabel.text = "Effects: " + Percent(ParentSettings.Volume(world, AudioChannel.Effects));
-        extraTimeButton?.SetActive(PlayTimeLimit.Instance is { isAsleep: true });
+        extraTimeButton?.SetActive(PlayTimeLimit.Of(world) is { isAsleep: true });
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";

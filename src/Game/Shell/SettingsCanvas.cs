@@ -9,23 +9,22 @@ namespace SkyPop.Game;
 /// </summary>
 public sealed class SettingsCanvas : Component
 {
-    public static SettingsCanvas? Instance;
+    /// <summary>The one registered in <paramref name="world"/>, or null.</summary>
+    public static SettingsCanvas? Of(World world) => world.Slots.Find<SettingsCanvas>();
 
     /// <summary>Root panel of the gate; it carries the SettingPanelControl.</summary>
     public GameObject? gateRootPanel;
     public GameObject? questionPanel;
     public GameObject? settingPanel;
 
-    static SettingsCanvas() => StaticSlots.Register(() => Instance = null);
-
-    protected override void Awake() => PersistentSingleton.Claim(ref Instance, this);
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
     // A grown-up's "sound off" and sound levels hold across runs.
     protected override void Start()
     {
-        if (Instance != this) return;
+        if (Of(world) != this) return;
         ParentSettings.ApplyVolumes(world);
-        if (!SettingPanelControl.IsSoundOn(world)) SoundManager.Instance?.PauseSound();
+        if (!SettingPanelControl.IsSoundOn(world)) SoundManager.Of(world)?.PauseSound();
     }
 
     public bool isGateShown => gateRootPanel != null && gateRootPanel.activeSelf;

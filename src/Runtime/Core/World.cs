@@ -64,6 +64,8 @@ public sealed class World
     public Tweens Tweens { get; }
     public UiSystem Ui { get; }
     public PlatformServices Platform { get; }
+    /// <summary>What the code running in this world shares, one object per type; nothing outlives the world.</summary>
+    public WorldSlots Slots { get; } = new();
     internal RenderRegistry Rendering { get; }
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>

@@ -7,7 +7,7 @@ namespace SkyPop.Game.Tests.Audio;
 /// <summary>The pooled effects in the shipped scenes, heard as streams of the headless backend.</summary>
 public class NativeEffectsInPlayTests
 {
-    private static SoundPool Pool(ShellRun run) => AudioPlayer.pool!;
+    private static SoundPool Pool(ShellRun run) => AudioPlayer.Of(run.world)!.pool!;
 
     private static PlayedSound[] Effects(ShellRun run) => run.host.Audio.streamed.ToArray();
 
@@ -35,7 +35,7 @@ public class NativeEffectsInPlayTests
         run.TapAt("Tile_Letters", 0.12f, 0.12f);
         Assert.Equal(new[] { "click.mp3", "click.mp3" }, Played(run));
         Assert.Equal((GameButton.TileClickVolume, 1f), (Effects(run)[0].volume, Effects(run)[0].rate));
-        Assert.Equal(2, NativeSoundManager.instance!.currentChannel);
+        Assert.Equal(2, NativeSoundManager.Of(run.world)!.currentChannel);
     }
 
     [Fact]
@@ -53,7 +53,6 @@ public class NativeEffectsInPlayTests
         Assert.NotNull(root);
         var backend = new TracingBackend();
         var host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(root!), audio = backend });
-        StaticSlots.BeginRun(host.World);
         var go = host.World.CreateObject("NativeSoundManager");
         go.AddComponent<AudioPlayer>();
         var manager = go.AddComponent<NativeSoundManager>();
@@ -66,7 +65,7 @@ public class NativeEffectsInPlayTests
             // an MPEG audio frame, after an ID3 tag if there is one
             Assert.True(b.Length > 400 && (b[0] == 0xFF && (b[1] & 0xE0) == 0xE0 || b.AsSpan(0, 3).SequenceEqual("ID3"u8)), file.name);
         }
-        AudioPlayer.Load("Stray.mp3", true);
+        AudioPlayer.Of(host.World)!.Load("Stray.mp3", true);
         Assert.Equal(16, backend.files.Count);
         Assert.Equal(new[] { "AudioPlayer Load Stray.mp3 no packaged file Stray.mp3" },
             host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));

@@ -58,6 +58,7 @@ internal sealed class PoolRun : IDisposable
     public readonly GameObject go;
 
     public World world => host.World;
+    public AudioPlayer player => AudioPlayer.Of(world)!;
 
     public PoolRun(params string[] packaged)
     {
@@ -72,7 +73,6 @@ internal sealed class PoolRun : IDisposable
         }
         File.WriteAllText(Path.Combine(folder, AssetManifest.FileName), AssetManifest.Format(entries));
         host = new HeadlessHost(1, options: new WorldOptions { assets = new AssetFiles(folder), audio = backend });
-        StaticSlots.BeginRun(host.World);
         go = world.CreateObject("NativeSoundManager");
         go.AddComponent<AudioPlayer>();
     }
@@ -104,11 +104,11 @@ public class SoundPoolTests
     public void The_bridge_builds_one_pool_with_a_stream_per_channel_and_a_second_bridge_builds_none()
     {
         using var run = new PoolRun();
-        var pool = AudioPlayer.pool;
+        var pool = run.player.pool;
         Assert.Equal(8, pool!.maxStreams);
         var copy = run.world.CreateObject("Copy").AddComponent<AudioPlayer>();
-        Assert.Same(pool, AudioPlayer.pool);
-        Assert.NotSame(copy, AudioPlayer.instance);
+        Assert.Same(pool, run.player.pool);
+        Assert.NotSame(copy, AudioPlayer.Of(run.world));
         Assert.False(copy.isDestroyed);
     }
 
@@ -117,9 +117,9 @@ public class SoundPoolTests
     {
         using var run = new PoolRun("click.mp3");
         string extra = run.LooseFile("extra.ogg");
-        AudioPlayer.Load("click.mp3", true);
-        AudioPlayer.Load("click.mp3", true);
-        AudioPlayer.Load(extra, false);
+        run.player.Load("click.mp3", true);
+        run.player.Load("click.mp3", true);
+        run.player.Load(extra, false);
         Assert.Equal(new[] { "load click.mp3", "load " + extra }, run.backend.calls);
         Assert.Equal(PoolRun.Bytes("click.mp3"), run.backend.files[0].data);
         Assert.Equal(".mp3", run.backend.files[0].fileType);
@@ -140,10 +140,10 @@ public class SoundPoolTests
         // beside the listed files, but not in the manifest
         File.WriteAllBytes(Path.Combine(run.folder, SceneryArt.PackagedSoundsFolder, "unlisted.mp3"), PoolRun.Bytes("unlisted.mp3"));
         string asked = packaged ? name : Path.Combine(run.folder, name);
-        AudioPlayer.Load(asked, packaged);
-        AudioPlayer.Play(0, asked, 1f, false, 1f);
+        run.player.Load(asked, packaged);
+        run.player.Play(0, asked, 1f, false, 1f);
         Assert.Empty(run.backend.calls);
-        Assert.False(AudioPlayer.IsLoaded(asked));
+        Assert.False(run.player.IsLoaded(asked));
         Assert.Contains(run.Errors, e => e.StartsWith("AudioPlayer Load " + asked + " "));
     }
 
@@ -151,12 +151,12 @@ public class SoundPoolTests
     public void A_new_sound_on_a_busy_channel_stops_that_channels_stream_first_and_leaves_the_next_channel_alone()
     {
         using var run = new PoolRun("a.mp3", "b.mp3");
-        AudioPlayer.Load("a.mp3", true);
-        AudioPlayer.Load("b.mp3", true);
+        run.player.Load("a.mp3", true);
+        run.player.Load("b.mp3", true);
         run.backend.calls.Clear();
-        AudioPlayer.Play(4, "b.mp3", 1f, false, 1f);
-        AudioPlayer.Play(3, "a.mp3", 0.5f, false, 1f);
-        AudioPlayer.Play(3, "b.mp3", 0.5f, false, 1.5f);
+        run.player.Play(4, "b.mp3", 1f, false, 1f);
+        run.player.Play(3, "a.mp3", 0.5f, false, 1f);
+        run.player.Play(3, "b.mp3", 0.5f, false, 1.5f);
         Assert.Equal(new[]
         {
             "play b.mp3 1 loop False rate 1 -> 100",
@@ -164,8 +164,8 @@ public class SoundPoolTests
             "stop 101",
             "play b.mp3 0.5 loop False rate 1.5 -> 102",
         }, run.backend.calls);
-        Assert.Equal(100, AudioPlayer.StreamOf(4));
-        Assert.Equal(102, AudioPlayer.StreamOf(3));
+        Assert.Equal(100, run.player.StreamOf(4));
+        Assert.Equal(102, run.player.StreamOf(3));
     }
 
     [Theory]
@@ -174,8 +174,8 @@ public class SoundPoolTests
     public void A_looping_play_asks_for_a_loop_and_a_plain_one_for_a_single_play(bool loop)
     {
         using var run = new PoolRun("a.mp3");
-        AudioPlayer.Load("a.mp3", true);
-        AudioPlayer.Play(0, "a.mp3", 1f, loop, 1f);
+        run.player.Load("a.mp3", true);
+        run.player.Play(0, "a.mp3", 1f, loop, 1f);
         Assert.Contains($"loop {loop} ", Assert.Single(run.backend.Only("play")));
     }
 
@@ -183,17 +183,17 @@ public class SoundPoolTests
     public void Pausing_twice_and_resuming_pauses_and_resumes_each_playing_stream_once_and_a_resume_without_a_pause_does_nothing()
     {
         using var run = new PoolRun("a.mp3");
-        AudioPlayer.Load("a.mp3", true);
-        AudioPlayer.Play(0, "a.mp3", 1f, true, 1f);
-        AudioPlayer.Play(1, "a.mp3", 1f, false, 1f);
-        AudioPlayer.Play(2, "a.mp3", 1f, false, 1f);
+        run.player.Load("a.mp3", true);
+        run.player.Play(0, "a.mp3", 1f, true, 1f);
+        run.player.Play(1, "a.mp3", 1f, false, 1f);
+        run.player.Play(2, "a.mp3", 1f, false, 1f);
         run.backend.End(101);
         run.backend.calls.Clear();
-        AudioPlayer.Resume();
-        AudioPlayer.Pause();
-        AudioPlayer.Pause();
-        AudioPlayer.Resume();
-        AudioPlayer.Resume();
+        run.player.Resume();
+        run.player.Pause();
+        run.player.Pause();
+        run.player.Resume();
+        run.player.Resume();
         // the stream that had ended is left alone
         Assert.Equal(new[] { "pause 100", "pause 102", "resume 100", "resume 102" }, run.backend.calls);
     }
@@ -202,18 +202,18 @@ public class SoundPoolTests
     public void With_the_sound_switch_off_a_resume_ends_every_paused_stream_and_nothing_new_plays()
     {
         using var run = new PoolRun("a.mp3");
-        AudioPlayer.Load("a.mp3", true);
-        AudioPlayer.Play(1, "a.mp3", 1f, true, 1f);
-        AudioPlayer.Play(6, "a.mp3", 1f, false, 1f);
-        AudioPlayer.Pause();
-        AudioPlayer.SetSound(false);
-        Assert.False(AudioPlayer.GetSound());
+        run.player.Load("a.mp3", true);
+        run.player.Play(1, "a.mp3", 1f, true, 1f);
+        run.player.Play(6, "a.mp3", 1f, false, 1f);
+        run.player.Pause();
+        run.player.SetSound(false);
+        Assert.False(run.player.GetSound());
         run.backend.calls.Clear();
-        AudioPlayer.Resume();
+        run.player.Resume();
         Assert.Equal(new[] { "stop 100", "stop 101" }, run.backend.calls);
-        Assert.Equal(0, AudioPlayer.StreamOf(1));
+        Assert.Equal(0, run.player.StreamOf(1));
 
-        AudioPlayer.Play(2, "a.mp3", 1f, false, 1f);
+        run.player.Play(2, "a.mp3", 1f, false, 1f);
         Assert.Empty(run.backend.Only("play"));
     }
 
@@ -222,44 +222,48 @@ public class SoundPoolTests
     {
         using var run = Shell.ShellRun.Start();
         run.host.Step(2);
-        Assert.True(AudioPlayer.GetSound());
+        Assert.True(AudioPlayer.Of(run.world)!.GetSound());
         run.Gate.ToggleSound();
-        Assert.False(AudioPlayer.GetSound());
+        Assert.False(AudioPlayer.Of(run.world)!.GetSound());
         run.Gate.ToggleSound();
-        Assert.True(AudioPlayer.GetSound());
+        Assert.True(AudioPlayer.Of(run.world)!.GetSound());
 
         // a run that starts with the sound off starts with the pool's switch off
         using var quiet = Shell.ShellRun.Start(prepare: s => s.SetInt(SettingPanelControl.SoundOnKey, 0));
-        Assert.False(AudioPlayer.GetSound());
+        Assert.False(AudioPlayer.Of(quiet.world)!.GetSound());
     }
 
     [Fact]
     public void After_an_unload_a_play_of_that_name_does_nothing_and_a_load_loads_it_anew()
     {
         using var run = new PoolRun("a.mp3");
-        AudioPlayer.Load("a.mp3", true);
-        AudioPlayer.UnLoad("a.mp3");
-        AudioPlayer.Play(0, "a.mp3", 1f, false, 1f);
-        AudioPlayer.UnLoad("a.mp3");
-        AudioPlayer.Load("a.mp3", true);
+        run.player.Load("a.mp3", true);
+        run.player.UnLoad("a.mp3");
+        run.player.Play(0, "a.mp3", 1f, false, 1f);
+        run.player.UnLoad("a.mp3");
+        run.player.Load("a.mp3", true);
         Assert.Equal(new[] { "load a.mp3", "release a.mp3", "load a.mp3" }, run.backend.calls);
-        Assert.True(AudioPlayer.IsLoaded("a.mp3"));
+        Assert.True(run.player.IsLoaded("a.mp3"));
     }
 
     [Fact]
-    public void Before_a_player_wakes_every_operation_does_nothing()
+    public void Without_a_registered_player_there_is_none_to_ask_and_an_unregistered_copy_does_nothing()
     {
         var backend = new TracingBackend();
         var host = new HeadlessHost(1, options: new WorldOptions { audio = backend });
-        StaticSlots.BeginRun(host.World);
-        AudioPlayer.Load("click.mp3", true);
-        AudioPlayer.Play(0, "click.mp3", 1f, false, 1f);
-        AudioPlayer.Pause();
-        AudioPlayer.Resume();
-        AudioPlayer.Stop(0);
-        AudioPlayer.UnLoad("click.mp3");
-        Assert.Null(AudioPlayer.pool);
-        Assert.False(AudioPlayer.IsLoaded("click.mp3"));
+        Assert.Null(AudioPlayer.Of(host.World));
+
+        host.World.CreateObject("First").AddComponent<AudioPlayer>();
+        var copy = host.World.CreateObject("Copy").AddComponent<AudioPlayer>();
+        backend.calls.Clear();
+        copy.Load("click.mp3", true);
+        copy.Play(0, "click.mp3", 1f, false, 1f);
+        copy.Pause();
+        copy.Resume();
+        copy.Stop(0);
+        copy.UnLoad("click.mp3");
+        Assert.Null(copy.pool);
+        Assert.False(copy.IsLoaded("click.mp3"));
         Assert.Empty(backend.calls);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -268,9 +272,9 @@ public class SoundPoolTests
     public void A_channel_outside_the_pool_is_refused_with_a_line_in_the_log()
     {
         using var run = new PoolRun("a.mp3");
-        AudioPlayer.Load("a.mp3", true);
-        AudioPlayer.Play(8, "a.mp3", 1f, false, 1f);
-        AudioPlayer.Play(-1, "a.mp3", 1f, false, 1f);
+        run.player.Load("a.mp3", true);
+        run.player.Play(8, "a.mp3", 1f, false, 1f);
+        run.player.Play(-1, "a.mp3", 1f, false, 1f);
         Assert.Empty(run.backend.Only("play"));
         Assert.Equal(new[] { "AudioPlayer has no channel 8", "AudioPlayer has no channel -1" }, run.Errors);
     }
@@ -282,7 +286,7 @@ public class SoundPoolTests
     {
         using var run = new PoolRun(new NativeSoundManager().EffectFiles().ToArray());
         var manager = run.AddManager();
-        Assert.Same(manager, NativeSoundManager.instance);
+        Assert.Same(manager, NativeSoundManager.Of(run.world));
         Assert.True(run.go.dontDestroyOnLoad);
         var copy = run.world.CreateObject("Later copy");
         copy.AddComponent<NativeSoundManager>();
@@ -315,7 +319,7 @@ public class SoundPoolTests
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 0 }, channels);
         Assert.Equal("stop 100", run.backend.calls[^2]);
-        Assert.Equal(108, AudioPlayer.StreamOf(0));
+        Assert.Equal(108, run.player.StreamOf(0));
         Assert.Equal(1, manager.currentChannel);
     }
 
@@ -347,7 +351,7 @@ public class SoundPoolTests
     {
         using var run = new PoolRun("a.mp3");
         var manager = run.AddManager();
-        AudioPlayer.Load("a.mp3", true);
+        AudioPlayer.Of(run.world)!.Load("a.mp3", true);
         manager.PlaySfx("a.mp3", 0.7f, 0f);
         Assert.Single(run.backend.Only("play"));
         manager.PlaySfx("a.mp3", 0.7f, 0.5f);
@@ -389,7 +393,6 @@ public class SoundPoolTests
     public void A_break_sound_starts_on_every_idle_source_and_leaves_a_playing_one_alone()
     {
         var host = new HeadlessHost();
-        StaticSlots.BeginRun(host.World);
         var world = host.World;
         var root = world.CreateObject("Bubble voices");
         var pool = root.AddComponent<BreakAudioPool>();

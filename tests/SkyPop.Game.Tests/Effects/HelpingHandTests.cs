@@ -14,13 +14,12 @@ public class HelpingHandTests
         public readonly GameObject worldTarget;
         public readonly RectTransform button;
         public readonly TapGuide guide;
-        public HelpingHandManager manager => HelpingHandManager.instance!;
+        public HelpingHandManager manager => HelpingHandManager.Of(host.World)!;
         public HelpingHand hand => manager.helpingHand!;
         public GameObject hint => guide.hint!.hand!;
 
         public HandRun(Func<HandRun, GameObject?>? target = null)
         {
-            StaticSlots.BeginRun(host.World);
             var world = host.World;
             var cam = world.CreateObject("Main Camera");
             cam.tag = "MainCamera";
@@ -150,7 +149,7 @@ public class HelpingHandTests
     {
         using var run = ShellRun.Start();
         run.host.StepSeconds(0.6f);
-        var hand = HelpingHandManager.instance!.helpingHand!;
+        var hand = HelpingHandManager.Of(run.world)!.helpingHand!;
         Assert.True(hand.gameObject.activeInHierarchy);
         var tile = run.Rect("Tile_Colors").screenRect;
         Assert.Equal(new Vector2(tile.center.X, run.host.height - tile.center.Y), hand.point);
@@ -175,24 +174,24 @@ public class HelpingHandTests
         for (int frame = 0; frame < 120; frame++)
         {
             run.host.Step();
-            Assert.False(HelpingHandManager.instance!.helpingHand!.gameObject.activeInHierarchy);
+            Assert.False(HelpingHandManager.Of(run.world)!.helpingHand!.gameObject.activeInHierarchy);
         }
-        Assert.True(HelpingHandManager.instance!.kidKnowToPlay);
+        Assert.True(HelpingHandManager.Of(run.world)!.kidKnowToPlay);
 
         run.world.Scenes.LoadScene(StringUtils.SceneName_Color);
-        Assert.True(run.host.StepUntil(() => HelpingHandManager.instance?.helpingHand?.gameObject.activeInHierarchy == true, 60 * 8));
+        Assert.True(run.host.StepUntil(() => HelpingHandManager.Of(run.world)?.helpingHand?.gameObject.activeInHierarchy == true, 60 * 8));
     }
 
     [Fact]
     public void In_a_game_the_hand_waits_for_the_first_balloon_well_on_screen_and_points_at_it()
     {
         using var run = ShellRun.Start(scene: "Color");
-        var hand = () => HelpingHandManager.instance!.helpingHand!;
+        var hand = () => HelpingHandManager.Of(run.world)!.helpingHand!;
         run.host.StepSeconds(1.2f);
         Assert.False(hand().gameObject.activeInHierarchy);
         Assert.True(run.host.StepUntil(() => hand().gameObject.activeInHierarchy, 60 * 8));
-        var first = HelpingHandManager.instance!.GetComponent<TapGuide>()!.target!;
-        Assert.Contains(BalloonPooling.instance!.balloons, b => b.gameObject == first);
+        var first = HelpingHandManager.Of(run.world)!.GetComponent<TapGuide>()!.target!;
+        Assert.Contains(BalloonPooling.Of(run.world)!.balloons, b => b.gameObject == first);
         Assert.True(first.activeSelf);
         var view = run.world.MainCamera!.worldViewRect;
         Assert.True(view.Contains(new Vector2(first.transform.position.X, first.transform.position.Y - 1.5f)), "the hand below the balloon is on screen");
@@ -226,7 +225,7 @@ public class HelpingHandTests
     public void In_a_game_the_fingertip_touches_the_balloons_lower_edge_and_the_whole_hand_stays_in_the_window(string scene, int width, int height)
     {
         using var run = ShellRun.Start(scene: scene, width: width, height: height);
-        var manager = () => HelpingHandManager.instance!;
+        var manager = () => HelpingHandManager.Of(run.world)!;
         Assert.True(run.host.StepUntil(() => manager().helpingHand!.gameObject.activeInHierarchy, 60 * 8));
         var hand = manager().helpingHand!;
         var cam = run.world.MainCamera!;

@@ -10,7 +10,6 @@ public class SceneryTests
     private static HeadlessHost World(int width = 1280, int height = 720)
     {
         var host = new HeadlessHost(1, width, height);
-        StaticSlots.BeginRun(host.World);
         var cam = host.World.CreateObject("Main Camera");
         cam.tag = "MainCamera";
         cam.transform.position = new Vector3(0, 0, -10);

@@ -13,11 +13,11 @@ public class CountingTests
         var driver = SkyPopGame.Start(host.World, new GameOptions { startScene = StringUtils.SceneName_Counting, autoplay = autoplay });
         host.driver = driver;
         host.Step();
-        if (firstNumber is { } n) Spawner.currTypeIndex = n;
+        if (firstNumber is { } n) Spawner(host).currTypeIndex = n;
         return host;
     }
 
-    private static CountingBalloonSpawner Spawner => (CountingBalloonSpawner)BaseBalloonSpawner.instance!;
+    private static CountingBalloonSpawner Spawner(HeadlessHost host) => (CountingBalloonSpawner)BaseBalloonSpawner.Of(host.World)!;
 
     private static CountingBalloon? InPlay(HeadlessHost host) =>
         host.World.objects.Where(o => o.activeInHierarchy && !o.isDestroyRequested).Select(o => o.GetComponent<CountingBalloon>()).OfType<CountingBalloon>().SingleOrDefault();
@@ -60,7 +60,7 @@ public class CountingTests
     public void A_balloon_grows_with_its_number_while_the_number_keeps_its_size_on_screen(int value, float t)
     {
         var host = Start();
-        var balloon = host.World.Instantiate(Spawner.balloonCountingPrefab!).GetComponent<CountingBalloon>()!;
+        var balloon = host.World.Instantiate(Spawner(host).balloonCountingPrefab!).GetComponent<CountingBalloon>()!;
         balloon.SetInfo(value);
         float expected = CountingScene.MinScale + (CountingScene.MaxScale - CountingScene.MinScale) * t;
         Assert.Equal(expected, balloon.transform.localScale.X, 4);

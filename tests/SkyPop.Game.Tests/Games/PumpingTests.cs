@@ -69,7 +69,7 @@ public class PumpingTests
         // while that finger stays down no other press is seen; its release frees the pump
         host.PointerUp();
         host.Step();
-        Assert.Null(PumpingBalloonSpawner.instance!.pumpingBalloon);
+        Assert.Null(PumpingBalloonSpawner.Of(host.World)!.pumpingBalloon);
     }
 
     [Theory]
@@ -85,7 +85,7 @@ public class PumpingTests
         {
             host.PointerDown(Window(host, corner));
             host.Step();
-            var balloon = PumpingBalloonSpawner.instance!.pumpingBalloon!;
+            var balloon = PumpingBalloonSpawner.Of(host.World)!.pumpingBalloon!;
             host.StepSeconds(PumpingScene.MaxScale / PumpingScene.PumpingSpeed + 0.2f);
             var body = balloon.GetComponent<CircleCollider2D>()!.bounds;
             Assert.True(body.x >= view.x && body.xMax <= view.xMax && body.y >= view.y && body.yMax <= view.yMax, $"{body} outside {view}");
@@ -112,7 +112,7 @@ public class PumpingTests
         var burst = host.World.Find("Balloon Burst")!;
         Assert.Equal(centre, burst.transform.position);
         // the burst takes the colour of the picture the balloon wears ("Green_2" bursts green)
-        int colour = Array.IndexOf(SoundContent.ColourNames, picture[..picture.IndexOf('_')]);
+        int colour = SoundContent.ColourNames.IndexOf(picture[..picture.IndexOf('_')]);
         var expected = ColorScene.BurstColours()[colour].gradient!.colorKeys[^1].color;
         Assert.Equal(expected, burst.GetComponent<ParticleSystem>()!.startColor.gradient!.colorKeys[^1].color);
         Assert.Contains(host.Audio.played, p => p.clip is "PopA" or "PopB");
@@ -184,7 +184,7 @@ public class PumpingTests
         foreach (var b in drifting) b.driftDirection = new Vector3(0.6f, 0.8f, 0);
         host.PointerDown(Window(host, new Vector2(-4, -3)));
         host.Step();
-        var pumped = PumpingBalloonSpawner.instance!.pumpingBalloon!;
+        var pumped = PumpingBalloonSpawner.Of(host.World)!.pumpingBalloon!;
         var pumpedDirection = pumped.driftDirection;
         host.SetKey(Key.Space, true);
         host.Step();

@@ -14,20 +14,20 @@ public class TargetTests
         return host;
     }
 
-    private static TargetGameController Controller => TargetGameController.instance!;
+    private static TargetGameController Controller(HeadlessHost host) => TargetGameController.Of(host.World)!;
 
     /// <summary>Past the opening flicker: the first target is chosen and balloons rise.</summary>
     private static HeadlessHost Playing(int seed = 1)
     {
         var host = Start(seed);
-        Assert.True(host.StepUntil(() => Controller.isPlaying, 60 * 6));
+        Assert.True(host.StepUntil(() => Controller(host).isPlaying, 60 * 6));
         return host;
     }
 
     private static TargetGameBalloon Launch(HeadlessHost host)
     {
-        Controller.SpawnBalloon();
-        return BalloonPooling.instance!.balloons.OfType<TargetGameBalloon>().Last(b => b.gameObject.activeSelf);
+        Controller(host).SpawnBalloon();
+        return BalloonPooling.Of(host.World)!.balloons.OfType<TargetGameBalloon>().Last(b => b.gameObject.activeSelf);
     }
 
     private static int Announcements(HeadlessHost host) => host.Log.Entries.Count(e => e.Message.StartsWith("Game Type: "));
@@ -41,15 +41,15 @@ public class TargetTests
     public void About_half_the_balloons_show_the_target_plus_their_share_of_the_random_rest(TargetGameType type, int pictures)
     {
         var host = Playing();
-        Controller.StartGame(type, 3);
-        Assert.Equal(pictures, Controller.ListsOf(type).pictures.Count);
+        Controller(host).StartGame(type, 3);
+        Assert.Equal(pictures, Controller(host).ListsOf(type).pictures.Count);
         const int Launches = 4000;
         int right = 0;
         for (int n = 0; n < Launches; n++)
         {
             var b = Launch(host);
             if (b.indexInType == 3) right++;
-            Assert.Same(Controller.ListsOf(type).pictures[b.indexInType], b.GetComponent<SpriteRenderer>()!.sprite);
+            Assert.Same(Controller(host).ListsOf(type).pictures[b.indexInType], b.GetComponent<SpriteRenderer>()!.sprite);
             b.gameObject.SetActive(false);
         }
         Assert.InRange(right / (double)Launches, 0.5 + 0.5 / pictures - 0.03, 0.5 + 0.5 / pictures + 0.03);
@@ -64,17 +64,17 @@ public class TargetTests
         for (int pop = 1; pop <= 20; pop++)
         {
             var b = Launch(host);
-            b.indexInType = Controller.targetIndex;
+            b.indexInType = Controller(host).targetIndex;
             int before = Praises(host);
             b.ProcessOnMouseDown();
             if (Praises(host) > before) praisedAt.Add(pop);
-            if (pop < 20) Assert.Equal(pop, Controller.rightPopsInRound);
+            if (pop < 20) Assert.Equal(pop, Controller(host).rightPopsInRound);
         }
         Assert.Equal(new[] { 3, 6, 9, 12, 15, 18 }, praisedAt);
         // the new target is chosen and announced at once, and the game goes on
         Assert.Equal(2, Announcements(host));
-        Assert.Equal(0, Controller.rightPopsInRound);
-        Assert.True(Controller.isPlaying);
+        Assert.Equal(0, Controller(host).rightPopsInRound);
+        Assert.True(Controller(host).isPlaying);
         Assert.Equal(0, host.Log.Count("Wrong type"));
     }
 
@@ -82,16 +82,16 @@ public class TargetTests
     public void A_balloon_left_over_from_the_last_round_is_judged_by_its_index_alone()
     {
         var host = Playing();
-        Controller.StartGame(TargetGameType.ANIMAL, 4);
+        Controller(host).StartGame(TargetGameType.ANIMAL, 4);
         var cow = Launch(host);
         cow.indexInType = 4;
         var other = Launch(host);
         other.indexInType = 5;
         // the new round is about colours: colour 4, grey, shares the cow's index
-        Controller.StartGame(TargetGameType.COLOR, 4);
+        Controller(host).StartGame(TargetGameType.COLOR, 4);
         cow.ProcessOnMouseDown();
         Assert.False(cow.gameObject.activeSelf);
-        Assert.Equal(1, Controller.rightPopsInRound);
+        Assert.Equal(1, Controller(host).rightPopsInRound);
         other.ProcessOnMouseDown();
         Assert.Equal(1, host.Log.Count("Wrong type"));
     }
@@ -104,7 +104,7 @@ public class TargetTests
     {
         var host = Playing();
         var b = Launch(host);
-        b.indexInType = (Controller.targetIndex + 1) % Controller.ListsOf(Controller.gameType).pictures.Count;
+        b.indexInType = (Controller(host).targetIndex + 1) % Controller(host).ListsOf(Controller(host).gameType).pictures.Count;
         b.transform.position = new Vector3(x, -1f, 0);
         host.TapWorld(new Vector2(x, -1f));
         host.Step();
@@ -112,7 +112,7 @@ public class TargetTests
         Assert.Equal(1, host.Audio.played.Count(p => p.clip == "Wrong" && p.volume == 1f));
         Assert.True(b.gameObject.activeSelf);
         Assert.True(b.isFlying);
-        var image = Controller.title!.image!;
+        var image = Controller(host).title!.image!;
         host.StepSeconds(0.1f);
         Assert.False(image.enabled);
         var start = b.transform.position;
@@ -124,7 +124,7 @@ public class TargetTests
         host.Step(3);
         Assert.Equal(1, host.Log.Count("Wrong type"));
         Assert.Equal(1, host.Audio.played.Count(p => p.clip == "Wrong"));
-        Assert.Equal(0, Controller.rightPopsInRound);
+        Assert.Equal(0, Controller(host).rightPopsInRound);
         host.StepSeconds(1f);
         Assert.True(image.enabled);
         // back in the pool it rises straight up again
@@ -141,13 +141,13 @@ public class TargetTests
         var errors = new List<Exception>();
         host.World.ExceptionThrown += (e, _) => errors.Add(e);
         host.StepSeconds(3f);
-        int flying = BalloonPooling.instance!.balloons.Count(b => b.gameObject.activeSelf);
-        Controller.StartGame(type, index);
+        int flying = BalloonPooling.Of(host.World)!.balloons.Count(b => b.gameObject.activeSelf);
+        Controller(host).StartGame(type, index);
         host.StepSeconds(3f);
         Assert.Empty(errors);
         Assert.Equal(1, host.Log.Count("The target game has no pictures for " + type + " " + index));
-        Assert.False(Controller.isPlaying);
-        Assert.True(BalloonPooling.instance!.balloons.Count(b => b.gameObject.activeSelf) <= flying);
+        Assert.False(Controller(host).isPlaying);
+        Assert.True(BalloonPooling.Of(host.World)!.balloons.Count(b => b.gameObject.activeSelf) <= flying);
     }
 
     [Fact]

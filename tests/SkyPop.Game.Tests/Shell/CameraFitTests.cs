@@ -15,7 +15,6 @@ public class CameraFitTests
     {
         var host = new HeadlessHost(1, width, height);
         var world = host.World;
-        StaticSlots.BeginRun(world);
         world.BeginConstruction();
         var cam = world.CreateObject("Main Camera");
         cam.tag = "MainCamera";

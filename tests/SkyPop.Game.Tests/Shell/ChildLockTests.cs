@@ -29,7 +29,7 @@ public class ChildLockTests
         }
 
         Assert.False(run.world.quitRequested);
-        Assert.True(SettingsCanvas.Instance!.isGateShown);
+        Assert.True(SettingsCanvas.Of(run.world)!.isGateShown);
         Assert.Equal("For grown-ups: quit SkyPop?", run.Gate.titleLabel!.text);
         run.PadAnswer(run.WrongAnswer());
         Assert.False(run.world.quitRequested);
@@ -47,7 +47,7 @@ public class ChildLockTests
         run.host.RequestClose();
         run.host.Step();
         Assert.True(run.world.quitRequested);
-        Assert.False(SettingsCanvas.Instance!.isGateShown);
+        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
     }
 
     [Fact]
@@ -58,12 +58,12 @@ public class ChildLockTests
         run.host.RequestClose();
         run.host.Step();
         run.PressKey(Key.Escape);
-        Assert.False(SettingsCanvas.Instance!.isGateShown);
+        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
 
         run.Tap("SettingsButton");
         Assert.Equal("For grown-ups", run.Gate.titleLabel!.text);
         run.PadAnswer(run.ShownAnswer());
-        Assert.True(SettingsCanvas.Instance.settingPanel!.activeSelf);
+        Assert.True(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
         Assert.False(run.world.quitRequested);
     }
 

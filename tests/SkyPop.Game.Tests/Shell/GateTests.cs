@@ -10,7 +10,7 @@ public class GateTests
         var run = ShellRun.Start(prepare: prepare);
         run.host.Step(2);
         run.Tap("SettingsButton");
-        Assert.True(SettingsCanvas.Instance!.isGateShown);
+        Assert.True(SettingsCanvas.Of(run.world)!.isGateShown);
         return run;
     }
 
@@ -22,7 +22,7 @@ public class GateTests
     public void A_right_answer_by_pad_or_keyboard_opens_the_settings(bool byKeyboard)
     {
         using var run = MenuWithGateOpen();
-        var canvas = SettingsCanvas.Instance!;
+        var canvas = SettingsCanvas.Of(run.world)!;
 
         run.Answer(run.ShownAnswer(), byKeyboard);
 
@@ -38,7 +38,7 @@ public class GateTests
     public void A_wrong_answer_by_pad_or_keyboard_rests_the_gate_and_asks_a_new_sum(bool byKeyboard)
     {
         using var run = MenuWithGateOpen();
-        var canvas = SettingsCanvas.Instance!;
+        var canvas = SettingsCanvas.Of(run.world)!;
         var asked = (run.Gate.firstNumber, run.Gate.secondNumber);
 
         run.Answer(run.WrongAnswer(), byKeyboard);
@@ -80,7 +80,7 @@ public class GateTests
             rests.Add((int)MathF.Ceiling(run.Gate.restLeft));
             // closing and opening again does not end the rest
             run.TapAt("GateRootPanel", 0.02f, 0.5f);
-            Assert.False(SettingsCanvas.Instance!.isGateShown);
+            Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
             run.Tap("SettingsButton");
             Assert.True(run.Gate.isResting);
             WaitOutRest(run);
@@ -88,8 +88,8 @@ public class GateTests
         Assert.Equal(new[] { 10, 20, 40 }, rests);
 
         run.PadAnswer(run.ShownAnswer());
-        Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
-        run.Tap(SettingsCanvas.Instance.settingPanel.transform.Find("CloseButton")!.gameObject.GetComponent<RectTransform>()!);
+        Assert.True(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
+        run.Tap(SettingsCanvas.Of(run.world)!.settingPanel!.transform.Find("CloseButton")!.gameObject.GetComponent<RectTransform>()!);
         run.Tap("SettingsButton");
         run.KeyboardAnswer(run.WrongAnswer());
         Assert.Equal(10, (int)MathF.Ceiling(run.Gate.restLeft));
@@ -121,7 +121,7 @@ public class GateTests
         run.PressKey(Key.Alpha0 + (answer[0] - '0'));
         run.PressKey(Key.Alpha0 + (answer[1] - '0'), Key.Enter);
         Assert.Equal("", run.Gate.entry);
-        Assert.False(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+        Assert.False(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class GateTests
             Assert.InRange(run.ShownAnswer(), 10, 99);
             Assert.Equal("_ _", run.Gate.entryLabel!.text);
             run.PressKey(Key.Escape);
-            Assert.False(SettingsCanvas.Instance!.isGateShown);
+            Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
         }
         Assert.True(asked.Count > 4, "sums asked: " + string.Join(",", asked));
     }
@@ -159,8 +159,8 @@ public class GateTests
     public void The_question_panel_close_button_closes_the_gate()
     {
         using var run = MenuWithGateOpen();
-        run.Tap(SettingsCanvas.Instance!.questionPanel!.transform.Find("CloseButton")!.gameObject.GetComponent<RectTransform>()!);
-        Assert.False(SettingsCanvas.Instance.isGateShown);
+        run.Tap(SettingsCanvas.Of(run.world)!.questionPanel!.transform.Find("CloseButton")!.gameObject.GetComponent<RectTransform>()!);
+        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
         Assert.Equal(1, run.Played("ButtonOther"));
     }
 
@@ -173,13 +173,13 @@ public class GateTests
         run.host.Step(2);
 
         run.Tap("MoreButton");
-        Assert.True(SettingsCanvas.Instance!.isGateShown);
+        Assert.True(SettingsCanvas.Of(run.world)!.isGateShown);
         Assert.Empty(run.urls.opened);
         run.PadAnswer(answersRight ? run.ShownAnswer() : run.WrongAnswer());
 
         Assert.Equal(answersRight ? new[] { "https://example.org/skypop" } : Array.Empty<string>(), run.urls.opened);
-        Assert.Equal(!answersRight, SettingsCanvas.Instance.isGateShown);
-        Assert.False(SettingsCanvas.Instance.settingPanel!.activeSelf);
+        Assert.Equal(!answersRight, SettingsCanvas.Of(run.world)!.isGateShown);
+        Assert.False(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class GateTests
         run.PadAnswer(run.ShownAnswer());
         var privacy = run.Rect("PrivacyButton");
         run.Tap(privacy);
-        Assert.False(SettingsCanvas.Instance!.isGateShown);
+        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
         // tapping where the button was reaches the menu, never the page again
         run.Tap(privacy);
         run.Tap(privacy);
@@ -247,7 +247,7 @@ public class GateTests
                     Assert.False(overlap, $"{parts[i].name} at {a} and {parts[k].name} at {b} overlap in {panel} in a {width}x{height} window");
                 }
         }
-        Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+        Assert.True(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
     }
 
     /// <summary>

@@ -70,7 +70,7 @@ public class LayoutTests
     {
         using var run = ShellRun.Start(width: width, height: height, beforeStart: w => w.Platform.storeReview = new DesktopStoreReview(w));
         run.host.Step(2);
-        var canvas = SettingsCanvas.Instance!;
+        var canvas = SettingsCanvas.Of(run.world)!;
 
         canvas.ShowSettingsGate();
         AssertWhole(run, Buttons(canvas.questionPanel!).Concat(canvas.questionPanel!.transform.children.Select(c => c.gameObject).Where(g => g.activeSelf)));

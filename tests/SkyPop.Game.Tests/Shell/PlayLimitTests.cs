@@ -15,18 +15,18 @@ public class PlayLimitTests
         s.SetFloat(PlayTimeLimit.SecondsKey, playedSeconds);
     };
 
-    private static PlayTimeLimit Limiter => PlayTimeLimit.Instance!;
+    private static PlayTimeLimit Limiter(ShellRun run) => PlayTimeLimit.Of(run.world)!;
 
     [Fact]
     public void Reaching_the_limit_mid_game_says_goodbye_and_leaves_the_child_in_the_sleeping_scene()
     {
         using var run = ShellRun.Start("Color", prepare: Limit(10), clock: Morning);
         run.host.StepSeconds(599f);
-        Assert.False(Limiter.isAsleep);
+        Assert.False(Limiter(run).isAsleep);
         Assert.Equal("Color", run.world.Scenes.activeSceneName);
 
         run.host.StepSeconds(2f);
-        Assert.True(Limiter.isAsleep);
+        Assert.True(Limiter(run).isAsleep);
         Assert.Equal(1, run.Played("Goodbye"));
         Assert.NotNull(run.world.FindObjectOfType<GoodbyeCurtain>());
         // during the goodbye no tap reaches the game: its back button is under the night
@@ -56,9 +56,9 @@ public class PlayLimitTests
 
         using var second = ShellRun.Start("Color", prepare: Limit(10, saved), clock: Morning.AddMinutes(30));
         second.host.StepSeconds(600f - saved - 1f);
-        Assert.False(Limiter.isAsleep);
+        Assert.False(Limiter(second).isAsleep);
         second.host.StepSeconds(2f);
-        Assert.True(Limiter.isAsleep);
+        Assert.True(Limiter(second).isAsleep);
     }
 
     [Fact]
@@ -79,8 +79,8 @@ public class PlayLimitTests
     {
         using var run = ShellRun.Start("Color", prepare: Limit(10, 599f, Morning.AddDays(-1)), clock: Morning);
         run.host.StepSeconds(5f);
-        Assert.False(Limiter.isAsleep);
-        Assert.InRange(Limiter.secondsToday, 4f, 6f);
+        Assert.False(Limiter(run).isAsleep);
+        Assert.InRange(Limiter(run).secondsToday, 4f, 6f);
     }
 
     [Fact]
@@ -92,10 +92,10 @@ public class PlayLimitTests
         Assert.Equal(PlayTimeLimit.SleepScene, run.world.Scenes.activeSceneName);
 
         run.host.StepSeconds(125f);
-        Assert.False(Limiter.isAsleep);
+        Assert.False(Limiter(run).isAsleep);
         Assert.Equal("MainMenu", run.world.Scenes.activeSceneName);
         // counted again from midnight
-        Assert.InRange(Limiter.secondsToday, 0f, 15f);
+        Assert.InRange(Limiter(run).secondsToday, 0f, 15f);
     }
 
     [Fact]
@@ -112,13 +112,13 @@ public class PlayLimitTests
         run.PadAnswer(run.ShownAnswer());
         run.Tap("ExtraTimeButton");
         run.host.Step(3);
-        Assert.False(Limiter.isAsleep);
+        Assert.False(Limiter(run).isAsleep);
         Assert.Equal("MainMenu", run.world.Scenes.activeSceneName);
 
         run.host.StepSeconds(PlayTimeLimit.ExtraMinutes * 60f - 5f);
-        Assert.False(Limiter.isAsleep);
+        Assert.False(Limiter(run).isAsleep);
         run.host.StepSeconds(10f);
-        Assert.True(Limiter.isAsleep);
+        Assert.True(Limiter(run).isAsleep);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class PlayLimitTests
     {
         using var run = ShellRun.Start("Color", prepare: Limit(0, 5000f), clock: Morning);
         run.host.StepSeconds(70f * 60f);
-        Assert.False(Limiter.isAsleep);
+        Assert.False(Limiter(run).isAsleep);
         Assert.Equal("Color", run.world.Scenes.activeSceneName);
     }
 }

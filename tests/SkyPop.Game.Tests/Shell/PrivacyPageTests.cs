@@ -22,7 +22,7 @@ public class PrivacyPageTests
         var opener = new LateOpener(succeeds);
         using var run = ShellRun.Start(beforeStart: w => w.Platform.urlOpener = opener, assets: new AssetFiles(AssetFiles.FindRoot()!));
         run.host.Step(2);
-        var canvas = SettingsCanvas.Instance!;
+        var canvas = SettingsCanvas.Of(run.world)!;
         canvas.gateRootPanel!.SetActive(true);
         canvas.questionPanel!.SetActive(false);
         canvas.settingPanel!.SetActive(true);

@@ -23,7 +23,7 @@ public class ReviewTests
         Assert.Equal(error == null ? Array.Empty<string>() : new[] { error }, errors);
         Assert.Equal(launched ? 1 : 0, review.launches);
         Assert.Equal(launched, run.log.Contains("Result: scripted info"));
-        Assert.False(InAppReviewHelper.instance!.isReviewing);
+        Assert.False(InAppReviewHelper.Of(run.world)!.isReviewing);
         Assert.Equal(0f, run.settings.GetFloat("TimePlay"));
     }
 
@@ -33,7 +33,7 @@ public class ReviewTests
         using var run = DueForReview(w => w.Platform.storeReview = new DesktopStoreReview(w));
         run.host.Step(3);
         Assert.True(run.log.Contains("Result: SkyPop review panel"));
-        Assert.True(InAppReviewHelper.instance!.isReviewing);
+        Assert.True(InAppReviewHelper.Of(run.world)!.isReviewing);
 
         // the panel is above the menu: a tap on a tile does nothing while it shows
         run.TapWindow(run.Rect("Tile_Colors").screenRect.center);
@@ -43,10 +43,10 @@ public class ReviewTests
         run.host.Step(2);
 
         Assert.Null(run.world.Find("ReviewCanvas"));
-        Assert.False(InAppReviewHelper.instance.isReviewing);
+        Assert.False(InAppReviewHelper.Of(run.world)!.isReviewing);
         Assert.DoesNotContain(run.log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Error"));
         Assert.Empty(run.urls.opened);
-        Assert.False(SettingsCanvas.Instance!.isGateShown);
+        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
     }
 
     [Fact]
@@ -57,13 +57,13 @@ public class ReviewTests
         run.host.Step(3);
 
         run.Tap("RateButton");
-        Assert.True(SettingsCanvas.Instance!.isGateShown);
+        Assert.True(SettingsCanvas.Of(run.world)!.isGateShown);
         Assert.Empty(run.urls.opened);
 
         run.PadAnswer(run.ShownAnswer());
 
         Assert.Equal(new[] { "https://example.org/skypop" }, run.urls.opened);
-        Assert.False(SettingsCanvas.Instance.isGateShown);
-        Assert.False(InAppReviewHelper.instance!.isReviewing);
+        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
+        Assert.False(InAppReviewHelper.Of(run.world)!.isReviewing);
     }
 }

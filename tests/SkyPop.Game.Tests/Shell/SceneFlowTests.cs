@@ -9,7 +9,6 @@ public class SceneFlowTests
     public void The_splash_loads_whatever_scene_sits_second_in_the_build_after_its_time()
     {
         var host = new HeadlessHost();
-        StaticSlots.BeginRun(host.World);
         var scenes = host.World.Scenes;
         scenes.Register(new SceneDefinition("Splash", SplashScene.Build));
         scenes.Register(new SceneDefinition("NotTheMenu", w => w.CreateObject("Marker")));
@@ -34,7 +33,7 @@ public class SceneFlowTests
         run.host.StepSeconds(2.1f);
 
         Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
-        Component?[] persistent = { SoundManager.Instance, SettingsCanvas.Instance, SetupSleepTimeout.Instance, InAppReviewHelper.instance };
+        Component?[] persistent = { SoundManager.Of(run.world), SettingsCanvas.Of(run.world), SetupSleepTimeout.Of(run.world), InAppReviewHelper.Of(run.world) };
         Assert.All(persistent, c =>
         {
             Assert.NotNull(c);
@@ -75,12 +74,12 @@ public class SceneFlowTests
         Assert.Equal(2, managers.Count);
         run.host.Step(2);
 
-        Assert.Same(managers[0], SoundManager.Instance!.gameObject);
+        Assert.Same(managers[0], SoundManager.Of(run.world)!.gameObject);
         Assert.True(managers[0].dontDestroyOnLoad);
         Assert.True(managers[1].isDestroyed);
-        Assert.NotNull(SettingsCanvas.Instance);
-        Assert.NotNull(SetupSleepTimeout.Instance);
-        Assert.NotNull(InAppReviewHelper.instance);
+        Assert.NotNull(SettingsCanvas.Of(run.world));
+        Assert.NotNull(SetupSleepTimeout.Of(run.world));
+        Assert.NotNull(InAppReviewHelper.Of(run.world));
         Assert.Equal(new[] { -1 }, run.sleep.requests);
     }
 
@@ -89,7 +88,7 @@ public class SceneFlowTests
     {
         using var run = ShellRun.Start();
         run.host.Step(2);
-        var registered = SetupSleepTimeout.Instance;
+        var registered = SetupSleepTimeout.Of(run.world);
 
         var copy = run.world.CreateObject("Later copy");
         copy.AddComponent<SetupSleepTimeout>();
@@ -97,7 +96,7 @@ public class SceneFlowTests
         run.host.Step(2);
 
         Assert.True(copy.isDestroyed);
-        Assert.Same(registered, SetupSleepTimeout.Instance);
+        Assert.Same(registered, SetupSleepTimeout.Of(run.world));
         Assert.Equal(new[] { -1 }, run.sleep.requests);
     }
 
@@ -106,7 +105,7 @@ public class SceneFlowTests
     {
         // with the child lock off a tap is enough (the held press is the child lock's own test)
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, prepare: s => s.SetInt(ParentSettings.ChildLockKey, 0));
-        SoundManager.Instance!.buttonOtherSound = run.world.Resources.CreateClip("ButtonOther", 0.5f);
+        SoundManager.Of(run.world)!.buttonOtherSound = run.world.Resources.CreateClip("ButtonOther", 0.5f);
         run.host.Step(5);
 
         var back = run.world.FindObjectOfType<InGameUI>()!.backBtn!;

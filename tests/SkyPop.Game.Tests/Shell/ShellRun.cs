@@ -74,7 +74,7 @@ internal sealed class ShellRun : IDisposable
 
     public GameButton Tile(string game) => Object("Tile_" + game).GetComponent<GameButton>()!;
 
-    public SettingPanelControl Gate => SettingsCanvas.Instance!.gateRootPanel!.GetComponent<SettingPanelControl>()!;
+    public SettingPanelControl Gate => SettingsCanvas.Of(world)!.gateRootPanel!.GetComponent<SettingPanelControl>()!;
 
     /// <summary>Taps the middle of a drawn element: one frame to lay it out, press, hold, release (the click frame).</summary>
     public void Tap(RectTransform target)

@@ -11,7 +11,7 @@ public class VolumeTests
         run.host.Step(2);
         run.Tap("SettingsButton");
         run.PadAnswer(run.ShownAnswer());
-        Assert.True(SettingsCanvas.Instance!.settingPanel!.activeSelf);
+        Assert.True(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
         return run;
     }
 
@@ -26,7 +26,7 @@ public class VolumeTests
         Assert.Equal("Voices: 50%", run.Gate.voiceLabel!.text);
         Assert.Equal("Effects: 80%", run.Gate.effectsLabel!.text);
 
-        var sound = SoundManager.Instance!;
+        var sound = SoundManager.Of(run.world)!;
         sound.BalloonColorSound((int)BalloonColorType.BLUE);
         sound.BalloonPopSound();
         sound.PlayNumber(3);
@@ -43,7 +43,7 @@ public class VolumeTests
     public void A_level_change_reaches_a_sound_already_playing()
     {
         using var run = SettingsOpen();
-        var sound = SoundManager.Instance!;
+        var sound = SoundManager.Of(run.world)!;
         sound.colorSound[(int)BalloonColorType.BLUE] = run.world.Resources.CreateClip("Blue", 5f);
         sound.BalloonColorSound((int)BalloonColorType.BLUE);
         run.host.Step();

@@ -145,7 +145,7 @@ public class WindowShapeTests
     public void After_each_resize_every_balloon_rises_in_from_below_the_view_and_inside_its_width()
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color, width: 1280, height: 720);
-        BaseBalloonSpawner.traceLaunches = true;
+        GameOptions.Of(run.world).traceLaunches = true;
         // the body's top is 150 px above the pivot in a picture of 128 px per unit
         const float bodyTop = 150f / 128f;
         foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (720, 1280), (2560, 1080), (3840, 1080), (600, 1200), (1280, 720) })
@@ -179,7 +179,7 @@ public class WindowShapeTests
     {
         using var run = ShellRun.Start(scene: scene, width: width, height: height, assets: new AssetFiles(AssetFiles.FindRoot()!));
         run.host.Step(2);
-        var spawner = BaseBalloonSpawner.instance!;
+        var spawner = BaseBalloonSpawner.Of(run.world)!;
         spawner.currTypeIndex = turn;
 
         spawner.ShowBubble();
@@ -200,7 +200,7 @@ public class WhiteBurstTests
     {
         using var run = ShellRun.Start(scene: StringUtils.SceneName_Color);
         run.host.Step(2);
-        var prefab = BalloonPooling.instance!.balloons[0].explosionParticle!;
+        var prefab = BalloonPooling.Of(run.world)!.balloons[0].explosionParticle!;
         var burst = run.world.Instantiate(prefab, System.Numerics.Vector3.Zero);
         var colours = burst.GetComponent<BalloonParticleColorControl>()!.particleColors!;
 

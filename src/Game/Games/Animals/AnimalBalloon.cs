@@ -20,14 +20,14 @@ public sealed class AnimalBalloon : BaseBalloon
     {
         PlaySound();
         EndFlight();
-        var controller = BalloonGameController.instance;
+        var controller = BalloonGameController.Of(world);
         if (controller != null && controller.IsMixTurn()) controller.titleImg?.SetSprite(animalType);
     }
 
     protected override void CountPop(BaseBalloonSpawner spawner) => spawner.PopAnimalBalloon(animalType);
 
     // A child hears what it popped: "Cow!", then "Moo!" once the name has been said.
-    public override void PlaySound() => SoundManager.Instance?.BalloonAnimalNameAndCall(animalType);
+    public override void PlaySound() => SoundManager.Of(world)?.BalloonAnimalNameAndCall(animalType);
 
     public override void InstantiateParticle() => BurstAtTouch()?.SetColor(animalType);
 }

@@ -17,13 +17,13 @@ public sealed class AnimalBalloonSpawner : BaseBalloonSpawner
     public override void StartGame()
     {
         hasStart = true;
-        BalloonGameController.instance?.titleImg?.SetSprite((BalloonAnimalType)currTypeIndex);
+        BalloonGameController.Of(world)?.titleImg?.SetSprite((BalloonAnimalType)currTypeIndex);
         MakeTitleSound();
     }
 
     public override void MakeTitleSound()
     {
-        if (currTypeIndex != Mix) SoundManager.Instance?.BalloonAnimalSound(currTypeIndex);
+        if (currTypeIndex != Mix) SoundManager.Of(world)?.BalloonAnimalSound(currTypeIndex);
     }
 
     public override void SpawnBalloon()

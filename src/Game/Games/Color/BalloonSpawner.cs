@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -26,16 +27,16 @@ public sealed class BalloonSpawner : BaseBalloonSpawner
     public float bubbleMaxY;
 
     // The turn colours that send a bubble, and the bubble each sends, matched by position.
-    private static readonly BalloonColorType[] BubbleTurnColours =
-    {
+    private static readonly ImmutableArray<BalloonColorType> BubbleTurnColours =
+    [
         BalloonColorType.BLUE, BalloonColorType.RED, BalloonColorType.PURPLE, BalloonColorType.PINK,
         BalloonColorType.ORANGE, BalloonColorType.GREEN, BalloonColorType.YELLOW, BalloonColorType.BROWN,
-    };
-    private static readonly BubbleType[] BubbleTypes =
-    {
+    ];
+    private static readonly ImmutableArray<BubbleType> BubbleTypes =
+    [
         BubbleType.BLUE, BubbleType.RED, BubbleType.PURPLE, BubbleType.PINK,
         BubbleType.ORANGE, BubbleType.GREEN, BubbleType.YELLOW, BubbleType.BROWN,
-    };
+    ];
 
     // made with the scene, so that a bubble during play allocates nothing
     protected override void Start()
@@ -57,12 +58,12 @@ public sealed class BalloonSpawner : BaseBalloonSpawner
     // in the same frame.
     public override void MakeTitleSound()
     {
-        if (currTypeIndex != (int)BalloonColorType.MIX) SoundManager.Instance?.BalloonColorSound(currTypeIndex);
+        if (currTypeIndex != (int)BalloonColorType.MIX) SoundManager.Of(world)?.BalloonColorSound(currTypeIndex);
     }
 
     public override void ShowBubble()
     {
-        int position = Array.IndexOf(BubbleTurnColours, (BalloonColorType)currTypeIndex);
+        int position = BubbleTurnColours.IndexOf((BalloonColorType)currTypeIndex);
         if (position < 0) return;
         if (bubblePrefab == null) return;
         Bubbles(bubblePrefab).Send(BubbleStart(bubbleX, bubbleMinY, bubbleMaxY)).SetBubbleType(BubbleTypes[position]);

@@ -71,7 +71,7 @@ public sealed class Bubble : Component
     {
         if (broken) return;
         broken = true;
-        SoundManager.Instance?.BubbleBreakSound();
+        SoundManager.Of(world)?.BubbleBreakSound();
         GetComponent<Animator>()?.Play(BreakState);
         // an emptied bubble has hidden its picture
         if (item != null && !item.isDestroyed && item.gameObject.activeSelf)

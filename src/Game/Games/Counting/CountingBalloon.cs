@@ -49,7 +49,7 @@ public sealed class CountingBalloon : BaseBalloon
         {
             p.Y = minY;
             // a window made narrower while it was up must not leave it going round beside the view
-            if (limitsFollowCamera && BaseBalloonSpawner.instance is { } spawner) p.X = spawner.WithinLaunchWidth(p.X);
+            if (limitsFollowCamera && BaseBalloonSpawner.Of(world) is { } spawner) p.X = spawner.WithinLaunchWidth(p.X);
         }
         transform.position = p;
     }
@@ -61,7 +61,7 @@ public sealed class CountingBalloon : BaseBalloon
     {
         txtCounter?.GetComponent<TxtCounter>()?.OnBalloonBreak();
         PlaySound();
-        SoundManager.Instance?.PlayCountingNumber(number);
+        SoundManager.Of(world)?.PlayCountingNumber(number);
         EndFlight();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -20,7 +21,7 @@ public sealed class FruitBallSpawner : BaseBalloonSpawner
     public float bubbleMaxY;
 
     /// <summary>The fruits whose turns send a bubble.</summary>
-    private static readonly int[] BubbleFruits = PictureCatalogue.BubbleFruits;
+    private static readonly ImmutableArray<int> BubbleFruits = PictureCatalogue.BubbleFruits;
 
     public bool isMixTurn => currTypeIndex == MixTurn;
 
@@ -28,13 +29,13 @@ public sealed class FruitBallSpawner : BaseBalloonSpawner
     public override void StartGame()
     {
         hasStart = true;
-        BalloonGameController.instance?.titleImg?.SetSprite(currTypeIndex);
+        BalloonGameController.Of(world)?.titleImg?.SetSprite(currTypeIndex);
         MakeTitleSound();
     }
 
     public override void MakeTitleSound()
     {
-        if (currTypeIndex != MixTurn) SoundManager.Instance?.BalloonFruitSound(currTypeIndex);
+        if (currTypeIndex != MixTurn) SoundManager.Of(world)?.BalloonFruitSound(currTypeIndex);
     }
 
     // made with the scene, so that a bubble during play allocates nothing
@@ -82,7 +83,7 @@ public sealed class FruitBallSpawner : BaseBalloonSpawner
 
     public override void ShowBubble()
     {
-        if (Array.IndexOf(BubbleFruits, currTypeIndex) < 0 || bubblePrefab == null) return;
+        if (BubbleFruits.IndexOf(currTypeIndex) < 0 || bubblePrefab == null) return;
         Bubbles(bubblePrefab).Send(BubbleStart(bubbleX, bubbleMinY, bubbleMaxY)).SetFruitBubbleType(currTypeIndex);
         Log.Info(LogLines.ShowBubble(currTypeIndex));
     }

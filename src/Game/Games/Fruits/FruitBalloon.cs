@@ -12,7 +12,7 @@ public sealed class FruitBalloon : BaseBalloon
     {
         PlaySound();
         EndFlight();
-        if (BaseBalloonSpawner.instance is FruitBallSpawner { isMixTurn: true }) BalloonGameController.instance?.titleImg?.SetSprite(index);
+        if (BaseBalloonSpawner.Of(world) is FruitBallSpawner { isMixTurn: true }) BalloonGameController.Of(world)?.titleImg?.SetSprite(index);
     }
 
     protected override void CountPop(BaseBalloonSpawner spawner) => (spawner as FruitBallSpawner)?.PopFruitBalloon(index);

@@ -11,7 +11,7 @@ public sealed class ABCBalloon : BaseBalloon
 
     public override void RandomSpeed() => speed = maxSpeed;
 
-    public override void PlaySound() => SoundManager.Instance?.BalloonABCSound(characterIndex);
+    public override void PlaySound() => SoundManager.Of(world)?.BalloonABCSound(characterIndex);
 
     public override void Break()
     {

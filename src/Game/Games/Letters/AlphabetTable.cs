@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace SkyPop.Game;
 
 /// <summary>
@@ -12,8 +14,8 @@ public static class AlphabetTable
 
     // Hues step 11/26 of the way round the colour wheel from one letter to the next, so that
     // neighbours in the alphabet always look clearly different and no two letters share a hue.
-    public static readonly Letter[] Letters =
-    {
+    public static readonly ImmutableArray<Letter> Letters =
+    [
         new('A', "ay", "#ed3434"), new('B', "bee", "#34ed98"), new('C', "see", "#ed34df"),
         new('D', "dee", "#7bed34"), new('E', "ee", "#5134ed"), new('F', "ef", "#edb434"),
         new('G', "jee", "#34c2ed"), new('H', "aitch", "#ed345f"), new('I', "eye", "#34ed6d"),
@@ -23,7 +25,7 @@ public static class AlphabetTable
         new('S', "ess", "#346ded"), new('T', "tee", "#ed5f34"), new('U', "you", "#34edc2"),
         new('V', "vee", "#ed34b4"), new('W', "double-you", "#51ed34"), new('X', "ex", "#7b34ed"),
         new('Y', "why", "#dbce30"), new('Z', "zee", "#3498ed"),
-    };
+    ];
 
     public static string BalloonPath(int index) => "Sprites/Letters/Letter_" + Letters[index].upper;
 

@@ -18,7 +18,7 @@ public sealed class NumberBalloon : BaseBalloon
 
     public override void RandomSpeed() => speed = maxSpeed;
 
-    public override void PlaySound() => SoundManager.Instance?.BalloonNumberSound(numberIndex, isTypeA);
+    public override void PlaySound() => SoundManager.Of(world)?.BalloonNumberSound(numberIndex, isTypeA);
 
     public override void Break()
     {

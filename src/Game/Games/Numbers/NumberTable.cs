@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace SkyPop.Game;
 
 /// <summary>
@@ -11,10 +13,10 @@ public static class NumberTable
     public const int First = 1, Count = 10;
 
     /// <summary>Balloon and burst colour of each number, from 1 up; neighbours are far apart in hue.</summary>
-    public static readonly string[] Colours =
-    {
+    public static readonly ImmutableArray<string> Colours =
+    [
         "#ed4a34", "#43ed34", "#3468ed", "#ed348d", "#b2ed34", "#34d7ed", "#de34ed", "#dbab30", "#34ed94", "#6f34ed",
-    };
+    ];
 
     /// <summary>The number shown on the balloon at a number index (index 0 is 1).</summary>
     public static int NumberAt(int index) => First + index;

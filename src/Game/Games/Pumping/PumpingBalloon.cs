@@ -74,7 +74,7 @@ public sealed class PumpingBalloon : Component
     {
         if (!isMoving) return;
         // a test key, out of a child's reach (see TestKeys): every drifting balloon turns at once
-        if (TestKeys.enabled && Input.GetKeyDown(Key.Space)) RandomDirection();
+        if (TestKeys.On(world) && Input.GetKeyDown(Key.Space)) RandomDirection();
         transform.position += direction * moveSpeed * Time.deltaTime;
     }
 
@@ -112,7 +112,7 @@ public sealed class PumpingBalloon : Component
         {
             var v = transform.position - other.transform.position;
             direction = RotateVector(v, Random.Range(-90, 90));
-            SoundManager.Instance?.HitSound();
+            SoundManager.Of(world)?.HitSound();
         }
         direction = Normalised(direction);
     }
@@ -127,7 +127,7 @@ public sealed class PumpingBalloon : Component
     {
         if (hasBreak) return;
         hasBreak = true;
-        SoundManager.Instance?.BalloonPopSound();
+        SoundManager.Of(world)?.BalloonPopSound();
         if (particleEffect != null)
         {
             EffectCopies.Show(this, particleEffect, transform.position)?.GetComponent<BalloonParticleColorControl>()?.SetColor(index);

@@ -25,7 +25,7 @@ public sealed class ShapeBalloon : BaseBalloon
     {
         PlaySound();
         EndFlight();
-        if (BaseBalloonSpawner.instance is ShapeBalloonSpawner { isMixTurn: true }) BalloonGameController.instance?.titleImg?.SetSprite(index);
+        if (BaseBalloonSpawner.Of(world) is ShapeBalloonSpawner { isMixTurn: true }) BalloonGameController.Of(world)?.titleImg?.SetSprite(index);
     }
 
     protected override void CountPop(BaseBalloonSpawner spawner) => (spawner as ShapeBalloonSpawner)?.PopShapeBalloon(index);

@@ -25,7 +25,7 @@ public sealed class ShapeBalloonSpawner : BaseBalloonSpawner
     public override void StartGame()
     {
         hasStart = true;
-        BalloonGameController.instance?.SetTitle(currTypeIndex);
+        BalloonGameController.Of(world)?.SetTitle(currTypeIndex);
     }
 
     public override void SpawnBalloon()

@@ -28,7 +28,7 @@ public sealed class TargetGameBalloon : BaseBalloon
 
     public override void Break()
     {
-        var controller = TargetGameController.instance;
+        var controller = TargetGameController.Of(world);
         if (controller != null && indexInType == controller.targetIndex)
         {
             PlaySound();
@@ -38,7 +38,7 @@ public sealed class TargetGameBalloon : BaseBalloon
             return;
         }
         Log.Error("Wrong type");
-        SoundManager.Instance?.WrongSound();
+        SoundManager.Of(world)?.WrongSound();
         controller?.title?.Blink();
         // not burst: isBreak stays set, so it takes no more taps on its way out
         isFlyingAway = true;

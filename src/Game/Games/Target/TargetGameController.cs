@@ -84,7 +84,7 @@ public class TargetGameController : FastSingleton<TargetGameController>
             hasStart = false;
             return;
         }
-        var pool = BalloonPooling.instance;
+        var pool = BalloonPooling.Of(world);
         if (pool == null) return;
         var balloon = pool.GetBalloon();
         int i = Random.value < 0.5f ? targetIndex : Random.Range(0, pictures.Count);
@@ -99,7 +99,7 @@ public class TargetGameController : FastSingleton<TargetGameController>
     public void BreakBalloon()
     {
         numBreak++;
-        if (numBreak % 3 == 0) SoundManager.Instance?.MakePraiseVoice();
+        if (numBreak % 3 == 0) SoundManager.Of(world)?.MakePraiseVoice();
         if (numBreak >= numEachRound)
         {
             hasStart = false;
