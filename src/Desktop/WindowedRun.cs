@@ -223,7 +223,7 @@ internal static class WindowedRun
         var list = new DrawList();
         world.BuildDrawList(list);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.Opaque(list.clearColor));
+        Raylib.ClearBackground(RaylibValues.Opaque(list.clearColor));
         Raylib.EndDrawing();
     }
 

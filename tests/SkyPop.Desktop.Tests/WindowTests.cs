@@ -95,7 +95,7 @@ public class WindowTests
             255, 128, 0, 128,    // half covered
             10, 20, 30, 1,
         ];
-        RaylibRenderer.PremultiplyRgba(rgba);
+        CardPictures.PremultiplyRgba(rgba);
         Assert.Equal(new byte[] { 200, 100, 50, 255, 0, 0, 0, 0, 128, 64, 0, 128, 0, 0, 0, 1 }, rgba);
     }
 
@@ -111,7 +111,7 @@ public class WindowTests
     [InlineData(520, 520, float.NaN, 1f)]
     public void A_picture_is_kept_at_the_share_wished_unless_that_saves_too_little(int w, int h, float wanted, float expected)
     {
-        Assert.Equal(expected, RaylibRenderer.FittedScale(w, h, wanted), 3);
+        Assert.Equal(expected, TextureCache.FittedScale(w, h, wanted), 3);
     }
 
     // No side of a picture on the card is a power of two (the software renderer compiles its drawing
@@ -126,7 +126,7 @@ public class WindowTests
         var image = Raylib_cs.Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
         var pixels = new Span<uint>(image.Data, w * h);
         for (int i = 0; i < pixels.Length; i++) pixels[i] = (uint)(i + 1);
-        RaylibRenderer.PadToUnevenSizes(ref image);
+        CardPictures.PadToUnevenSizes(ref image);
         try
         {
             Assert.Equal((ew, eh), (image.Width, image.Height));

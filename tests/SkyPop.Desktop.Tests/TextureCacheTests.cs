@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SkyPop.Runtime;
+using Rect = SkyPop.Runtime.Rect;
+
+namespace SkyPop.Desktop.Tests;
+
+/// <summary>A test that needs a window (a graphics context): skipped where no display can be reached.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay()) Skip = DisplayCheck.Message;
+        else if (DisplayCheck.ProblemReachingServer() is { } problem) Skip = problem;
+    }
+}
+
+public class TextureCacheTests
+{
+    private const string Balloon = "Sprites/Balloons/Red_1";
+    private const int Side = 16;
+
+    /// <summary>
+    /// A balloon kept small is drawn bigger, so it is decoded again; the bigger picture lands
+    /// while the frame is being drawn (a picture first drawn later in the same frame puts it on
+    /// the card) and the small one goes. The balloon already drawn in that frame still shows as
+    /// it did in the frame before, not as a texture that is gone.
+    /// </summary>
+    [WindowFact]
+    public void A_picture_replaced_in_the_middle_of_a_frame_still_shows_where_it_was_drawn()
+    {
+        var world = new World(new WorldOptions { assets = new AssetFiles(AssetFiles.FindRoot()!) });
+        int id = world.Resources.LoadTexture(Balloon).id;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            using var pictures = new TextureCache(world, new Log()) { naturalScale = (_, _) => 0.5f };
+            pictures.SetLargestScreen(1280, 720);
+            Assert.True(Until(() => pictures.Prepare(1)), "the balloon was not decoded");
+            float small = pictures.KeptScale(id);
+            Assert.True(small < 1f, "the balloon was kept whole: nothing to decode again");
+
+            // a patch of the balloon's body, shown at twice its file's size
+            var item = new DrawItem
+            {
+                kind = DrawKind.Sprite, texture = id, color = SkyPop.Runtime.Color.white,
+                source = new Rect(120, 150, Side / 2, Side / 2), dest = new Rect(0, 0, Side, Side),
+            };
+            var target = Raylib.LoadRenderTexture(Side, Side);
+            try
+            {
+                var before = Frame(target, pictures, item, () => { });
+                Assert.True(before.R > 100, $"the patch is not the balloon's red: {before}");
+                var during = Frame(target, pictures, item, () =>
+                    Assert.True(Until(() => { pictures.Prepare(1); return pictures.KeptScale(id) > small; }), "the balloon was not decoded again"));
+                Assert.Equal(before, during);
+            }
+            finally { Raylib.UnloadRenderTexture(target); }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>Draws the item as the window's drawer does, runs <paramref name="meanwhile"/> before the batch is drawn, and reads the middle pixel.</summary>
+    private static Raylib_cs.Color Frame(RenderTexture2D target, TextureCache pictures, DrawItem item, Action meanwhile)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var tex = pictures.TextureFor(item.texture)!.Value;
+        float kept = pictures.KeptScale(item.texture);
+        pictures.NoteDrawnSize(in item, kept);
+        var s = TextureCache.Scaled(item.source, kept);
+        Raylib.DrawTexturePro(tex, new Rectangle(s.x, s.y, s.width, s.height), new Rectangle(0, 0, Side, Side), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        meanwhile();
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try { return Raylib.GetImageColor(image, Side / 2, Side / 2); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Polls for work done on the decoding threads, giving up after ten seconds.</summary>
+    private static bool Until(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+}
