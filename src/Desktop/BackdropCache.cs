@@ -14,14 +14,13 @@ namespace SkyPop.Desktop;
 /// </summary>
 internal sealed class BackdropCache(TextureCache pictures) : IDisposable
 {
-    // Frames a backdrop must stay put before its picture is let go (a moving one never is).
-    private const int LetGoAfterFrames = 120;
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
 
     private RenderTexture2D _backdrop;
     private (int texture, Rect source, Rect dest, SkyPop.Runtime.Color tint, int width, int height) _backdropKey;
-    private int _backdropSteady;
+    // when the picture may go once its copy stands in for it (a moving backdrop's never does)
+    private readonly BackdropRelease _release = new();
 
     /// <summary>
     /// Draws an opaque picture over the whole window (the sky) as the backdrop, in place of the
@@ -38,7 +37,7 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
         var key = (item.texture, item.source, item.dest, item.color, w, h);
         if (_backdrop.Id == 0 || _backdropKey != key)
         {
-            _backdropSteady = 0;
+            _release.Remade();
             if (pictures.TextureFor(item.texture) is not { } tex)
             {
                 // The picture was let go once its copy was made and is being decoded again for the
@@ -60,7 +59,7 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
             Raylib.EndTextureMode();
             _backdropKey = key;
         }
-        else if (++_backdropSteady == LetGoAfterFrames)
+        else if (_release.SteadyFrame())
         {
             // The copy is all that is drawn while the window keeps its shape: the picture itself
             // goes until it is needed again, which halves what the sky costs.

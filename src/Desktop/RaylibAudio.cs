@@ -24,8 +24,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<int, ClipData?> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
-    private readonly Dictionary<int, int> _startedThisFrame = new();
-    private readonly Dictionary<int, float> _startedVolume = new();
+    private readonly SameFrameSounds _startedThisFrame = new();
     // Clips being decoded ahead on worker threads, by clip id; a refused file gives an empty wave.
     private readonly Dictionary<int, Task<(Wave wave, bool refused)>> _decoding = new();
     private int _nextHandle = 1;
@@ -66,19 +65,13 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var data = Sounding(clip);
         if (data == null) return 0;
-        // The same clip asked for twice in one frame (a turn's colour is named by the title and by
-        // the spawner together) is one sound: two aligned copies would only sound doubled and harsh.
-        if (!loop && _startedThisFrame.TryGetValue(clip.id, out int already) && _voices.TryGetValue(already, out var twin))
+        if (!loop && _startedThisFrame.Join(clip.id, volume, out float louder) is var already and not 0 && _voices.TryGetValue(already, out var twin))
         {
-            Raylib.SetSoundVolume(twin.alias, Math.Max(_startedVolume[clip.id], Math.Clamp(volume, 0f, 1f)));
+            Raylib.SetSoundVolume(twin.alias, louder);
             return already;
         }
         int handle = Start(data, volume, loop, 1f, stream: false);
-        if (!loop)
-        {
-            _startedThisFrame[clip.id] = handle;
-            _startedVolume[clip.id] = Math.Clamp(volume, 0f, 1f);
-        }
+        if (!loop) _startedThisFrame.Started(clip.id, handle, volume);
         return handle;
     }
 
@@ -224,7 +217,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Once a frame, before anything of it can play: repeats the loops that ended and frees the voices that did.</summary>
     public void Tick(float realDelta)
     {
-        if (_startedThisFrame.Count > 0) _startedThisFrame.Clear();
+        _startedThisFrame.NewFrame();
         if (_voices.Count == 0) return;
         _finished.Clear();
         foreach (var (handle, v) in _voices)

@@ -183,9 +183,7 @@ internal sealed class TextureCache : IDisposable
         if (scale <= _drawnAt[id]) return;
         _drawnAt[id] = scale;
         if (_opaque.Contains(id)) return; // a backdrop is fitted to the screen, not to a draw
-        if (scale <= kept * RefitAbove || !float.IsFinite(scale)) return;
-        // a picture that grows (a balloon blown up) would otherwise come back a few times on its way
-        DecodeAgain(id, Math.Min(1f, Math.Max(scale * Headroom, kept * RefitGrowth)));
+        if (PictureRefitRule.RefitScale(scale, kept) is var again and > 0f) DecodeAgain(id, again);
     }
 
     /// <summary>Decodes a picture again, at <paramref name="scale"/> of its file's size, unless it already is being.</summary>

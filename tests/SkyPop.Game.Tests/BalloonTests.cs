@@ -22,7 +22,6 @@ public class BalloonTests
 
         foreach (var b in pool.balloons) b.gameObject.SetActive(true);
         var grown = pool.GetBalloon();
-        Assert.Equal(1, game.host.Log.Count("Tran pool"));
         Assert.Equal(4, pool.balloons.Count);
         Assert.Same(pool.balloons[3], grown);
         Assert.True(grown.gameObject.activeSelf);
@@ -30,7 +29,8 @@ public class BalloonTests
         pool.balloons[2].gameObject.SetActive(false);
         pool.balloons[1].gameObject.SetActive(false);
         Assert.Same(pool.balloons[1], pool.GetBalloon());
-        Assert.Equal(1, game.host.Log.Count("Tran pool"));
+        // a free balloon is lent: the pool does not grow again
+        Assert.Equal(4, pool.balloons.Count);
     }
 
     [Fact]

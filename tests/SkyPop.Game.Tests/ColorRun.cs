@@ -73,7 +73,13 @@ internal sealed class ColorRun
 
     public int Pops => host.Audio.played.Count(p => p.clip is "PopA" or "PopB");
 
-    public List<string> TurnLines => host.Log.Entries.Where(e => e.Message.StartsWith("Next turn")).Select(e => e.Message).ToList();
+    private TurnTrace? _trace;
+
+    /// <summary>Starts noting the targets the spawner turns to; read them from <see cref="Turns"/>.</summary>
+    public void TraceTurns() => _trace = TurnTrace.On(world);
+
+    /// <summary>The colours turned to since <see cref="TraceTurns"/>, by name.</summary>
+    public List<string> Turns => _trace!.turns.Select(t => ((BalloonColorType)t).ToString()).ToList();
 
     public int LiveObjects(string name) => world.objects.Count(o => o.name == name && !o.isDestroyRequested && o.activeInHierarchy);
 }

@@ -53,6 +53,7 @@ public class ColorSceneTests
     public void Playing_right_walks_every_colour_the_mix_and_back_to_black_well_within_400_seconds()
     {
         var (host, errors) = Run("right");
+        var trace = TurnTrace.On(host.World);
         host.StepSeconds(400);
 
         Assert.Empty(errors);
@@ -60,11 +61,12 @@ public class ColorSceneTests
         // it never touched the interface: the back button would have left the game
         Assert.Equal("Color", host.World.Scenes.activeSceneName);
         Assert.Equal(1, host.World.Scenes.loadCount);
-        var turns = host.Log.Entries.Where(e => e.Message.StartsWith("Next turn")).Select(e => e.Message["Next turn".Length..]).ToList();
+        var turns = trace.turns.Select(t => ((BalloonColorType)t).ToString()).ToList();
         Assert.Equal(CycleOrder, turns.Take(CycleOrder.Length));
         var bubbles = host.Log.Entries.Where(e => e.Message.StartsWith("Show bubble")).Select(e => e.Message["Show bubble".Length..]).ToList();
         Assert.Equal(BubbleColours.OrderBy(c => c), bubbles.Distinct().OrderBy(c => c));
-        Assert.DoesNotContain("Tran pool", host.Log.Entries.Select(e => e.Message));
+        // the pool of 25 was always enough
+        Assert.Equal(25, BalloonPooling.Of(host.World)!.balloons.Count);
         // every one of those pops came through the touch dispatch
         Assert.True(host.Audio.played.Count(p => p.clip is "PopA" or "PopB") >= 11 * 11 + 33);
     }

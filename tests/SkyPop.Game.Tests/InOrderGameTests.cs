@@ -182,8 +182,8 @@ public class InOrderGameTests
         host.StepSeconds(count * SpawnInterval + 30f);
 
         Assert.Equal(count, Flying(host).Count);
+        // 25 to start with, one more only for the 26th letter
         Assert.Equal(Math.Max(25, count), BalloonPooling.Of(host.World)!.balloons.Count);
-        Assert.Equal(count > 25 ? 1 : 0, host.Log.Count("Tran pool"));
     }
 
     [Theory]
@@ -304,7 +304,7 @@ public class InOrderGameTests
 
         Assert.Empty(errors);
         Assert.Equal(scene, host.World.Scenes.activeSceneName);
-        Assert.InRange(host.Log.Count("Tran pool"), 0, 1);
+        Assert.InRange(BalloonPooling.Of(host.World)!.balloons.Count, 25, 26);
         var said = host.Audio.played.Select(p => p.clip).Where(c => c.StartsWith("Letter_") || c.StartsWith("Female_Numbers_") || c.StartsWith("Dots_")).ToList();
         Assert.True(said.Count >= turns * count, $"{said.Count} words said");
         for (int turn = 0; turn < turns; turn++)

@@ -118,7 +118,6 @@ public class PatternTests
             Assert.Equal(!line, run.grid.pattern2Group!.activeSelf);
             Assert.Equal(line ? 32 : 28, run.stopwatch.numBall);
             Assert.Equal(run.stopwatch.numBall, run.ShownBalls().Count());
-            Assert.Equal(line ? "PatternLine" : "Pattern" + pattern, run.host.Log.Entries[^1].Message);
         }
         Assert.Equal(6, seen.Count);
         Assert.DoesNotContain(CurrentPattern.A, seen.Keys);
@@ -644,19 +643,20 @@ public class PatternTests
         var boards = new List<(string pattern, int pops, int praises)>();
         int popsAtStart = 0, praisesAtStart = 0;
         string current = run.grid.currentPattern.ToString();
-        int seenLines = run.host.Log.Entries.Count;
+        bool emptied = false;
         for (int frame = 0; frame < 600 * 60; frame++)
         {
             run.host.Step();
-            var entries = run.host.Log.Entries;
-            for (; seenLines < entries.Count; seenLines++)
+            // a board comes back whole in one frame, after a second with every ball gone
+            bool shown = run.ShownBalls().Any();
+            if (!shown) emptied = true;
+            else if (emptied)
             {
-                var m = entries[seenLines].Message;
-                if (!m.StartsWith("Pattern")) continue;
+                emptied = false;
                 boards.Add((current, run.Pops() - popsAtStart, run.Praises() - praisesAtStart));
                 popsAtStart = run.Pops();
                 praisesAtStart = run.Praises();
-                current = m["Pattern".Length..].ToUpperInvariant();
+                current = run.grid.currentPattern.ToString();
             }
         }
         Assert.Empty(run.errors);

@@ -20,7 +20,10 @@ public class PictureGameTests
             host = new HeadlessHost(seed, 1280, 720, assets == null ? null : new WorldOptions { assets = assets });
             host.World.ExceptionThrown += (e, _) => errors.Add(e);
             host.driver = SkyPopGame.Start(host.World, new GameOptions { startScene = scene, autoplay = autoplay });
+            trace = TurnTrace.On(host.World);
         }
+
+        public readonly TurnTrace trace;
 
         public World world => host.World;
         public BaseBalloonSpawner spawner => BaseBalloonSpawner.Of(world)!;
@@ -28,8 +31,9 @@ public class PictureGameTests
         public Image titleImage => title.GetComponent<Image>()!;
         public string? titleShown => titleImage.enabled ? titleImage.sprite?.name : null;
 
+        /// <summary>The targets turned to: animals by name, fruits and shapes by index.</summary>
         public List<string> TurnLines() =>
-            host.Log.Entries.Where(e => e.Message.StartsWith("Next turn")).Select(e => e.Message["Next turn".Length..]).ToList();
+            trace.turns.Select(t => spawner is AnimalBalloonSpawner ? ((BalloonAnimalType)t).ToString() : t.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
         public int Played(string clip) => host.Audio.played.Count(p => p.clip == clip);
 
@@ -293,6 +297,7 @@ public class PictureGameTests
         run.StartGame();
         var fruits = (FruitBallSpawner)run.spawner;
         int[] listed = { 0, 2, 3, 4, 5, 6, 8, 9, 11, 13, 14, 15 };
+        var shown = new List<int>();
         for (int k = 0; k < fruits.allSprites.Length; k++)
         {
             fruits.currTypeIndex = k;
@@ -311,6 +316,7 @@ public class PictureGameTests
             if (listed.Contains(k))
             {
                 Assert.Equal(before + 1, bubbles.Count);
+                shown.Add(k);
                 var bubble = bubbles.Last();
                 Assert.Equal("Item_" + PictureCatalogue.Fruits[k].name, bubble.item!.GetComponent<SpriteRenderer>()!.sprite!.name);
             }
@@ -323,13 +329,15 @@ public class PictureGameTests
             run.host.Step();
             Assert.Equal(bubbles.Count, All<Bubble>(run.world).Count);
         }
-        var shown = run.host.Log.Entries.Where(e => e.Message.StartsWith("Show bubble")).Select(e => int.Parse(e.Message["Show bubble".Length..]));
         Assert.Equal(listed, shown);
 
         fruits.currTypeIndex = FruitBallSpawner.MixTurn;
         fruits.numPopInTurn = 0;
+        int inFlight = All<Bubble>(run.world).Count;
         for (int i = 0; i < 10; i++) fruits.PopFruitBalloon(0);
-        Assert.Equal(listed.Length, run.host.Log.Entries.Count(e => e.Message.StartsWith("Show bubble")));
+        run.host.Step();
+        // the mix turn sends none
+        Assert.Equal(inFlight, All<Bubble>(run.world).Count);
         Assert.Empty(run.errors);
     }
 
@@ -486,7 +494,8 @@ public class PictureGameTests
             _ => Enumerable.Range(1, 7).Select(i => i.ToString()).Append("100").Append("0").ToArray(),
         };
         Assert.Equal(cycle, turns.Take(cycle.Length));
-        Assert.DoesNotContain("Tran pool", run.host.Log.Entries.Select(e => e.Message));
+        // the pool of 25 was always enough
+        Assert.Equal(25, BalloonPooling.Of(run.world)!.balloons.Count);
         if (scene == "Fruits")
         {
             var bubbles = run.host.Log.Entries.Where(e => e.Message.StartsWith("Show bubble")).Select(e => int.Parse(e.Message["Show bubble".Length..]));

@@ -25,7 +25,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void A_second_pool_is_removed_with_one_warning_and_its_object_stays()
+    public void A_second_pool_is_removed_and_its_object_stays()
     {
         var host = NewRun();
         var w = host.World;
@@ -34,23 +34,27 @@ public class SingletonTests
         var second = secondObject.AddComponent<Pool>();
         host.Step();
 
-        Assert.Same(first, Pool.Of(w));
+        Assert.Same(first, Slots.Owner<Pool>(w));
         Assert.True(second.isDestroyed);
         Assert.False(secondObject.isDestroyed);
-        Assert.Equal(1, host.Log.Count("Singleton Pool already exists."));
+        // the slot stays with the first, frames later too
+        host.Step(3);
+        Assert.Same(first, Slots.Owner<Pool>(w));
+        Assert.False(first.isDestroyed);
     }
 
     [Fact]
-    public void Spawner_subclasses_share_one_slot_and_the_warning_names_the_base()
+    public void Spawner_subclasses_share_one_slot_and_the_later_one_is_removed()
     {
         var host = NewRun();
         var w = host.World;
         var colours = w.CreateObject("Colours").AddComponent<ColourSpawner>();
-        w.CreateObject("Animals").AddComponent<AnimalSpawner>();
+        var animals = w.CreateObject("Animals").AddComponent<AnimalSpawner>();
         host.Step();
 
-        Assert.Same(colours, Spawner.Of(w));
-        Assert.True(host.Log.Contains("Singleton Spawner already exists."));
+        Assert.Same(colours, Slots.Owner<Spawner>(w));
+        Assert.True(animals.isDestroyed);
+        Assert.False(colours.isDestroyed);
     }
 
     [Fact]

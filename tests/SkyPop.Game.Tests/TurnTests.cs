@@ -64,11 +64,9 @@ public class TurnTests
 
         int spokenBefore = game.Played("Blue");
         game.host.Step(59);
-        Assert.Empty(game.TurnLines);
+        Assert.Equal((int)BalloonColorType.BLACK, game.spawner.currTypeIndex);
         var before = game.Flying.ToHashSet();
         game.host.Step();
-        Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
-        Assert.Contains(game.host.Log.Entries, e => e is { Level: LogLevel.Error, Message: "Next turnBLUE" });
         Assert.Equal((int)BalloonColorType.BLUE, game.spawner.currTypeIndex);
         Assert.Equal("Blue", game.titleImage.sprite?.name);
         // the title and the spawner each ask for the name, in the same frame
@@ -84,6 +82,7 @@ public class TurnTests
     public void Pops_in_the_pause_start_no_second_change_and_do_not_carry_over()
     {
         var game = ColorRun.Create();
+        game.TraceTurns();
         game.RunUntilStarted();
         PopTimes(game, BalloonColorType.BLACK, 11);
         game.host.Step(30);
@@ -91,17 +90,18 @@ public class TurnTests
         game.spawner.PopColorBalloon(BalloonColorType.BLUE);
         game.host.Step(120);
 
-        Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
+        Assert.Equal(new[] { "BLUE" }, game.Turns);
         Assert.Equal(0, game.spawner.numPopInTurn);
         PopTimes(game, BalloonColorType.BLUE, 10);
         game.host.Step(120);
-        Assert.Equal(new[] { "Next turnBLUE" }, game.TurnLines);
+        Assert.Equal(new[] { "BLUE" }, game.Turns);
     }
 
     [Fact]
     public void The_colours_come_in_order_then_the_mix_turn_of_33_pops_then_black_again()
     {
         var game = ColorRun.Create();
+        game.TraceTurns();
         game.RunUntilStarted();
         var expected = new List<string>();
         for (int turn = 0; turn <= (int)BalloonColorType.MIX; turn++)
@@ -123,9 +123,9 @@ public class TurnTests
                 PopTimes(game, current, 11);
             }
             game.host.Step(61);
-            expected.Add("Next turn" + (turn == (int)BalloonColorType.MIX ? BalloonColorType.BLACK : (BalloonColorType)(turn + 1)));
+            expected.Add((turn == (int)BalloonColorType.MIX ? BalloonColorType.BLACK : (BalloonColorType)(turn + 1)).ToString());
         }
-        Assert.Equal(expected, game.TurnLines);
+        Assert.Equal(expected, game.Turns);
         Assert.Equal(BalloonColorType.BLACK, (BalloonColorType)game.spawner.currTypeIndex);
     }
 
@@ -178,15 +178,12 @@ public class TurnTests
         if (picture == null)
         {
             Assert.Equal(0, game.LiveObjects("Bubble"));
-            Assert.DoesNotContain(game.host.Log.Entries, e => e.Message.StartsWith("Show bubble"));
             return;
         }
         var bubble = Assert.Single(game.world.objects, o => o.name == "Bubble" && o.activeInHierarchy);
         Assert.Equal(picture, bubble.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Equal(-10.5f, bubble.transform.position.X);
         Assert.InRange(bubble.transform.position.Y, game.spawner.bubbleMinY, game.spawner.bubbleMaxY);
-        Assert.Equal(1, game.host.Log.Count("Show bubble" + turn));
-        Assert.Contains(game.host.Log.Entries, e => e.Level == LogLevel.Info && e.Message == "Show bubble" + turn);
     }
 
     [Fact]
@@ -199,7 +196,6 @@ public class TurnTests
         PopTimes(game, BalloonColorType.BLACK, 2);
         Assert.Equal(4, game.spawner.numPopInTurn);
         Assert.Equal(3, game.LiveObjects("Bubble"));
-        Assert.Equal(3, game.host.Log.Count("Show bubbleBLUE"));
     }
 
     [Fact]
@@ -243,9 +239,10 @@ public class TurnTests
         game.RunUntilStarted();
         for (int i = 0; i < 11; i++) game.spawner.PopAnimalBalloon(BalloonAnimalType.ZEBRA);
         game.host.Step(60);
+        Assert.Equal(BalloonAnimalType.MIX, (BalloonAnimalType)game.spawner.currTypeIndex);
         for (int i = 0; i < 33; i++) game.spawner.PopAnimalBalloon((BalloonAnimalType)(i % 25));
         game.host.Step(60);
-        Assert.Equal(new[] { "Next turnMIX", "Next turnBEAR" }, game.TurnLines);
+        Assert.Equal(BalloonAnimalType.BEAR, (BalloonAnimalType)game.spawner.currTypeIndex);
         Assert.False(game.spawner.isWaitingNextTurn);
         game.spawner.timeCounter = 0f;
         game.host.Step(30);

@@ -70,8 +70,6 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     private readonly object _gate = new();
     private long _lastUpdate = Environment.TickCount64;
     private readonly Timer _watchdog;
-    /// <summary>A game that stops answering for this long lets go of the keyboard, so nobody is locked out by a hang.</summary>
-    public const int StallMilliseconds = 3000;
 
     // Xlib's default answer to an error (a window that went away) ends the process: answer quietly instead.
     private static readonly XErrorHandler IgnoreErrors = (_, _) => 0;
@@ -87,7 +85,7 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     {
         lock (_gate)
         {
-            if (!_grabbed || _display == IntPtr.Zero || Environment.TickCount64 - Interlocked.Read(ref _lastUpdate) < StallMilliseconds) return;
+            if (_display == IntPtr.Zero || !StallRelease.ShouldRelease(_grabbed, Interlocked.Read(ref _lastUpdate), Environment.TickCount64)) return;
             XUngrabKeyboard(_display, 0);
             XFlush(_display);
             _grabbed = false;
@@ -293,7 +291,7 @@ internal sealed class X11KeyboardGrab : KeyboardHold
 internal sealed class WindowsKeyboardHook : KeyboardHold
 {
     private const int WH_KEYBOARD_LL = 13;
-    private const int VK_TAB = 0x09, VK_ESCAPE = 0x1B, VK_LWIN = 0x5B, VK_RWIN = 0x5C, VK_APPS = 0x5D, VK_CONTROL = 0x11;
+    private const int VK_CONTROL = 0x11;
     private const uint LLKHF_ALTDOWN = 0x20;
 
     private readonly Log _log;
@@ -326,8 +324,7 @@ internal sealed class WindowsKeyboardHook : KeyboardHold
             uint flags = (uint)Marshal.ReadInt32(info, 8);
             bool alt = (flags & LLKHF_ALTDOWN) != 0;
             bool ctrl = (GetAsyncKeyState(VK_CONTROL) & 0x8000) != 0;
-            bool swallow = vk is VK_LWIN or VK_RWIN or VK_APPS || (alt && vk is VK_TAB or VK_ESCAPE) || (ctrl && vk == VK_ESCAPE);
-            if (swallow) return 1;
+            if (SwallowedKeys.Swallows(vk, alt, ctrl)) return 1;
         }
         return CallNextHookEx(_hook, code, message, info);
     }

@@ -42,7 +42,8 @@ public class NativeEffectsInPlayTests
     public void A_won_colour_turn_chimes_once_at_the_winning_pop()
     {
         using var run = ShellRun.Start(scene: "Color", autoplay: "right");
-        Assert.True(run.host.StepUntil(() => run.log.Entries.Any(e => e.Message.StartsWith("Next turn")), 60 * 120));
+        // until the next colour comes, a second after the winning pop
+        Assert.True(run.host.StepUntil(() => Slots.Owner<BaseBalloonSpawner>(run.world) is { currTypeIndex: not 0 }, 60 * 120));
         Assert.Equal(new[] { "Correct.mp3" }, Played(run));
     }
 

@@ -30,6 +30,7 @@ public class ChallengeTourTests
         Assert.True(heard[StringUtils.SceneName_Target].Count(c => c is "PopA" or "PopB") >= 10);
         Assert.Contains(heard[StringUtils.SceneName_Pumping], c => c == "Inflate");
         Assert.True(heard[StringUtils.SceneName_Pumping].Count(c => c is "PopA" or "PopB") >= 5);
-        Assert.Equal(0, run.log.Count("Wrong type"));
+        // the target game's right player never pops a wrong balloon, which buzzes
+        Assert.DoesNotContain(heard[StringUtils.SceneName_Target], c => c == "Wrong");
     }
 }

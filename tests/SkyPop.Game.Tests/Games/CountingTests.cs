@@ -93,7 +93,8 @@ public class CountingTests
         var host = Start(firstNumber: 100);
         var last = PopNext(host);
         Assert.Equal(100, last.carriedNumber);
-        Assert.Equal(1, host.Log.Count("Game over"));
+        // over: no balloon comes any more
+        Assert.False(Spawner(host).hasStart);
         var hundred = host.World.Find("Number")!;
         host.StepSeconds(10f);
         Assert.False(hundred.isDestroyed);
@@ -167,8 +168,7 @@ public class CountingTests
         var lines = host.Log.Entries.Select(e => e.Message).ToList();
         var numbers = lines.Where(l => l.StartsWith("sound Female_Numbers_")).Select(l => int.Parse(l.Split(' ')[1]["Female_Numbers_".Length..])).ToList();
         Assert.Equal(Enumerable.Range(CountingScene.FirstNumber, 101 - CountingScene.FirstNumber), numbers);
-        int over = lines.IndexOf("Game over");
-        Assert.True(over > lines.FindIndex(l => l.StartsWith("sound Female_Numbers_100 ")));
-        Assert.Equal(1, host.Log.Count("Game over"));
+        Assert.False(Spawner(host).hasStart);
+        Assert.Null(host.World.objects.FirstOrDefault(o => o.activeInHierarchy && !o.isDestroyRequested && o.GetComponent<CountingBalloon>() != null));
     }
 }

@@ -46,7 +46,8 @@ public class PumpingTests
         host.StepSeconds(1f);
         Assert.True(balloon.isMovingNow);
         float s = balloon.transform.localScale.X;
-        Assert.InRange(s, PumpingBalloon.SmallestScale, PumpingBalloon.SmallestScale + 0.05f);
+        // half size: the smallest a balloon comes
+        Assert.InRange(s, 0.5f, 0.55f);
         Assert.False(balloon.GetComponent<AudioSource>()!.isPlaying);
         Assert.InRange(balloon.moveSpeed, PumpingScene.PumpingSpeed, PumpingScene.MaxDriftSpeed);
         Assert.Equal(1f, balloon.driftDirection.Length(), 4);
@@ -119,11 +120,11 @@ public class PumpingTests
     }
 
     [Theory]
-    [InlineData("Left", "touch left", -1f, 0f)]
-    [InlineData("Right", "touch right", 1f, 0f)]
-    [InlineData("Top", "Touch up", 0f, 1f)]
-    [InlineData("Down", "touch Down", 0f, -1f)]
-    public void A_balloon_drifting_into_a_border_turns_back_into_the_screen(string border, string logLine, float outX, float outY)
+    [InlineData("Left", -1f, 0f)]
+    [InlineData("Right", 1f, 0f)]
+    [InlineData("Top", 0f, 1f)]
+    [InlineData("Down", 0f, -1f)]
+    public void A_balloon_drifting_into_a_border_turns_back_into_the_screen(string border, float outX, float outY)
     {
         var turns = new List<float>();
         for (int seed = 1; seed <= 8; seed++)
@@ -133,7 +134,12 @@ public class PumpingTests
             host.StepSeconds(1f);
             var outward = new Vector3(outX, outY, 0);
             balloon.driftDirection = outward;
-            Assert.True(host.StepUntil(() => host.Log.Count(logLine) > 0, 60 * 20), border);
+            Assert.True(host.StepUntil(() => Vector3.Dot(balloon.driftDirection, outward) < 0.99f, 60 * 20), border);
+            // it turned at that border, not anywhere on its way
+            var view = host.World.MainCamera!.worldViewRect;
+            var fromCentre = balloon.transform.position - new Vector3(view.center, 0f);
+            float reach = outX != 0f ? view.width * 0.5f : view.height * 0.5f;
+            Assert.True(Vector3.Dot(fromCentre, outward) > reach * 0.8f, $"{border}: turned at {balloon.transform.position}");
             Assert.True(Vector3.Dot(balloon.driftDirection, outward) <= 1e-4f, $"{border}: {balloon.driftDirection}");
             Assert.Equal(1f, balloon.driftDirection.Length(), 4);
             turns.Add(-Vector3.Dot(balloon.driftDirection, outward));

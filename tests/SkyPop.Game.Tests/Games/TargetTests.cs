@@ -30,6 +30,9 @@ public class TargetTests
         return BalloonPooling.Of(host.World)!.balloons.OfType<TargetGameBalloon>().Last(b => b.gameObject.activeSelf);
     }
 
+    // a wrong pop buzzes
+    private static int Buzzes(HeadlessHost host) => host.Audio.played.Count(p => p.clip == "Wrong");
+
     private static int Announcements(HeadlessHost host) => host.Log.Entries.Count(e => e.Message.StartsWith("Game Type: "));
 
     private static int Praises(HeadlessHost host) => host.Audio.played.Count(p => p.clip.StartsWith("Praise_"));
@@ -75,7 +78,7 @@ public class TargetTests
         Assert.Equal(2, Announcements(host));
         Assert.Equal(0, Controller(host).rightPopsInRound);
         Assert.True(Controller(host).isPlaying);
-        Assert.Equal(0, host.Log.Count("Wrong type"));
+        Assert.Equal(0, Buzzes(host));
     }
 
     [Fact]
@@ -93,7 +96,7 @@ public class TargetTests
         Assert.False(cow.gameObject.activeSelf);
         Assert.Equal(1, Controller(host).rightPopsInRound);
         other.ProcessOnMouseDown();
-        Assert.Equal(1, host.Log.Count("Wrong type"));
+        Assert.Equal(1, Buzzes(host));
     }
 
     [Theory]
@@ -108,7 +111,7 @@ public class TargetTests
         b.transform.position = new Vector3(x, -1f, 0);
         host.TapWorld(new Vector2(x, -1f));
         host.Step();
-        Assert.Equal(1, host.Log.Count("Wrong type"));
+        Assert.Equal(1, Buzzes(host));
         Assert.Equal(1, host.Audio.played.Count(p => p.clip == "Wrong" && p.volume == 1f));
         Assert.True(b.gameObject.activeSelf);
         Assert.True(b.isFlying);
@@ -122,7 +125,7 @@ public class TargetTests
         // more taps on it do nothing
         host.TapWorld(new Vector2(b.transform.position.X, b.transform.position.Y));
         host.Step(3);
-        Assert.Equal(1, host.Log.Count("Wrong type"));
+        Assert.Equal(1, Buzzes(host));
         Assert.Equal(1, host.Audio.played.Count(p => p.clip == "Wrong"));
         Assert.Equal(0, Controller(host).rightPopsInRound);
         host.StepSeconds(1f);
@@ -161,7 +164,7 @@ public class TargetTests
         var kinds = host.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Game Type: "))
             .Select(m => m["Game Type: ".Length..m.IndexOf(',')]).Distinct().ToList();
         Assert.True(kinds.Count >= 3, string.Join(", ", kinds));
-        Assert.Equal(0, host.Log.Count("Wrong type"));
+        Assert.Equal(0, Buzzes(host));
         Assert.True(Praises(host) >= 6 * (Announcements(host) - 1));
     }
 
@@ -173,6 +176,6 @@ public class TargetTests
         host.World.ExceptionThrown += (e, _) => errors.Add(e);
         host.StepSeconds(300);
         Assert.Empty(errors);
-        Assert.True(host.Log.Count("Wrong type") > 0);
+        Assert.True(Buzzes(host) > 0);
     }
 }

@@ -28,7 +28,6 @@ public class GateTests
 
         Assert.True(canvas.settingPanel!.activeSelf);
         Assert.False(canvas.questionPanel!.activeSelf);
-        Assert.True(run.log.Contains("true"));
         Assert.Equal(0, run.Played("Error"));
     }
 
@@ -45,7 +44,6 @@ public class GateTests
 
         Assert.False(canvas.settingPanel!.activeSelf);
         Assert.True(canvas.isGateShown);
-        Assert.True(run.log.Contains("False"));
         Assert.Equal(1, run.Played("Error"));
         Assert.True(run.Gate.isResting);
         Assert.InRange(run.Gate.restLeft, 9f, 10f);
@@ -110,7 +108,9 @@ public class GateTests
         // nothing typed: the tick checks nothing
         run.Tap("Key_Tick");
         Assert.False(run.Gate.isResting);
-        Assert.False(run.log.Contains("False"));
+        // no answer was judged: no buzz, and the same sum still asked
+        Assert.Equal(0, run.Played("Error"));
+        Assert.True(run.Gate.isAsking);
     }
 
     [Fact]

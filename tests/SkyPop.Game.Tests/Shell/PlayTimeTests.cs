@@ -24,7 +24,6 @@ public class PlayTimeTests
         using var run = ShellRun.Start();
         run.host.Step(2);
 
-        Assert.True(run.log.Contains("has play for 0"));
         var onDisk = new SettingsStore(run.settingsFile, new Log());
         Assert.True(onDisk.HasKey(Key));
         Assert.Equal(0f, onDisk.GetFloat(Key));
@@ -41,15 +40,12 @@ public class PlayTimeTests
 
         StepTo(run, 300f);
         Leave(run, StringUtils.SceneName_MainMenu);
+        // only the menu's departures add: the game's own leaves the sum as it was
+        Assert.Equal(60f, run.settings.GetFloat(Key), 1);
         StepTo(run, 320f);
         Leave(run, StringUtils.SceneName_Color);
 
         Assert.Equal(320f, run.settings.GetFloat(Key), 1);
-        var increments = run.log.Entries.Where(e => e.Message.StartsWith("time played new: ")).Select(e => float.Parse(e.Message["time played new: ".Length..])).ToList();
-        Assert.Equal(2, increments.Count);
-        Assert.Equal(260f, increments[1], 1);
-        Assert.Equal(2, run.log.Entries.Count(e => e.Message.StartsWith("Time scene start: ")));
-        Assert.Contains(run.log.Entries, e => e.Message.StartsWith("Save time played: 320"));
         // what the store keeps on disk, not only in memory
         Assert.Equal(320f, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key), 1);
     }
@@ -64,7 +60,6 @@ public class PlayTimeTests
         using var run = ShellRun.Start(prepare: s => { s.SetFloat(Key, stored); s.Save(); }, beforeStart: w => w.Platform.storeReview = review);
         run.host.Step(3);
 
-        Assert.Equal(asks, run.log.Contains("try show inapp review"));
         Assert.Equal(asks ? 1 : 0, review.requests);
         Assert.Equal(asks ? 0f : stored, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key));
     }
@@ -86,7 +81,6 @@ public class PlayTimeTests
         run.world.Shutdown();
 
         Assert.Equal(closeAt, new SettingsStore(run.settingsFile, new Log()).GetFloat(Key), 0.1f);
-        Assert.Contains(run.log.Entries, e => e.Message.StartsWith("Save time played: "));
     }
 
     [Theory]
@@ -98,7 +92,8 @@ public class PlayTimeTests
         using var run = ShellRun.Start(prepare: s => { s.SetFloat(Key, poison); s.Save(); });
         run.host.Step(2);
 
-        Assert.True(run.log.Contains("has play for 0"));
+        Assert.Equal(0f, run.settings.GetFloat(Key));
+        // a value out of range is read as its default with a line in the log
         Assert.Contains(run.log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("play time"));
         StepTo(run, 30f);
         run.world.Shutdown();
