@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SkyPop.Runtime;
 
 namespace SkyPop.Game;
@@ -8,7 +9,7 @@ namespace SkyPop.Game;
 /// empties when the registered component is destroyed, so a scene-bound singleton registers anew in
 /// the next scene.
 /// </summary>
-public abstract class FastSingleton<T> : Component where T : FastSingleton<T>
+public abstract class FastSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T> : Component where T : FastSingleton<T>
 {
     protected FastSingleton() { }
 
@@ -32,6 +33,7 @@ public abstract class FastSingleton<T> : Component where T : FastSingleton<T>
         return made;
     }
 
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     private static Type ConcreteType() => typeof(T).IsAbstract
         ? throw new InvalidOperationException($"{typeof(T).Name} is abstract and cannot be created on demand.")
         : typeof(T);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace SkyPop.Runtime;
@@ -7,9 +8,19 @@ namespace SkyPop.Runtime;
 /// Base of every behaviour. Hooks run in this order: Awake (creation), OnEnable, Start (once, before
 /// the first Update, never in the frame the component was created), Update every frame, then
 /// OnDisable and OnDestroy at removal. The world calls them; components never call each other's hooks.
+/// <para>
+/// Delayed calls and animation end messages find a method by its name, and the world reads which
+/// hooks a class overrides: the annotation keeps every method of every component class in a trimmed
+/// or natively compiled build, where nothing else names them.
+/// </para>
 /// </summary>
+[DynamicallyAccessedMembers(CalledByName)]
 public abstract class Component
 {
+    /// <summary>The members of a component class that are found by name at run time.</summary>
+    internal const DynamicallyAccessedMemberTypes CalledByName =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     internal GameObject? _gameObject;
     /// <summary>The enabled setting; whether the hooks ran is in <see cref="_state"/>.</summary>
     internal bool _enabled = true;
@@ -104,9 +115,9 @@ internal sealed class ComponentTypeInfo
 {
     public bool HasUpdate, HasStart, HasInvisible, HasVisible, HasPause, HasTrigger;
 
-    public static ComponentTypeInfo Read(Type type)
+    public static ComponentTypeInfo Read([DynamicallyAccessedMembers(Component.CalledByName)] Type type)
     {
-        static bool Overrides(Type t, string name, params Type[] args)
+        static bool Overrides([DynamicallyAccessedMembers(Component.CalledByName)] Type t, string name, params Type[] args)
         {
             var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, args, null);
             return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SkyPop.Runtime;
 
 /// <summary>Where a component is in its life. The world moves it along; nothing else writes it.</summary>
@@ -44,7 +46,7 @@ internal sealed class Lifecycle
 
     private void Report(Exception e, Component c) => _world.ReportException(e, c);
 
-    private ComponentTypeInfo InfoOf(Type t)
+    private ComponentTypeInfo InfoOf([DynamicallyAccessedMembers(Component.CalledByName)] Type t)
     {
         if (!_typeInfo.TryGetValue(t, out var info)) _typeInfo[t] = info = ComponentTypeInfo.Read(t);
         return info;

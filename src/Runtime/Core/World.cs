@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace SkyPop.Runtime;
@@ -95,7 +96,7 @@ public sealed class World
         return c;
     }
 
-    public Component AddComponent(GameObject go, Type type)
+    public Component AddComponent(GameObject go, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         var c = (Component)Activator.CreateInstance(type)!;
         _life.Attach(go, c);

@@ -1,4 +1,4 @@
-using System.Linq.Expressions;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SkyPop.Runtime;
@@ -268,20 +268,33 @@ public sealed class Scheduler
             if (_delayed[i].owner == c) _delayed.RemoveAt(i);
     }
 
-    /// <summary>The method is looked up once per class and name, then called through a compiled delegate.</summary>
-    internal Action<Component>? Resolve(Type type, string method)
+    /// <summary>
+    /// The method is looked up once per class and name and called through a reflection invoker, which
+    /// needs no generated code, so a trimmed or natively compiled build calls it as an ordinary one does.
+    /// The invoker passes on what the method throws as it is, unwrapped.
+    /// </summary>
+    internal Action<Component>? Resolve([DynamicallyAccessedMembers(Component.CalledByName)] Type type, string method)
     {
         if (_methods.TryGetValue((type, method), out var cached)) return cached;
-        MethodInfo? mi = null;
-        for (var t = type; t != null && mi == null; t = t.BaseType)
-            mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+        var mi = FindMethod(type, method);
         Action<Component>? call = null;
         if (mi != null)
         {
-            var p = Expression.Parameter(typeof(Component), "c");
-            call = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, mi.DeclaringType!), mi), p).Compile();
+            var invoker = MethodInvoker.Create(mi);
+            call = c => invoker.Invoke(c);
         }
         _methods[(type, method)] = call!;
         return call;
+    }
+
+    /// <summary>The nearest class, from the component's own up, that declares a parameterless instance method of that name.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Component carries the annotation for its whole hierarchy: every class between a component's own and Component keeps its methods.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.CalledByName)] Type type, string method)
+    {
+        MethodInfo? mi = null;
+        for (var t = type; t != null && mi == null; t = t.BaseType)
+            mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+        return mi;
     }
 }

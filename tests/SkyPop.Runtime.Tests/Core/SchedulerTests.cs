@@ -117,6 +117,74 @@ public class SchedulerTests
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("NoSuchThing"));
     }
 
+    // A method is looked for from the component's own class up: a subclass's private method, one its
+    // base keeps private, and the nearest of two that share a name.
+    private abstract class Keeper : Component
+    {
+        public readonly List<string> calls = new();
+        private void Close() => calls.Add("Keeper.Close");
+        private void Open() => calls.Add("Keeper.Open");
+    }
+
+    private sealed class Gate : Keeper
+    {
+        private void Open() => calls.Add("Gate.Open");
+        private void Lock() => calls.Add("Gate.Lock");
+        private void Paint(int colour) => calls.Add("Gate.Paint" + colour);
+        private static void Count() { }
+        private void Break() => throw new InvalidOperationException("hinge");
+    }
+
+    [Theory]
+    [InlineData("Lock", "Gate.Lock")]
+    [InlineData("Close", "Keeper.Close")]
+    [InlineData("Open", "Gate.Open")]
+    public void A_delayed_call_reaches_the_nearest_private_method_of_that_name_in_the_components_classes(string method, string expected)
+    {
+        var host = new HeadlessHost();
+        var gate = host.World.CreateObject("gate").AddComponent<Gate>();
+        host.Step();
+        gate.Invoke(method, 0.5f);
+        host.Step(29);
+        Assert.Empty(gate.calls);
+        host.Step();
+        Assert.Equal(new[] { expected }, gate.calls);
+    }
+
+    [Theory]
+    [InlineData("NoSuchThing")]
+    [InlineData("Paint")]   // takes an argument
+    [InlineData("Count")]   // belongs to the class, not to a component
+    public void A_name_with_no_parameterless_instance_method_logs_that_it_couldnt_be_called_and_schedules_nothing(string method)
+    {
+        var host = new HeadlessHost();
+        var gate = host.World.CreateObject("gate").AddComponent<Gate>();
+        host.Step();
+        gate.Invoke(method, 0f);
+        Assert.Equal(0, host.World.Scheduler.pendingInvokeCount);
+        Assert.False(gate.IsInvoking(method));
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message == $"Trying to Invoke method: Gate.{method} couldn't be called.");
+        host.Step(2);
+        Assert.Empty(gate.calls);
+    }
+
+    [Fact]
+    public void What_a_delayed_call_throws_is_reported_as_thrown_and_the_next_due_call_still_fires()
+    {
+        var host = new HeadlessHost();
+        var gate = host.World.CreateObject("gate").AddComponent<Gate>();
+        host.Step();
+        var thrown = new List<Exception>();
+        host.World.ExceptionThrown += (e, _) => thrown.Add(e);
+        gate.Invoke("Break", 0f);
+        gate.Invoke("Lock", 0f);
+        host.Step();
+        var e = Assert.Single(thrown);
+        Assert.IsType<InvalidOperationException>(e);
+        Assert.Equal("hinge", e.Message);
+        Assert.Equal(new[] { "Gate.Lock" }, gate.calls);
+    }
+
     [Fact]
     public void Starting_a_sequence_on_an_inactive_object_warns_and_runs_nothing()
     {
