@@ -4,7 +4,7 @@ namespace SkyPop.AssetGen;
 
 /// <summary>
 /// Regenerates everything under assets/. Usage:
-///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts]
+///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts|icon]
 /// The game reads only the files in assets/; this tool is never needed at run time.
 /// </summary>
 public static class Program
@@ -20,18 +20,18 @@ public static class Program
             }
             else if (args[i] is "-h" or "--help")
             {
-                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts]");
+                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts|icon]");
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts.");
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts|icon.");
                 return 2;
             }
         }
-        if (only is not null && only is not ("sprites" or "sounds" or "fonts"))
+        if (only is not null && only is not ("sprites" or "sounds" or "fonts" or "icon"))
         {
-            Console.Error.WriteLine($"--only takes sprites, sounds or fonts, not '{only}'.");
+            Console.Error.WriteLine($"--only takes sprites, sounds, fonts or icon, not '{only}'.");
             return 2;
         }
 
@@ -58,6 +58,10 @@ public static class Program
                 EffectSoundGen.Run(paths);
                 NumberVoiceGen.Run(paths);
                 PumpingSoundGen.Run(paths);
+            }
+            if (all || only == "icon")
+            {
+                IconGen.Run(paths);
             }
             LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
