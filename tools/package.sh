@@ -3,7 +3,7 @@
 #   Linux x64:   skypop_VERSION_amd64.deb, SkyPop-VERSION-x86_64.AppImage, skypop-VERSION-linux-x64.tar.gz
 #   Windows x64: SkyPop-VERSION-win-x64-Setup.exe (per user, Start menu entry), SkyPop-VERSION-win-x64.zip
 #   macOS:       SkyPop-VERSION-macos-arm64.zip, SkyPop-VERSION-macos-x64.zip (SkyPop.app)
-# and out/screenshots/ (the game's own, for the AppStream page).
+# and out/screenshots/menu.png and animals.png (the game's own, for the AppStream page).
 #
 # usage: tools/package.sh [VERSION] [--no-trim] [--only linux|windows|macos] [-p:NAME=VALUE ...]
 # VERSION, when given, must be the one in Directory.Build.props: that file holds the one version
@@ -117,12 +117,13 @@ screenshots() { # the game's own pictures of the menu and the colour game, for t
   data=$(mktemp -d)
   # the child lock off, so that the window keeps the size asked for
   printf '{"version": 1, "values": {"ChildLock": {"type": "int", "value": 0}}}\n' >"$data/settings.json"
-  local scene name
-  for pair in MainMenu:menu Color:colours; do
-    scene=${pair%%:*}; name=${pair##*:}
-    xvfb-run -a -s "-screen 0 1280x720x24" "$dir/SkyPop" --scene "$scene" --seed 4 --seconds 6 --autoplay right \
-      --size 1280x720 --data-dir "$data" --screenshot "$shots/$name.png" >"$work/screenshot-$name.log" 2>&1 \
-      || { say "screenshot $name failed (see $work/screenshot-$name.log)"; }
+  # the menu as a new player first sees it, and the animal game a few pops in
+  local shot scene name seconds autoplay
+  for shot in MainMenu:menu:3: Animals:animals:8:right; do
+    IFS=: read -r scene name seconds autoplay <<<"$shot"
+    xvfb-run -a -s "-screen 0 1280x720x24" "$dir/SkyPop" --scene "$scene" --seed 4 --seconds "$seconds" \
+      ${autoplay:+--autoplay "$autoplay"} --size 1280x720 --data-dir "$data" --screenshot "$shots/$name.png" \
+      >"$work/screenshot-$name.log" 2>&1 || say "screenshot $name failed (see $work/screenshot-$name.log)"
   done
   rm -rf "$data"
 }
@@ -177,7 +178,7 @@ package_linux() {
 
   say "AppImage"
   rm -rf "$work/vpk-linux"
-  "$vpk" pack --packId "$app_id" --packVersion "$version" --packDir "$build" --mainExe SkyPop \
+  "$vpk" pack --runtime linux-x64 --packId "$app_id" --packVersion "$version" --packDir "$build" --mainExe SkyPop \
     --packTitle SkyPop --packAuthors "The SkyPop developers" --icon assets/Icon/SkyPop-256.png \
     --delta None --outputDir "$work/vpk-linux" --yes --skip-updates >"$work/vpk-linux.log" 2>&1 \
     || { cat "$work/vpk-linux.log" >&2; exit 1; }
@@ -192,7 +193,7 @@ package_windows() {
   say "Setup.exe"
   rm -rf "$work/vpk-win"
   # per user, into the user's own programs folder; one Start menu entry; no update source is ever set
-  "$vpk" "[win]" pack --packId "$app_id" --packVersion "$version" --packDir "$build" --mainExe SkyPop.exe \
+  "$vpk" "[win]" pack --runtime win-x64 --packId "$app_id" --packVersion "$version" --packDir "$build" --mainExe SkyPop.exe \
     --packTitle SkyPop --packAuthors "The SkyPop developers" --icon packaging/icons/SkyPop.ico \
     --shortcuts StartMenuRoot --noPortable --delta None --outputDir "$work/vpk-win" --yes --skip-updates \
     >"$work/vpk-win.log" 2>&1 || { cat "$work/vpk-win.log" >&2; exit 1; }
