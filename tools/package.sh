@@ -54,16 +54,27 @@ started=$(date +%s)
 say() { printf '[%4ds] %s\n' $(( $(date +%s) - started )) "$*"; }
 want() { [ -z "$only" ] || [ "$only" = "$1" ]; }
 
+# the Debian package of each tool this script runs; as root it installs what is missing
+declare -A package_of=([zip]=zip [fakeroot]=fakeroot [strip]=binutils [xvfb-run]=xvfb [xauth]=xauth)
 need() {
-  local missing=()
-  for tool in "$@"; do command -v "$tool" >/dev/null || missing+=("$tool"); done
-  if [ ${#missing[@]} -gt 0 ]; then
-    echo "package.sh: missing ${missing[*]}; on Debian: apt-get install fakeroot zip binutils xvfb xauth (see README)" >&2
-    exit 1
+  local missing=() packages=()
+  for tool in "$@"; do
+    command -v "$tool" >/dev/null && continue
+    missing+=("$tool")
+    [ -n "${package_of[$tool]:-}" ] && packages+=("${package_of[$tool]}")
+  done
+  [ ${#missing[@]} -eq 0 ] && return 0
+  if [ "$(id -u)" = 0 ] && [ ${#packages[@]} -eq ${#missing[@]} ] && command -v apt-get >/dev/null; then
+    echo "package.sh: installing ${packages[*]}"
+    DEBIAN_FRONTEND=noninteractive apt-get update -q >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -q --no-install-recommends "${packages[@]}" >/dev/null
+    return 0
   fi
+  echo "package.sh: missing ${missing[*]}; on Debian: apt-get install fakeroot zip binutils xvfb xauth (see README)" >&2
+  exit 1
 }
 need dotnet zip tar gzip
-want linux && need fakeroot dpkg-deb strip
+want linux && need fakeroot dpkg-deb strip xvfb-run xauth
 
 # Velopack's command-line tool makes the AppImage and the Windows installer. It is a NuGet tool of
 # the same version as the Velopack library the game references.
@@ -112,7 +123,6 @@ languages=(en-US en-GB)
 screenshots() { # the game's own pictures of the menu and the colour game, for the AppStream page
   local dir=$1 shots=$out/screenshots
   mkdir -p "$shots"
-  if ! command -v xvfb-run >/dev/null; then say "no xvfb-run: screenshots skipped"; return 0; fi
   local data
   data=$(mktemp -d)
   # the child lock off, so that the window keeps the size asked for
