@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using SkyPop.Game;
 
 namespace SkyPop.Desktop;
@@ -26,7 +27,7 @@ internal sealed class DesktopOptions
     public bool tracePictures;
 }
 
-internal readonly record struct ParseResult(DesktopOptions? options, bool help, string? error)
+internal readonly record struct ParseResult(DesktopOptions? options, bool help, string? error, bool version = false)
 {
     public static ParseResult Fail(string message) => new(null, false, message);
 }
@@ -92,8 +93,17 @@ internal static class CommandLine
         new("--trace-sounds", null, "log every sound that starts", (o, _) => { o.traceSounds = true; return null; }),
         new("--trace-launches", null, "log every balloon launch with the view it was made for", (o, _) => { o.traceLaunches = true; return null; }),
         new("--trace-pictures", null, "log every picture put on the card, with the size it is kept at", (o, _) => { o.tracePictures = true; return null; }),
+        new("--version", null, "print the version and quit", (_, _) => null),
         new("--help", null, "show this help", (_, _) => null),
     };
+
+    /// <summary>What --version prints: the name and the one version number every package carries.</summary>
+    public static string VersionLine => "SkyPop " + Version;
+
+    /// <summary>The version the build was stamped with (Directory.Build.props).</summary>
+    internal static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>The usage text, written from the option table, with the scene names.</summary>
     public static string Usage
@@ -115,10 +125,13 @@ internal static class CommandLine
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        // Asking for help is answered whatever else the line holds.
+        // Asking for help, then for the version, is answered whatever else the line holds.
         foreach (string arg in args)
             if (arg is "--help" or "-h" or "-?")
                 return new ParseResult(null, true, null);
+        foreach (string arg in args)
+            if (arg == "--version")
+                return new ParseResult(null, false, null, version: true);
 
         var o = new DesktopOptions();
         for (int i = 0; i < args.Count; i++)

@@ -1,3 +1,5 @@
+using Velopack;
+
 namespace SkyPop.Desktop;
 
 internal static class ExitCode
@@ -13,11 +15,22 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // First of all, as the Windows installer needs: when its setup or uninstaller starts the
+        // game to finish its work (the Start menu entry), this does that work and ends the process;
+        // in any other start it returns at once. The game never asks for updates (it uses no
+        // network), and nothing found beside it is ever applied on start. Elsewhere nothing installs
+        // the game this way, and the library would only write a log file of its own on every start.
+        if (OperatingSystem.IsWindows()) VelopackApp.Build().SetAutoApplyOnStartup(false).Run();
         NativeHeap.KeepSmall();
         var parsed = CommandLine.Parse(args);
         if (parsed.help)
         {
             Console.Out.Write(CommandLine.Usage);
+            return ExitCode.Ok;
+        }
+        if (parsed.version)
+        {
+            Console.Out.WriteLine(CommandLine.VersionLine);
             return ExitCode.Ok;
         }
         if (parsed.options == null)

@@ -236,19 +236,28 @@ internal static class WindowedRun
         return Raylib.IsWindowReady();
     }
 
-    /// <summary>A picture for the task bar: the game's own icon if it ships one, else a red balloon.</summary>
-    private static void SetIcon(AssetFiles? files)
+    /// <summary>The sizes of the game's icon the window is given, each drawn for its size, so that the task bar and the window switcher each take a crisp one.</summary>
+    private static ReadOnlySpan<int> IconSizes => [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>The game's icon of one size among the assets.</summary>
+    internal static string IconPath(int size) => "Icon/SkyPop-" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The game's icon for the task bar and the window switcher; without one the system's own stays.</summary>
+    private static unsafe void SetIcon(AssetFiles? files)
     {
         if (files == null) return;
-        foreach (string candidate in new[] { "Icon", "Sprites/Icon", "Sprites/Balloons/Red_1" })
+        Span<Raylib_cs.Image> images = stackalloc Raylib_cs.Image[IconSizes.Length];
+        int count = 0;
+        foreach (int size in IconSizes)
         {
-            if (!AssetDecoding.TryLoadImage(files, candidate, out var image)) continue;
+            if (!AssetDecoding.TryLoadImage(files, IconPath(size), out var image)) continue;
             if (!Raylib.IsImageValid(image)) continue;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // the only layout window icons take
-            Raylib.SetWindowIcon(image);
-            Raylib.UnloadImage(image);
-            return;
+            images[count++] = image;
         }
+        if (count == 0) return;
+        fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, count);
+        for (int i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
     }
 
     /// <summary>

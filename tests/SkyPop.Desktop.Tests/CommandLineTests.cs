@@ -104,6 +104,30 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--version")]
+    [InlineData("--seed", "1", "--version")]
+    [InlineData("--nonsense", "--version")]
+    [InlineData("--version", "--size", "huge")]
+    public void Version_wins_over_everything_but_help(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.version);
+        Assert.False(r.help);
+        Assert.Null(r.error);
+        Assert.True(CommandLine.Parse([.. args, "--help"]).help);
+    }
+
+    [Fact]
+    public void The_version_printed_is_the_one_in_Directory_Build_props()
+    {
+        // every package is named after this number, so the program must say the same one
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value.Trim();
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        Assert.Equal("SkyPop " + version, CommandLine.VersionLine);
+    }
+
+    [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("unknown option 'headless'", "headless")]
     [InlineData("unknown option '--bogus=1'", "--bogus=1")]

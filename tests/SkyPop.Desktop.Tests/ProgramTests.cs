@@ -321,6 +321,15 @@ public class ProgramTests
         Assert.StartsWith("Usage: SkyPop", stdout);
     }
 
+    [Fact]
+    public void Version_prints_one_line_and_succeeds_without_a_display()
+    {
+        var (code, stdout, stderr) = Run(["--version"], withoutDisplay: true);
+        Assert.Equal(0, code);
+        Assert.Matches(new Regex(@"^SkyPop \d+\.\d+\.\d+\S*\n$"), stdout.Replace("\r\n", "\n"));
+        Assert.Equal("", stderr);
+    }
+
     [Theory]
     [InlineData("SkyPop: --autoplay must be right or random, not 'wrong' (see --help)", "--autoplay", "wrong")]
     [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not '1e308' (see --help)", "--seconds", "1e308")]

@@ -4,7 +4,7 @@ namespace SkyPop.AssetGen;
 
 /// <summary>
 /// Regenerates everything under assets/. Usage:
-///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts|manifest]
+///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts|icon|manifest]
 /// "--only manifest" makes nothing: it hashes the committed files again and rewrites the manifest.
 /// The game reads only the files in assets/; this tool is never needed at run time.
 /// </summary>
@@ -21,18 +21,18 @@ public static class Program
             }
             else if (args[i] is "-h" or "--help")
             {
-                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts|manifest]");
+                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts|icon|manifest]");
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts|manifest.");
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts|icon|manifest.");
                 return 2;
             }
         }
-        if (only is not null && only is not ("sprites" or "sounds" or "fonts" or "manifest"))
+        if (only is not null && only is not ("sprites" or "sounds" or "fonts" or "icon" or "manifest"))
         {
-            Console.Error.WriteLine($"--only takes sprites, sounds, fonts or manifest, not '{only}'.");
+            Console.Error.WriteLine($"--only takes sprites, sounds, fonts, icon or manifest, not '{only}'.");
             return 2;
         }
 
@@ -65,6 +65,10 @@ public static class Program
                 EffectSoundGen.Run(paths);
                 NumberVoiceGen.Run(paths);
                 PumpingSoundGen.Run(paths);
+            }
+            if (all || only == "icon")
+            {
+                IconGen.Run(paths);
             }
             LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
             PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");

@@ -205,9 +205,9 @@ public static class SoundGen
     private static Synth Error()
     {
         var s = new Synth(0.4);
-        Curve vib(double f) => t => f * (1 + 0.006 * Math.Sin(2 * Math.PI * 6 * t));
-        s.Tone(0.00, 0.17, vib(Note("A4")), Held(0.012, 0.17, 0.05), Wave.SoftSquare, 0.7);
-        s.Tone(0.19, 0.21, vib(Note("F4")), Held(0.012, 0.21, 0.08), Wave.SoftSquare, 0.7);
+        Curve Vibrato(double f) => t => f * (1 + 0.006 * Math.Sin(2 * Math.PI * 6 * t));
+        s.Tone(0.00, 0.17, Vibrato(Note("A4")), Held(0.012, 0.17, 0.05), Wave.SoftSquare, 0.7);
+        s.Tone(0.19, 0.21, Vibrato(Note("F4")), Held(0.012, 0.21, 0.08), Wave.SoftSquare, 0.7);
         return s.LowPass(1600);
     }
 
@@ -343,9 +343,9 @@ public static class SoundGen
     private static Synth JingleTarget()
     {
         var s = new Synth(1.1);
-        Curve vib(double f) => t => f * (1 + 0.008 * Math.Sin(2 * Math.PI * 5.5 * t) * Math.Min(1, t / 0.15));
-        s.Tone(0.0, 0.22, vib(Note("G5")), Held(0.03, 0.22, 0.06), Wave.Triangle, 0.6);
-        s.Tone(0.24, 0.7, vib(Note("C6")), Held(0.04, 0.7, 0.3), Wave.Triangle, 0.6);
+        Curve Vibrato(double f) => t => f * (1 + 0.008 * Math.Sin(2 * Math.PI * 5.5 * t) * Math.Min(1, t / 0.15));
+        s.Tone(0.0, 0.22, Vibrato(Note("G5")), Held(0.03, 0.22, 0.06), Wave.Triangle, 0.6);
+        s.Tone(0.24, 0.7, Vibrato(Note("C6")), Held(0.04, 0.7, 0.3), Wave.Triangle, 0.6);
         s.Noise(0.0, 0.9, 5200, 1.0, Held(0.03, 0.9, 0.3), 0.04, 51);
         string[] shimmer = ["E6", "G6", "C7", "E7"];
         for (int i = 0; i < shimmer.Length; i++)

@@ -79,7 +79,8 @@ public sealed class AssetFiles
     }
 
     /// <summary>
-    /// Finds the assets folder: $SKYPOP_ASSETS if set; else "assets" beside the executable; else
+    /// Finds the assets folder: $SKYPOP_ASSETS if set; else "assets" beside the executable (or in an
+    /// app bundle's Contents/Resources, see <see cref="BesideProgram"/>); else
     /// the "assets" folder of the source tree found by walking up from
     /// <paramref name="startDirectory"/> (the current directory when null). Null if none.
     /// </summary>
@@ -97,12 +98,9 @@ public sealed class AssetFiles
             if (!string.IsNullOrEmpty(overrideRoot))
                 return Path.GetFullPath(overrideRoot);
 
-            if (!string.IsNullOrEmpty(baseDirectory))
-            {
-                string besideExe = Path.Combine(baseDirectory, AssetsFolderName);
+            foreach (string besideExe in BesideProgram(baseDirectory))
                 if (Directory.Exists(besideExe))
                     return Path.GetFullPath(besideExe);
-            }
 
             for (DirectoryInfo? dir = new DirectoryInfo(Path.GetFullPath(startDirectory)); dir != null; dir = dir.Parent)
             {
@@ -116,6 +114,21 @@ public sealed class AssetFiles
             // A malformed path or an unreadable parent folder simply means "not found".
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where a packaged game keeps its assets, given the executable's folder, in the order tried:
+    /// "assets" beside it, then, for a macOS app bundle whose executable sits in Contents/MacOS,
+    /// Contents/Resources/assets, where Apple's layout keeps an application's data.
+    /// </summary>
+    internal static string[] BesideProgram(string baseDirectory)
+    {
+        if (string.IsNullOrEmpty(baseDirectory)) return [];
+        string folder = Path.TrimEndingDirectorySeparator(baseDirectory);
+        string besideExe = Path.Combine(folder, AssetsFolderName);
+        if (Path.GetFileName(folder) != "MacOS" || Path.GetFileName(Path.GetDirectoryName(folder)) != "Contents")
+            return [besideExe];
+        return [besideExe, Path.Combine(Path.GetDirectoryName(folder)!, "Resources", AssetsFolderName)];
     }
 
     /// <summary>The manifest entry of <paramref name="resourcePath"/> with the first of <paramref name="extensions"/> that is listed.</summary>

@@ -323,8 +323,24 @@ public sealed class AssetFilesTests : IDisposable
     // ---- finding the root ----------------------------------------------------------------
 
     [Theory]
+    [InlineData("/opt/SkyPop/", "/opt/SkyPop/assets")]
+    [InlineData("/opt/SkyPop", "/opt/SkyPop/assets")]
+    [InlineData("/Applications/SkyPop.app/Contents/MacOS/", "/Applications/SkyPop.app/Contents/MacOS/assets|/Applications/SkyPop.app/Contents/Resources/assets")]
+    [InlineData("/Applications/SkyPop.app/Contents/MacOS", "/Applications/SkyPop.app/Contents/MacOS/assets|/Applications/SkyPop.app/Contents/Resources/assets")]
+    // a folder merely called MacOS is no bundle
+    [InlineData("/home/me/MacOS/", "/home/me/MacOS/assets")]
+    [InlineData("/Contents/", "/Contents/assets")]
+    [InlineData("", "")]
+    public void The_assets_of_a_packaged_game_are_looked_for_beside_it_then_in_a_bundles_resources(string exeFolder, string expected)
+    {
+        string[] wanted = expected.Length == 0 ? [] : expected.Split('|');
+        Assert.Equal(wanted, AssetFiles.BesideProgram(exeFolder));
+    }
+
+    [Theory]
     [InlineData("override", "repo/src/Game", "{override}")]
     [InlineData("beside exe", "repo/src/Game", "exe/assets")]
+    [InlineData("app bundle", "repo/src/Game", "SkyPop.app/Contents/Resources/assets")]
     [InlineData("source tree", "repo/src/Game", "repo/assets")]
     [InlineData("source tree", "repo", "repo/assets")]
     [InlineData("assets without solution", "plain/deeper", null)]
@@ -338,10 +354,17 @@ public sealed class AssetFilesTests : IDisposable
         Directory.CreateDirectory(_folder.PathOf("exe"));
         if (situation == "beside exe")
             Directory.CreateDirectory(_folder.PathOf(Path.Combine("exe", "assets")));
+        string exe = _folder.PathOf("exe");
+        if (situation == "app bundle")
+        {
+            exe = _folder.PathOf(Path.Combine("SkyPop.app", "Contents", "MacOS"));
+            Directory.CreateDirectory(exe);
+            Directory.CreateDirectory(_folder.PathOf(Path.Combine("SkyPop.app", "Contents", "Resources", "assets")));
+        }
         // An override is honoured even when missing, so a typo shows up as such.
         string? overrideRoot = situation == "override" ? _folder.PathOf("typo") : null;
 
-        string? found = AssetFiles.FindRoot(_folder.PathOf(start), overrideRoot, _folder.PathOf("exe"));
+        string? found = AssetFiles.FindRoot(_folder.PathOf(start), overrideRoot, exe);
 
         string? expectedPath = expected switch
         {
