@@ -80,7 +80,8 @@ no_debris() { # NAME: a listing of the package's files on stdin
 }
 
 manifest_paths() { # the assets the manifest lists, one path a line
-  grep -v '^#' assets/manifest.txt | cut -f1 | grep -v '^$'
+  # the first column of every file line: comments and the line naming the hash are not files
+  grep -v '^#' assets/manifest.txt | grep -v $'^hash\t' | cut -f1 | grep -v '^$'
 }
 
 holds_every_asset() { # NAME PREFIX LISTING_FILE
