@@ -7,7 +7,8 @@
 # and the right button, and taps along every edge of the screen, where a panel or task bar would
 # be; after each one a key is typed. An escape is any of: the game no longer in front or no
 # longer focused, the desktop switched, a new menu on the screen (a mapped override-redirect
-# window), or the key reaching the terminal hidden behind the game. The locked run must show
+# window), or the key reaching the terminal hidden behind the game. With the lock on, the game must
+# also be in the window manager's fullscreen state (which keeps panels back). The locked run must show
 # none and the control run some, so that the check is seen to tell the two apart.
 # The locked runs then check the keys (Alt+F4, the window manager's close request, Alt+Tab,
 # Super, Escape, Ctrl+Q, Ctrl+W), that the game takes hold again at once when the focus comes
@@ -20,7 +21,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-declare -A package=([Xvfb]=xvfb [openbox]=openbox [icewm]=icewm [xdotool]=xdotool [wmctrl]=wmctrl [xterm]=xterm [xwininfo]=x11-utils)
+declare -A package=([Xvfb]=xvfb [openbox]=openbox [icewm]=icewm [xdotool]=xdotool [wmctrl]=wmctrl [xterm]=xterm [xwininfo]=x11-utils [xprop]=x11-utils)
 need=()
 for tool in "${!package[@]}"; do command -v "$tool" >/dev/null || need+=("${package[$tool]}"); done
 if [ ${#need[@]} -gt 0 ]; then
@@ -77,6 +78,7 @@ active() { xdotool getactivewindow 2>/dev/null || echo none; }
 focused() { xdotool getwindowfocus 2>/dev/null || echo none; }
 typed_bytes() { stat -c %s "$typed" 2>/dev/null || echo 0; }
 game_in_front() { [ "$(active)" = "$window" ]; }
+fullscreen_state() { xprop -id "$window" _NET_WM_STATE 2>/dev/null | grep -q _NET_WM_STATE_FULLSCREEN; }
 gate_asked_more_than() { [ "$(grep -c "gate asks" "$log")" -gt "$1" ]; }
 not() { ! "$@"; }
 
@@ -116,6 +118,10 @@ start_session() {
   window=$(xdotool search --onlyvisible --class '^SkyPop$' | head -n 1)
   xdotool windowactivate "$window" 2>/dev/null || true
   wait_until 50 game_in_front || fail "$wm $mode: the game never came in front"
+  # with the lock on the window manager keeps the game in its fullscreen state, over any panel
+  if [ "$mode" = locked ]; then
+    wait_until 30 fullscreen_state || fail "$wm: the game is not in the window manager's fullscreen state"
+  fi
   sleep 1
   desktop0=$(current_desktop)
   menus0=$(menus)
@@ -254,7 +260,8 @@ end_session() {
 }
 
 verdict=0
-for wm in ${CHECK_CHILD_LOCK_WMS:-openbox icewm}; do
+wms=${CHECK_CHILD_LOCK_WMS:-openbox icewm}
+for wm in $wms; do
   say "$wm, lock on"
   start_session "$wm" locked
   mouse_escapes
@@ -276,4 +283,4 @@ for wm in ${CHECK_CHILD_LOCK_WMS:-openbox icewm}; do
   [ "$locked_escapes" = 0 ] || verdict=1
 done
 [ "$verdict" = 0 ] || fail "the child lock let a child out, or the control run showed nothing"
-say "passed: no escape with the lock on under openbox and IceWM; the control runs escaped"
+say "passed: no escape with the lock on under $wms; the control runs escaped"

@@ -76,20 +76,20 @@ internal sealed class InputReader(KeyboardHold hold)
         input.screenWidth = _width;
         input.screenHeight = _height;
 
-        Vector2 at;
         bool down;
         if (hold.ReadPointer(out var heldAt, out bool heldDown, out bool heldPressed))
         {
-            at = heldAt;
+            // the hold reads the window's own pixels, which are the render pixels
+            input.pointer = heldAt;
             down = heldDown;
         }
         else
         {
             bool touching = Raylib.GetTouchPointCount() > 0;
-            at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            Vector2 at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            input.pointer = WindowMaths.PointerToRenderPixels(at, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
             down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        input.pointer = WindowMaths.PointerToRenderPixels(at, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
         input.pointerDown = _pointer.Next(down, _pointerPressed || heldPressed);
         input.focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 

@@ -57,8 +57,8 @@ internal abstract class KeyboardHold : IDisposable
     public virtual void AddKeys(bool[] pressed, bool[] down) { }
 
     /// <summary>
-    /// The mouse as the hold read it, in the window's pixels, and whether its button was pressed
-    /// since the last call. False when the hold does not hold the mouse: the window's own state counts then.
+    /// The mouse as the hold read it, in the window's pixels (the render pixels: an X window's
+    /// pixels are the screen's), and whether its button was pressed since the last call. False when the hold does not hold the mouse: the window's own state counts then.
     /// </summary>
     public virtual bool ReadPointer(out Vector2 position, out bool down, out bool pressed)
     {
@@ -247,7 +247,7 @@ internal sealed class X11KeyboardGrab : KeyboardHold
                 _log.Info("mouse held by the game (X11 grab)");
             }
         }
-        if (_keyboardGrabbed && !_fullscreenAsked) AskFullscreen(true);
+        if (!_fullscreenAsked) AskFullscreen(true);
         XFlush(_display);
     }
 
