@@ -8,6 +8,7 @@ namespace SkyPop.Desktop;
 /// Reads the pointer and keys for the world. Window events are polled many times a frame (every
 /// couple of milliseconds while the loop waits); every press seen at any poll is latched until the
 /// next frame reads it, so a quick tap is never lost, even one whose press and release arrive together.
+/// While the child lock holds the keyboard and mouse, they come through the hold instead.
 /// </summary>
 internal sealed class InputReader(KeyboardHold hold)
 {
@@ -35,6 +36,10 @@ internal sealed class InputReader(KeyboardHold hold)
         bool pressed = false;
         // raylib reports a close request until its next poll only
         if (Raylib.WindowShouldClose()) _closeRequested = true;
+        // while the game holds the keyboard and mouse they come through the hold, not the window
+        var held = hold.Poll(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+        if (held != HeldInput.None) activity = true;
+        if ((held & HeldInput.Pressed) != 0) pressed = true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _pointerPressed = true;
@@ -71,11 +76,21 @@ internal sealed class InputReader(KeyboardHold hold)
         input.screenWidth = _width;
         input.screenHeight = _height;
 
-        bool touching = Raylib.GetTouchPointCount() > 0;
-        Vector2 at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        input.pointer = WindowMaths.PointerToRenderPixels(at, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
-        bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.pointerDown = _pointer.Next(down, _pointerPressed);
+        bool down;
+        if (hold.ReadPointer(out var heldAt, out bool heldDown, out bool heldPressed))
+        {
+            // the hold reads the window's own pixels, which are the render pixels
+            input.pointer = heldAt;
+            down = heldDown;
+        }
+        else
+        {
+            bool touching = Raylib.GetTouchPointCount() > 0;
+            Vector2 at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            input.pointer = WindowMaths.PointerToRenderPixels(at, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
+            down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.pointerDown = _pointer.Next(down, _pointerPressed || heldPressed);
         input.focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
         // while the game holds the keyboard, the keys come through the hold instead of the window

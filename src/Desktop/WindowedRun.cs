@@ -96,6 +96,9 @@ internal static class WindowedRun
             // with the child lock on the game fills the screen from the start
             if (o.fullscreen || ChildLock.IsOn(world)) fullscreen.Toggle();
             hold = KeyboardHold.Create(log);
+            // xkill or a window manager's kill closes the X connection, and Xlib then ends the
+            // process: the play time is saved first, as on a signal
+            using var connectionLoss = X11ConnectionLoss.Install(log, world.Shutdown);
 
             using var signals = new ShutdownSignals();
             bool shotFailed = Loop(world, driver, renderer!, fullscreen, hold, o, log, signals, frameLog);
@@ -141,7 +144,7 @@ internal static class WindowedRun
             if (signals.Requested(log)) quit = true;
             if (!quit)
             {
-                hold.Update(ChildLock.IsOn(world) && Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+                hold.Update(ChildLock.IsOn(world), Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 var host = input.Read();
                 host.closeRequested = closeRequested;
                 // with the child lock on the game stays fullscreen: F11 is one more key a child may hit

@@ -117,18 +117,17 @@ public class HostRuleTests
 
     // ------------------------------------------------------------------ the keyboard hold
 
-    // milliseconds since the last frame
+    // milliseconds since the last frame or poll
     [Theory]
-    [InlineData(true, 0, false)]
-    [InlineData(true, 1_000, false)]
-    [InlineData(true, 2_500, false)]
-    [InlineData(true, 3_000, true)]
-    [InlineData(true, 60_000, true)]
-    [InlineData(false, 60_000, false)]   // nothing held, nothing to let go
-    public void A_game_that_draws_no_frame_for_three_seconds_lets_go_of_the_keyboard(bool grabbed, long sinceLastFrame, bool letGo)
+    [InlineData(0, false)]
+    [InlineData(1_000, false)]
+    [InlineData(2_500, false)]
+    [InlineData(3_000, true)]
+    [InlineData(60_000, true)]
+    public void A_game_that_draws_no_frame_for_three_seconds_lets_go_of_the_keyboard(long sinceLastFrame, bool letGo)
     {
         const long lastFrame = 5_000_000;
-        Assert.Equal(letGo, StallRelease.ShouldRelease(grabbed, lastFrame, lastFrame + sinceLastFrame));
+        Assert.Equal(letGo, new HoldTiming(lastFrame).Stalled(lastFrame + sinceLastFrame));
     }
 
     private const uint Tab = 0x09, Enter = 0x0D, Escape = 0x1B, Space = 0x20, Delete = 0x2E, LeftWin = 0x5B, RightWin = 0x5C, Menu = 0x5D, F4 = 0x73, L = 0x4C, Q = 0x51, Digit7 = 0x37;

@@ -76,13 +76,12 @@ public class ProgramTests
         }
     }
 
-    [Theory]
+    [MachineTheory(Need.Signals)]
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
     [InlineData(1, "SIGHUP")] // the terminal or the session ending
     public void A_signal_ends_a_run_in_the_colour_game_like_a_window_close_and_saves_the_play_time(int signal, string name)
     {
-        if (OperatingSystem.IsWindows()) return; // no signals to send there
         using var game = new RunningGame();
         game.WaitUntilPlaying();
 
@@ -114,12 +113,11 @@ public class ProgramTests
         Assert.False(game.process.HasExited);
     }
 
-    /// <summary>Runs the game in a real window under xvfb-run; null where this machine has no xvfb-run.</summary>
-    private static Task<(int code, string output)?> RunInWindow(params string[] args) => RunInWindow(null, args);
+    /// <summary>Runs the game in a real window under xvfb-run (a test that calls it needs <see cref="Need.Window"/>).</summary>
+    private static Task<(int code, string output)> RunInWindow(params string[] args) => RunInWindow(null, args);
 
-    private static async Task<(int code, string output)?> RunInWindow(IReadOnlyDictionary<string, string>? environment, string[] args)
+    private static async Task<(int code, string output)> RunInWindow(IReadOnlyDictionary<string, string>? environment, string[] args)
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return null; // needs a display server to open a window in
         string data = Path.Combine(Path.GetTempPath(), "skypop-window-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -143,11 +141,10 @@ public class ProgramTests
         finally { try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 
-    [Fact]
+    [MachineFact(Need.Window | Need.NoSoundCard)]
     public async Task A_window_without_a_sound_card_prints_the_one_notice_and_no_ALSA_line()
     {
-        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return; // this machine has a card
-        if (await RunInWindow("--seconds", "1") is not var (code, all)) return;
+        var (code, all) = await RunInWindow("--seconds", "1");
 
         Assert.True(code == 0, all);
         Assert.DoesNotContain("ALSA lib", all);
@@ -157,10 +154,10 @@ public class ProgramTests
     // On a 1024x768 screen a balloon is shown at well under its file's 256x384 pixels, so it is
     // kept smaller; blown up in the pumping game it is drawn larger than that and must come back
     // whole, or the big balloon would be blurred.
-    [Fact]
+    [MachineFact(Need.Window)]
     public async Task Pictures_are_kept_at_the_size_shown_and_come_back_whole_when_drawn_larger()
     {
-        if (await RunInWindow("--scene", "Pumping", "--seconds", "25", "--autoplay", "right", "--trace-pictures") is not var (code, all)) return;
+        var (code, all) = await RunInWindow("--scene", "Pumping", "--seconds", "25", "--autoplay", "right", "--trace-pictures");
 
         Assert.True(code == 0, all);
         var kept = Regex.Matches(all, @"picture (Sprites/Balloons/\w+) kept at (\d+)x(\d+) of 256x384")
@@ -178,7 +175,7 @@ public class ProgramTests
     // Every scene drawn in a real window, played for a few seconds: text, fonts, bursts and the
     // pictures of each game go through raylib's own decoders and the graphics card here, which a
     // headless run never touches.
-    [Theory]
+    [MachineTheory(Need.Window)]
     [InlineData("MainMenu")]
     [InlineData("Color")]
     [InlineData("Letters")]
@@ -193,7 +190,7 @@ public class ProgramTests
     [InlineData("Sleep")]
     public async Task Every_scene_plays_in_a_real_window_and_ends_cleanly(string scene)
     {
-        if (await RunInWindow("--scene", scene, "--seconds", "4", "--autoplay", "right") is not var (code, all)) return;
+        var (code, all) = await RunInWindow("--scene", scene, "--seconds", "4", "--autoplay", "right");
 
         Assert.True(code == 0, all);
         Assert.Contains("0 exceptions", all);
@@ -204,7 +201,7 @@ public class ProgramTests
     // decode each file themselves, refuse each with one warning and then treat it as missing: the sky
     // is not drawn, the pops are silent, the numbers take another font, the sound pool's effect is
     // not there. Sound goes to ALSA's null device, so that the clips are decoded without a sound card.
-    [Fact]
+    [MachineFact(Need.Window)]
     public async Task A_damaged_file_is_refused_by_the_window_with_one_warning_and_counts_as_missing()
     {
         string root = Path.Combine(Path.GetTempPath(), "skypop-damaged-" + Guid.NewGuid().ToString("N"));
@@ -231,7 +228,7 @@ public class ProgramTests
             string shot = Path.Combine(root, "shot.png");
             var environment = new Dictionary<string, string> { ["SKYPOP_ASSETS"] = assets, ["HOME"] = home };
 
-            if (await RunInWindow(environment, ["--scene", "Counting", "--seconds", "4", "--autoplay", "right", "--screenshot", shot]) is not var (code, all)) return;
+            var (code, all) = await RunInWindow(environment, ["--scene", "Counting", "--seconds", "4", "--autoplay", "right", "--screenshot", shot]);
 
             Assert.True(code == 0, all);
             Assert.Contains("0 exceptions", all);
@@ -262,11 +259,43 @@ public class ProgramTests
         static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => (a.R, a.G, a.B) == (b.R, b.G, b.B);
     }
 
-    // In a window the keyboard is held with the child lock on; a signal must still let go of it and save.
-    [Fact]
+    // In a window the keyboard and mouse are held with the child lock on; a signal must still let go of them and save.
+    [MachineFact(Need.Window)]
     public void A_signal_ends_a_windowed_run_with_the_keyboard_released_and_the_play_time_saved()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/xvfb-run")) return; // needs a display server to open a window in
+        var (code, output, played) = PlayInWindowThenEnd((game, _) => Assert.Equal(0, kill(game, 15)));
+
+        Assert.True(code == 0, output);
+        string[] lines = output.TrimEnd().Split('\n');
+        Assert.Contains("info: SIGTERM received; the run ends", lines);
+        Assert.Equal("info: keyboard released", lines[^1]);
+        Assert.True(played > 0.5, output);
+    }
+
+    // xkill, or a window manager's "kill", has the X server close the game's connection; Xlib then
+    // ends the process whatever the game does, so the play time must be saved on the way.
+    [MachineFact(Need.Window | Need.XTools)]
+    public void A_connection_closed_by_xkill_still_saves_the_play_time()
+    {
+        var (code, output, played) = PlayInWindowThenEnd((game, display) =>
+        {
+            string window = RunTool("/usr/bin/xdotool", display, "search", "--onlyvisible", "--class", "^SkyPop$").Split('\n')[0].Trim();
+            Assert.NotEqual("", window);
+            RunTool("/usr/bin/xkill", display, "-id", window);
+        });
+
+        Assert.True(code != 0, output); // Xlib ends the process as failed
+        Assert.Contains("warning: The connection to the X server was closed from outside; the play time is saved and SkyPop ends", output);
+        Assert.True(played > 0.5, output);
+    }
+
+    /// <summary>
+    /// Plays the colour game in a real window under xvfb-run until the hold has the keyboard and a
+    /// second more, ends it with <paramref name="end"/> (given the game's process id and its display's
+    /// variables), and reads the play time it saved.
+    /// </summary>
+    private static (int code, string output, double played) PlayInWindowThenEnd(Action<int, IReadOnlyDictionary<string, string>> end)
+    {
         string data = Path.Combine(Path.GetTempPath(), "skypop-window-" + Guid.NewGuid().ToString("N"));
         var start = StartInfo([]);
         string dotnet = start.FileName;
@@ -290,24 +319,38 @@ public class ProgramTests
             int game = File.ReadAllText($"/proc/{wrapper.Id}/task/{wrapper.Id}/children")
                 .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse)
                 .Single(pid => File.ReadAllText($"/proc/{pid}/cmdline").Contains("SkyPop.dll"));
+            var display = File.ReadAllText($"/proc/{game}/environ").Split('\0')
+                .Select(v => v.Split('=', 2)).Where(v => v.Length == 2 && v[0] is "DISPLAY" or "XAUTHORITY")
+                .ToDictionary(v => v[0], v => v[1]);
 
-            Assert.Equal(0, kill(game, 15));
-            Assert.True(wrapper.WaitForExit(60_000), "SkyPop did not end on SIGTERM");
+            end(game, display);
+            Assert.True(wrapper.WaitForExit(60_000), "SkyPop did not end");
+            wrapper.WaitForExit(); // the rest of its output
 
-            Assert.True(wrapper.ExitCode == 0, Output());
-            string[] lines = Output().TrimEnd().Split('\n');
-            Assert.Contains("info: SIGTERM received; the run ends", lines);
-            Assert.Equal("info: keyboard released", lines[^1]);
             string saved = File.ReadAllText(Path.Combine(data, "settings.json"));
             var match = Regex.Match(saved, @"""TimePlay"":\s*\{\s*""type"":\s*""float"",\s*""value"":\s*([0-9.]+)");
             Assert.True(match.Success, saved);
-            Assert.True(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.5, saved);
+            return (wrapper.ExitCode, Output(), double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
         }
         finally
         {
             if (!wrapper.HasExited) wrapper.Kill(entireProcessTree: true);
             try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Runs an X tool on the game's display and returns what it printed; it must succeed.</summary>
+    private static string RunTool(string tool, IReadOnlyDictionary<string, string> display, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in display) start.Environment[name] = value;
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), tool + " did not end");
+        Assert.True(p.ExitCode == 0, $"{tool} failed: {stderr.Result}");
+        return stdout.Result;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
@@ -353,10 +396,9 @@ public class ProgramTests
         Assert.All(stdout.TrimEnd().Split('\n'), line => Assert.Matches(new Regex("^(info|warning|error): "), line));
     }
 
-    [Fact]
+    [MachineFact(Need.DisplayServer)]
     public void A_window_without_a_display_ends_with_code_3_instead_of_crashing()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // windows there need no display server
         var (code, _, stderr) = Run(["--seconds", "1"], withoutDisplay: true);
         Assert.Equal(3, code);
         Assert.Contains("SkyPop needs a display; use --headless for a run without a window", stderr);

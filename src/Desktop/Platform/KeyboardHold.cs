@@ -1,19 +1,25 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using SkyPop.Runtime;
 
 namespace SkyPop.Desktop;
 
 /// <summary>
-/// Holds the keyboard for the game while the child lock is on and the window is in front, so that
-/// the system's shortcuts (Alt+Tab, the Super or Windows key) do not take a child out of the game.
-/// X11: a keyboard grab on the game's window; Windows: a low-level keyboard hook for the Windows
+/// Holds the keyboard and the mouse for the game while the child lock is on and the window is in
+/// front, so that the system's shortcuts (Alt+Tab, the Super or Windows key) and a window manager's
+/// own mouse bindings (Alt + wheel, Alt + middle button) do not take a child out of the game.
+/// X11: a keyboard and a pointer grab on the game's window, and the window manager's fullscreen
+/// state, so that no panel stays over the game; Windows: a low-level keyboard hook for the Windows
 /// key, Alt+Tab, Alt+Esc and Ctrl+Esc; elsewhere nothing can be held. It lets go when the window
 /// loses focus, when the lock goes off and on exit; a crash cannot leave it held, since a grab
 /// ends with the X connection and a hook with the process, and a game that hangs lets go of an X
-/// grab after a few seconds (a Windows hook that stops answering is dropped by the system).
+/// grab after a few seconds (a Windows hook that stops answering is dropped by the system, and is
+/// put back within a second once the game answers again).
 /// </summary>
 internal abstract class KeyboardHold : IDisposable
 {
+    private bool _lockOn;
+
     public static KeyboardHold Create(Log log)
     {
         try
@@ -29,46 +35,122 @@ internal abstract class KeyboardHold : IDisposable
         return new NoKeyboardHold();
     }
 
-    /// <summary>Once a frame: whether the keyboard should be held now.</summary>
-    public abstract void Update(bool hold);
+    /// <summary>Once a frame: whether the child lock is on and the window has the focus.</summary>
+    public void Update(bool lockOn, bool focused)
+    {
+        _lockOn = lockOn;
+        Apply(lockOn, focused);
+    }
+
+    /// <summary>
+    /// After every poll of the window between frames: takes hold again as soon as the focus comes
+    /// back, not at the next frame (frames come ten times a second while the game idles), and reads
+    /// what the hold took meanwhile. Tells whether a press or a move came in through the hold.
+    /// </summary>
+    public HeldInput Poll(bool focused) => Apply(_lockOn, focused);
+
+    protected abstract HeldInput Apply(bool lockOn, bool focused);
 
     public abstract bool isHeld { get; }
 
     /// <summary>Keys the hold itself read this frame (while held, the window no longer sees them).</summary>
     public virtual void AddKeys(bool[] pressed, bool[] down) { }
 
+    /// <summary>
+    /// The mouse as the hold read it, in the window's pixels (the render pixels: an X window's
+    /// pixels are the screen's), and whether its button was pressed since the last call. False when the hold does not hold the mouse: the window's own state counts then.
+    /// </summary>
+    public virtual bool ReadPointer(out Vector2 position, out bool down, out bool pressed)
+    {
+        position = default;
+        down = pressed = false;
+        return false;
+    }
+
     public abstract void Dispose();
+}
+
+[Flags]
+internal enum HeldInput
+{
+    None = 0,
+    /// <summary>A key or the mouse button went down.</summary>
+    Pressed = 1,
+    /// <summary>The mouse moved, or another of its buttons was used.</summary>
+    Moved = 2,
 }
 
 internal sealed class NoKeyboardHold : KeyboardHold
 {
-    public override void Update(bool hold) { }
+    protected override HeldInput Apply(bool lockOn, bool focused) => HeldInput.None;
     public override bool isHeld => false;
     public override void Dispose() { }
 }
 
 /// <summary>
-/// An active keyboard grab on the game's window from a connection of its own. While it holds, the
-/// server sends every key to this connection and to no one else (the window manager's Alt+Tab,
-/// Alt+F4 and Super bindings included), so the keys are read here and handed to the game.
+/// When the hold is tried, by the wall clock: at once when it becomes wanted (the lock is on and the
+/// focus came back), then every <see cref="RetryMilliseconds"/> while a grab is missing (a pointer
+/// grab fails while the button of the click that gave the focus is still down, and while the window
+/// manager holds the mouse itself); and when a game that stopped answering lets go.
+/// </summary>
+internal sealed class HoldTiming(long now)
+{
+    public const int RetryMilliseconds = 40;
+    /// <summary>A game that stops answering for this long lets go, so nobody is locked out by a hang.</summary>
+    public const int StallMilliseconds = 3000;
+
+    private bool _wanted;
+    private long _nextTry;
+    private long _lastSignOfLife = now;
+
+    /// <summary>At every frame and every poll (each one a sign of life): whether to try the missing grabs now.</summary>
+    public bool TryNow(long now, bool wanted, bool complete)
+    {
+        _lastSignOfLife = now;
+        bool again = wanted && !_wanted;
+        _wanted = wanted;
+        if (!wanted || complete) return false;
+        if (!again && now < _nextTry) return false;
+        _nextTry = now + RetryMilliseconds;
+        return true;
+    }
+
+    /// <summary>From the watchdog: whether the game has shown no sign of life for too long to go on holding.</summary>
+    public bool Stalled(long now) => now - _lastSignOfLife >= StallMilliseconds;
+}
+
+/// <summary>
+/// An active keyboard and pointer grab on the game's window from a connection of its own. While it
+/// holds, the server sends every key and every move and button of the mouse to this connection and
+/// to no one else (the window manager's Alt+Tab, Alt+F4 and Super bindings, and its bindings on
+/// Alt + wheel or Alt + middle button, included), so they are read here and handed to the game.
+/// With the lock on, the window also asks the window manager for its fullscreen and above states:
+/// a window that is merely as large as the screen leaves some panels (IceWM's task bar) over it.
 /// </summary>
 internal sealed class X11KeyboardGrab : KeyboardHold
 {
     private const string Lib = "libX11.so.6";
-    private const int KeyPress = 2, KeyRelease = 3, GrabModeAsync = 1, GrabSuccess = 0;
-    private const int RetryFrames = 30;
+    private const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, ClientMessage = 33;
+    private const int GrabModeAsync = 1, GrabSuccess = 0, GrabNotViewable = 4;
+    private const uint ButtonPressMask = 1 << 2, ButtonReleaseMask = 1 << 3, PointerMotionMask = 1 << 6;
+    private const long SubstructureNotifyMask = 1 << 19, SubstructureRedirectMask = 1 << 20;
+    private const uint Button1Mask = 1 << 8;
+    /// <summary>sizeof(XEvent) on a 64-bit system: 24 longs.</summary>
+    internal const int XEventSize = 192;
 
     private readonly Log _log;
     private IntPtr _display;
     private ulong _window;
-    private bool _grabbed;
-    private int _retryIn;
+    private bool _keyboardGrabbed, _pointerGrabbed, _fullscreenAsked;
+    private readonly ulong _wmState, _wmFullscreen, _wmAbove;
+    private readonly HoldTiming _timing = new(Environment.TickCount64);
     private IntPtr _event = Marshal.AllocHGlobal(256);
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
+    private float _pointerX, _pointerY;
+    private bool _pointerDown, _pointerPressed;
     // every use of the connection goes through this lock: the watchdog below uses it from its own thread
     private readonly object _gate = new();
-    private long _lastUpdate = Environment.TickCount64;
     private readonly Timer _watchdog;
 
     // Xlib's default answer to an error (a window that went away) ends the process: answer quietly instead.
@@ -78,21 +160,20 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     {
         _log = log;
         _display = display;
-        _watchdog = new Timer(_ => ReleaseIfStalled(), null, 1000, 1000);
+        _wmState = XInternAtom(display, "_NET_WM_STATE", false);
+        _wmFullscreen = XInternAtom(display, "_NET_WM_STATE_FULLSCREEN", false);
+        _wmAbove = XInternAtom(display, "_NET_WM_STATE_ABOVE", false);
+        _watchdog = new Timer(_ => ReleaseIfStalled(), null, 250, 250);
     }
 
     private void ReleaseIfStalled()
     {
         lock (_gate)
         {
-            if (_display == IntPtr.Zero || !StallRelease.ShouldRelease(_grabbed, Interlocked.Read(ref _lastUpdate), Environment.TickCount64)) return;
-            XUngrabKeyboard(_display, 0);
-            XFlush(_display);
-            _grabbed = false;
+            if ((!_keyboardGrabbed && !_pointerGrabbed) || _display == IntPtr.Zero || !_timing.Stalled(Environment.TickCount64)) return;
             // keys let go of while nothing is grabbed tell the window, not this connection: a key
             // still marked down here would stay down for the game once the keyboard is grabbed again
-            Array.Clear(_down);
-            Array.Clear(_pressed);
+            Ungrab();
             // it is grabbed again at the next frame, if one comes
         }
     }
@@ -109,40 +190,97 @@ internal sealed class X11KeyboardGrab : KeyboardHold
         return new X11KeyboardGrab(log, display);
     }
 
-    public override bool isHeld => _grabbed;
+    public override bool isHeld => _keyboardGrabbed;
 
-    public override void Update(bool hold)
+    protected override HeldInput Apply(bool lockOn, bool focused)
     {
-        Interlocked.Exchange(ref _lastUpdate, Environment.TickCount64);
-        lock (_gate) UpdateLocked(hold);
+        lock (_gate)
+        {
+            if (_display == IntPtr.Zero) return HeldInput.None;
+            bool wanted = lockOn && focused;
+            if (!wanted) Release();
+            // with the lock off the window is the grown-up's to shape again
+            if (!lockOn && _fullscreenAsked) AskFullscreen(false);
+            if (_timing.TryNow(Environment.TickCount64, wanted, _keyboardGrabbed && _pointerGrabbed)) Grab();
+            return _keyboardGrabbed || _pointerGrabbed ? ReadEvents() : HeldInput.None;
+        }
     }
 
-    private void UpdateLocked(bool hold)
+    private void Grab()
     {
-        if (_display == IntPtr.Zero) return;
-        if (!hold)
+        if (_window == 0) _window = FindOwnWindow();
+        if (_window == 0) return;
+        if (!_keyboardGrabbed)
         {
-            Release();
-            return;
-        }
-        if (!_grabbed)
-        {
-            if (_retryIn-- > 0) return;
-            _retryIn = RetryFrames;
-            if (_window == 0) _window = FindOwnWindow();
-            if (_window == 0) return;
             int result = XGrabKeyboard(_display, _window, false, GrabModeAsync, GrabModeAsync, 0);
-            XFlush(_display);
-            if (result != GrabSuccess)
+            if (result == GrabSuccess)
             {
-                // not viewable yet, or another program holds the keyboard: try again shortly
-                if (result == 4 /* GrabNotViewable */) _window = 0;
+                _keyboardGrabbed = true;
+                _log.Info("keyboard held by the game (X11 grab)");
+            }
+            else if (result == GrabNotViewable)
+            {
+                // not on the screen yet: the window is looked up again at the next try
+                _window = 0;
                 return;
             }
-            _grabbed = true;
-            _log.Info("keyboard held by the game (X11 grab)");
+            // else another program holds the keyboard: tried again shortly
         }
-        ReadEvents();
+        if (!_pointerGrabbed)
+        {
+            // This connection has no windows of its own, so with owner events every button and move
+            // comes here, relative to the game's window. The window manager's button bindings are
+            // passive grabs, which an active grab keeps from starting. It fails while a button is
+            // down from the click that gave the focus: tried again shortly, once it is up.
+            int result = XGrabPointer(_display, _window, true, ButtonPressMask | ButtonReleaseMask | PointerMotionMask,
+                GrabModeAsync, GrabModeAsync, 0, 0, 0);
+            if (result == GrabSuccess)
+            {
+                _pointerGrabbed = true;
+                // the mouse's place and button as they are now, since the window sees no more of it
+                if (XQueryPointer(_display, _window, out _, out _, out _, out _, out int x, out int y, out uint mask) != 0)
+                {
+                    _pointerX = x;
+                    _pointerY = y;
+                    _pointerDown = (mask & Button1Mask) != 0;
+                }
+                _log.Info("mouse held by the game (X11 grab)");
+            }
+        }
+        if (!_fullscreenAsked) AskFullscreen(true);
+        XFlush(_display);
+    }
+
+    /// <summary>
+    /// Asks the window manager for its fullscreen state (and to keep the window above others), or to
+    /// drop the fullscreen state. The window keeps the size it has: it already covers the screen.
+    /// </summary>
+    private unsafe void AskFullscreen(bool on)
+    {
+        if (_window == 0 || _wmState == 0) return;
+        Span<byte> message = stackalloc byte[XEventSize];
+        WriteStateMessage(message, _window, _wmState, on, _wmFullscreen, on ? _wmAbove : 0);
+        fixed (byte* m = message)
+            XSendEvent(_display, XDefaultRootWindow(_display), false, SubstructureRedirectMask | SubstructureNotifyMask, (IntPtr)m);
+        XFlush(_display);
+        _fullscreenAsked = on;
+    }
+
+    /// <summary>
+    /// An EWMH _NET_WM_STATE request as an XClientMessageEvent (64-bit layout): add or remove up to
+    /// two states of <paramref name="window"/>, asked by an ordinary application.
+    /// </summary>
+    internal static void WriteStateMessage(Span<byte> xevent, ulong window, ulong wmState, bool add, ulong first, ulong second)
+    {
+        xevent[..XEventSize].Clear();
+        MemoryMarshal.Write(xevent, ClientMessage);                   // type
+        MemoryMarshal.Write(xevent[32..], window);                    // window
+        MemoryMarshal.Write(xevent[40..], wmState);                   // message_type
+        MemoryMarshal.Write(xevent[48..], 32);                        // format: data as longs
+        MemoryMarshal.Write(xevent[56..], add ? 1L : 0L);             // l[0]: _NET_WM_STATE_ADD or _REMOVE
+        MemoryMarshal.Write(xevent[64..], first);                     // l[1], l[2]: the states
+        MemoryMarshal.Write(xevent[72..], second);
+        MemoryMarshal.Write(xevent[80..], 1L);                        // l[3]: the source is an application
     }
 
     public override void AddKeys(bool[] pressed, bool[] down)
@@ -160,29 +298,75 @@ internal sealed class X11KeyboardGrab : KeyboardHold
         Array.Clear(_pressed);
     }
 
-    private void ReadEvents()
+    public override bool ReadPointer(out Vector2 position, out bool down, out bool pressed)
     {
+        lock (_gate)
+        {
+            position = new Vector2(_pointerX, _pointerY);
+            down = _pointerDown;
+            pressed = _pointerPressed;
+            _pointerPressed = false;
+            return _pointerGrabbed;
+        }
+    }
+
+    private HeldInput ReadEvents()
+    {
+        var got = HeldInput.None;
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, _event);
             int type = Marshal.ReadInt32(_event);
-            if (type != KeyPress && type != KeyRelease) continue;
-            var key = ToKey(XLookupKeysym(_event, 0));
-            if (key == Key.None) continue;
-            _down[(int)key] = type == KeyPress;
-            if (type == KeyPress) _pressed[(int)key] = true;
+            switch (type)
+            {
+                case KeyPress or KeyRelease:
+                {
+                    if (type == KeyPress) got |= HeldInput.Pressed;
+                    var key = ToKey(XLookupKeysym(_event, 0));
+                    if (key == Key.None) break;
+                    _down[(int)key] = type == KeyPress;
+                    if (type == KeyPress) _pressed[(int)key] = true;
+                    break;
+                }
+                case ButtonPress or ButtonRelease or MotionNotify:
+                {
+                    // XButtonEvent and XMotionEvent: x and y (relative to the grab window) at 64 and 68, the button at 84
+                    _pointerX = Marshal.ReadInt32(_event, 64);
+                    _pointerY = Marshal.ReadInt32(_event, 68);
+                    got |= HeldInput.Moved;
+                    if (type != MotionNotify && Marshal.ReadInt32(_event, 84) == 1)
+                    {
+                        _pointerDown = type == ButtonPress;
+                        if (type == ButtonPress)
+                        {
+                            _pointerPressed = true;
+                            got |= HeldInput.Pressed;
+                        }
+                    }
+                    break;
+                }
+            }
         }
+        return got;
     }
 
     private void Release()
     {
-        if (!_grabbed) return;
-        XUngrabKeyboard(_display, 0);
+        if (!_keyboardGrabbed && !_pointerGrabbed) return;
+        bool keyboard = _keyboardGrabbed;
+        Ungrab();
+        if (keyboard) _log.Info("keyboard released");
+    }
+
+    private void Ungrab()
+    {
+        if (_pointerGrabbed) XUngrabPointer(_display, 0);
+        if (_keyboardGrabbed) XUngrabKeyboard(_display, 0);
         XFlush(_display);
-        _grabbed = false;
+        _keyboardGrabbed = _pointerGrabbed = false;
         Array.Clear(_down);
         Array.Clear(_pressed);
-        _log.Info("keyboard released");
+        _pointerDown = _pointerPressed = false;
     }
 
     /// <summary>The top-level window of this process, known by the _NET_WM_PID it carries.</summary>
@@ -271,6 +455,13 @@ internal sealed class X11KeyboardGrab : KeyboardHold
     [DllImport(Lib)] private static extern IntPtr XSetErrorHandler(XErrorHandler handler);
     [DllImport(Lib)] private static extern int XGrabKeyboard(IntPtr display, ulong window, [MarshalAs(UnmanagedType.Bool)] bool ownerEvents, int pointerMode, int keyboardMode, ulong time);
     [DllImport(Lib)] private static extern int XUngrabKeyboard(IntPtr display, ulong time);
+    [DllImport(Lib)]
+    private static extern int XGrabPointer(IntPtr display, ulong window, [MarshalAs(UnmanagedType.Bool)] bool ownerEvents, uint eventMask, int pointerMode, int keyboardMode,
+        ulong confineTo, ulong cursor, ulong time);
+    [DllImport(Lib)] private static extern int XUngrabPointer(IntPtr display, ulong time);
+    [DllImport(Lib)]
+    private static extern int XQueryPointer(IntPtr display, ulong window, out ulong root, out ulong child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+    [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long eventMask, IntPtr xevent);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
     [DllImport(Lib)] private static extern int XPending(IntPtr display);
     [DllImport(Lib)] private static extern int XNextEvent(IntPtr display, IntPtr eventReturn);
@@ -286,7 +477,8 @@ internal sealed class X11KeyboardGrab : KeyboardHold
 /// <summary>
 /// A low-level keyboard hook that swallows the Windows keys, Alt+Tab, Alt+Esc and Ctrl+Esc while
 /// the game is in front. Ctrl+Alt+Del always reaches the system. The hook is called on the thread
-/// that set it, from the window's own message loop.
+/// that set it, from the window's own message loop; while the lock holds it is set anew every
+/// second, since Windows drops a hook that once answered too slowly.
 /// </summary>
 internal sealed class WindowsKeyboardHook : KeyboardHold
 {
@@ -295,8 +487,11 @@ internal sealed class WindowsKeyboardHook : KeyboardHold
     private const uint LLKHF_ALTDOWN = 0x20;
 
     private readonly Log _log;
+    private const int RenewMilliseconds = 1000;
+
     private readonly LowLevelKeyboardProc _proc;
     private IntPtr _hook;
+    private long _renewedAt;
 
     public WindowsKeyboardHook(Log log)
     {
@@ -306,14 +501,41 @@ internal sealed class WindowsKeyboardHook : KeyboardHold
 
     public override bool isHeld => _hook != IntPtr.Zero;
 
-    public override void Update(bool hold)
+    protected override HeldInput Apply(bool lockOn, bool focused)
     {
-        if (hold && _hook == IntPtr.Zero)
+        if (!lockOn || !focused)
+        {
+            Release();
+            return HeldInput.None;
+        }
+        long now = Environment.TickCount64;
+        if (_hook == IntPtr.Zero)
         {
             _hook = SetWindowsHookEx(WH_KEYBOARD_LL, _proc, GetModuleHandle(null), 0);
+            _renewedAt = now;
             if (_hook != IntPtr.Zero) _log.Info("keyboard held by the game (Windows hook)");
         }
-        else if (!hold) Release();
+        else if (now - _renewedAt >= RenewMilliseconds) Renew(now);
+        return HeldInput.None;
+    }
+
+    /// <summary>
+    /// Windows removes a low-level hook without a word when one call of it takes too long (about a
+    /// second: a game that stalls that long meets it), and a removed hook stays removed. Nothing
+    /// tells the game, and a key that reaches the window does not say whether the hook saw it
+    /// first, so while the lock holds the hook is simply set anew every second. The new one is set
+    /// before the old one goes, so no key passes while neither is there; and since each key is
+    /// decided on its own (nothing is kept between keys), a key pressed under the old hook and let
+    /// go under the new one is treated alike by both.
+    /// </summary>
+    private void Renew(long now)
+    {
+        _renewedAt = now;
+        IntPtr fresh = SetWindowsHookEx(WH_KEYBOARD_LL, _proc, GetModuleHandle(null), 0);
+        if (fresh == IntPtr.Zero) return; // the old one stays; tried again in a second
+        IntPtr old = _hook;
+        _hook = fresh;
+        UnhookWindowsHookEx(old); // fails quietly when Windows had removed it already
     }
 
     private IntPtr OnKey(int code, IntPtr message, IntPtr info)
