@@ -394,7 +394,7 @@ public class PictureGameTests
     [Fact]
     public void An_animal_pop_says_the_name_and_the_call_right_after_it()
     {
-        using var sounds = new Shell.SoundFixture(("Sounds/Animals/Bear", 0.6f), ("Sounds/Animals/Bear_Call", 0.8f));
+        using var sounds = new Shell.SoundFixture(("Sounds/en-US/Animals/Bear", 0.6f), ("Sounds/en-US/Animals/Bear_Call", 0.8f));
         var run = new Run("Animals", assets: sounds.files);
         run.StartGame();
         var bear = run.Visible<AnimalBalloon>();

@@ -100,8 +100,8 @@ public class SoundManagerTests
         sound.PlayNumber(100);
         Assert.Equal(new[] { "Female_Numbers_7", "Female_Numbers_7", "Female_Numbers_100" }, host.Audio.played.Select(p => p.clip));
         // there are no recordings yet: each missing one is reported, and nothing is heard
-        Assert.True(host.Log.Contains("Sound not found: Number/Female_Numbers_7"));
-        Assert.True(host.Log.Contains("Sound not found: Number/Female_Numbers_100"));
+        Assert.True(host.Log.Contains("Sound not found: Sounds/en-US/Number/Female_Numbers_7"));
+        Assert.True(host.Log.Contains("Sound not found: Sounds/en-US/Number/Female_Numbers_100"));
     }
 
     [Fact]

@@ -83,11 +83,23 @@ public static class CreditsGen
             md.Append("Also used to draw the logo and the digits on the Numbers menu tile.\n");
         }
 
-        md.Append("\n## Voice\n\n");
-        md.Append($"The spoken clips in `Sounds/Colors`, `Sounds/Praise`, `Sounds/Menu/Name_*`, `Sounds/Animals` (names and calls, but for the ");
-        md.Append("synthesised bear, bee, elephant and rabbit calls), `Sounds/Fruits`, `Sounds/Vegetables`, `Sounds/Shapes`, `Sounds/Letters`, `Sounds/Numbers` and `Number/Female_Numbers_*` were produced with the SVOX Pico text-to-speech engine ");
-        md.Append($"(`pico2wave -l en-US`, Debian package `libttspico-utils` {pico}). The engine is licensed under the Apache License 2.0 ");
-        md.Append("(text in `licenses/Apache-2.0.txt`); the clips are our own output of it, trimmed and normalised with SoX.\n");
+        string festival = Tools.DebianVersion("festival");
+        string slt = Tools.DebianVersion("festvox-us-slt-hts");
+        string cmu = Tools.DebianVersion("festlex-cmu");
+        md.Append("\n## Voices\n\n");
+        md.Append("Every spoken clip lives under `Sounds/LANGUAGE/` (`en-US`, `en-GB`, `de-DE`, `es-ES`, `fr-FR`, `it-IT`): the colours, letters, ");
+        md.Append("numbers (`Number/Female_Numbers_*`), dots, animals and their calls, fruits, vegetables, shapes, praise, the games' names (`Menu/Name_*`) ");
+        md.Append("and the goodbye (`Voice/Goodbye`). The synthesised bear, bee, elephant and rabbit calls are our own, the same in every language. ");
+        md.Append($"`{VoiceGen.ListFile}` lists every clip with the engine, the settings and the text that made it. ");
+        md.Append("The clips are our own output of these engines, cut, trimmed, slowed or lowered and set to one loudness with SoX.\n\n");
+        md.Append($"- **American English** (`Sounds/en-US`): the Festival Speech Synthesis System (Debian package `festival` {festival}, ");
+        md.Append("copyright Centre for Speech Technology Research, University of Edinburgh, under its own BSD-style licence) with the voice `cmu_us_slt_arctic_hts` ");
+        md.Append($"(Debian package `festvox-us-slt-hts` {slt}), copyright 2003 Carnegie Mellon University and 2002 Nagoya Institute of Technology, ");
+        md.Append($"and the CMU pronouncing dictionary (`festlex-cmu` {cmu}). The voice's licences (EST-2003, EST-2000 and BSD-3-clause) ");
+        md.Append("are in `licenses/Festival-slt.txt`.\n");
+        md.Append($"- **British English, German, Spanish, French and Italian** (`Sounds/en-GB`, `de-DE`, `es-ES`, `fr-FR`, `it-IT`): the SVOX Pico ");
+        md.Append($"text-to-speech engine (`pico2wave`, Debian package `libttspico-utils` {pico}), licensed under the Apache License 2.0 ");
+        md.Append("(text in `licenses/Apache-2.0.txt`).\n");
 
         File.WriteAllText(paths.Asset("CREDITS.md"), md.ToString(), new UTF8Encoding(false));
         Console.WriteLine("  CREDITS.md");
@@ -126,6 +138,15 @@ public static class CreditsGen
             throw new AssetGenException($"{apache} is missing (Debian's base-files ships it).");
         }
         Write(paths, "licenses/Apache-2.0.txt", File.ReadAllText(apache));
+
+        const string slt = "/usr/share/doc/festvox-us-slt-hts/copyright";
+        Write(paths, "licenses/Festival-slt.txt",
+            "The voice cmu_us_slt_arctic_hts (Debian package festvox-us-slt-hts), from " + slt + ".\n\n"
+            + "Copyright 2003 Carnegie Mellon University: EST-2003\n\n" + DebianLicence(slt, "EST-2003")
+            + "\nCopyright 1998-2000 Carnegie Mellon University, Alan W Black, Kevin Lenzo; 2002 Nagoya Institute of Technology, Carnegie Mellon University: EST-2000\n\n"
+            + DebianLicence(slt, "EST-2000")
+            + "\nCopyright 2001-2010 Nagoya Institute of Technology, 2001-2008 Tokyo Institute of Technology (hts/feat.list): BSD-3-clause\n\n"
+            + DebianLicence(slt, "BSD-3-clause"));
     }
 
     private static void Write(Paths paths, string relative, string text)

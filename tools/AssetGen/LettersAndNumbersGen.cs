@@ -4,49 +4,28 @@ using SkyPop.Game;
 namespace SkyPop.AssetGen;
 
 /// <summary>
-/// The letter and number games' balloons and voices. A letter balloon carries its capital big and
+/// The letter and number games' balloons (their voices are <see cref="VoiceGen"/>'s). A letter balloon carries its capital big and
 /// its small letter beside it; a number balloon carries the numeral (type A) or as many dots as a
 /// die would show (type B). All are the colour balloon's 256x384 frame at 128 px per world unit,
-/// twice their size on a 720p screen, so one collider fits every balloon. The letters, colours,
-/// spoken names and paths come from the game's own tables.
+/// twice their size on a 720p screen, so one collider fits every balloon. The letters, colours
+/// and paths come from the game's own tables.
 /// </summary>
 public static class LettersAndNumbersGen
 {
-    public static void Run(Paths paths, bool sprites, bool sounds)
+    public static void Run(Paths paths)
     {
-        if (sprites)
+        Console.WriteLine("Letter and number balloons");
+        using var face = SKTypeface.FromFile(paths.Asset("Fonts/Andika-Bold.ttf")) ?? throw new AssetGenException("Cannot load Andika-Bold.ttf.");
+        for (int i = 0; i < AlphabetTable.Letters.Length; i++)
         {
-            Console.WriteLine("Letter and number balloons");
-            using var face = SKTypeface.FromFile(paths.Asset("Fonts/Andika-Bold.ttf")) ?? throw new AssetGenException("Cannot load Andika-Bold.ttf.");
-            for (int i = 0; i < AlphabetTable.Letters.Length; i++)
-            {
-                var letter = AlphabetTable.Letters[i];
-                Save(paths, AlphabetTable.BalloonPath(i), LetterBalloon(letter.upper, Hex(letter.colour), face));
-            }
-            for (int i = 0; i < NumberTable.Count; i++)
-            {
-                var colour = Hex(NumberTable.Colours[i]);
-                Save(paths, NumberTable.NumeralBalloonPath(i), NumeralBalloon(NumberTable.NumberAt(i), colour, face));
-                Save(paths, NumberTable.DotsBalloonPath(i), DotsBalloon(NumberTable.NumberAt(i), colour));
-            }
+            var letter = AlphabetTable.Letters[i];
+            Save(paths, AlphabetTable.BalloonPath(i), LetterBalloon(letter.upper, Hex(letter.colour), face));
         }
-        if (sounds)
+        for (int i = 0; i < NumberTable.Count; i++)
         {
-            Console.WriteLine("Letter names and dot counts");
-            var voice = SoundGen.Voice.Pick();
-            for (int i = 0; i < AlphabetTable.Letters.Length; i++)
-            {
-                string relative = AlphabetTable.VoicePath(i) + ".ogg";
-                double d = SoundGen.Speak(paths, voice, AlphabetTable.Letters[i].spoken, relative, speed: 80, pitch: 112);
-                if (d < 0.3 || d > 0.85)
-                {
-                    Console.Error.WriteLine($"  warning: {relative} lasts {d:F2} s (a letter's name is 0.3-0.8 s)");
-                }
-            }
-            for (int i = 0; i < NumberTable.Count; i++)
-            {
-                SoundGen.Speak(paths, voice, NumberTable.DotsSpoken(i), NumberTable.DotsVoicePath(i) + ".ogg", speed: 82, pitch: 112);
-            }
+            var colour = Hex(NumberTable.Colours[i]);
+            Save(paths, NumberTable.NumeralBalloonPath(i), NumeralBalloon(NumberTable.NumberAt(i), colour, face));
+            Save(paths, NumberTable.DotsBalloonPath(i), DotsBalloon(NumberTable.NumberAt(i), colour));
         }
     }
 

@@ -42,13 +42,15 @@ public static partial class Loudness
 
     /// <summary>
     /// Encodes <paramref name="wav"/> as the OGG <paramref name="output"/> at <paramref name="targetLufs"/>.
-    /// A second pass corrects what the limiter and the encoder moved. Returns the measured level.
+    /// Further passes correct what the limiter and the encoder moved: a clip with sharp peaks gains
+    /// less than asked while the limiter holds them down, so the gain is raised again; once one gain
+    /// fell short and another overshot, the next lies halfway between. Returns the measured level.
     /// </summary>
     public static double EncodeAt(string wav, string output, double targetLufs)
     {
         double gain = targetLufs - Measure(wav);
-        double measured = 0;
-        for (int pass = 0; pass < 3; pass++)
+        double measured = 0, under = double.NaN, over = double.NaN;
+        for (int pass = 0; pass < MaxPasses; pass++)
         {
             Tools.Run("sox", ["-R", wav, "-r", "22050", "-c", "1", output,
                 "gain", "-l", gain.ToString("F2", CultureInfo.InvariantCulture)]);
@@ -57,10 +59,13 @@ public static partial class Loudness
             {
                 break;
             }
-            gain += targetLufs - measured;
+            if (measured < targetLufs) under = gain; else over = gain;
+            gain = double.IsNaN(under) || double.IsNaN(over) ? gain + targetLufs - measured : (under + over) / 2;
         }
         return measured;
     }
+
+    private const int MaxPasses = 10;
 
     [GeneratedRegex(@"I:\s+(-?[0-9.]+) LUFS")]
     private static partial Regex IntegratedPattern();

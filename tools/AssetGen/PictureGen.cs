@@ -7,8 +7,8 @@ namespace SkyPop.AssetGen;
 /// <summary>
 /// The picture games' assets, read from the game's own picture catalogue: animal, fruit and vegetable
 /// balloons (the Twemoji picture as a sticker on a balloon tinted in the thing's colour), shape
-/// balloons in four colours, title cards, the pictures inside the fruit bubbles, the spoken names and
-/// the animals' calls.
+/// balloons in four colours, title cards, the pictures inside the fruit bubbles, and the synthesised
+/// animal calls (<see cref="VoiceGen"/> speaks the names and the other calls).
 /// </summary>
 public static class PictureGen
 {
@@ -29,11 +29,7 @@ public static class PictureGen
             .Concat(PictureCatalogue.Fruits.Select(f => (f, "Fruits")))
             .Concat(PictureCatalogue.Vegetables.Select(v => (v, "Vegetables")));
 
-    public static void Run(Paths paths, bool sprites, bool sounds)
-    {
-        if (sprites) Sprites(paths);
-        if (sounds) Sounds(paths);
-    }
+    public static void Run(Paths paths) => Sprites(paths);
 
     // ---------------------------------------------------------------- pictures
 
@@ -208,31 +204,10 @@ public static class PictureGen
         return pic;
     }
 
-    // ---------------------------------------------------------------- voices
-
-    private static void Sounds(Paths paths)
-    {
-        Console.WriteLine("Picture game voices");
-        var voice = SoundGen.Voice.Pick();
-        for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
-        {
-            var a = PictureCatalogue.Animals[i];
-            SoundGen.Speak(paths, voice, a.spoken, PictureCatalogue.AnimalName(i) + ".ogg", speed: 76, pitch: 112);
-            if (a.call != null)
-                SoundGen.Speak(paths, voice, a.call, PictureCatalogue.AnimalCall(i) + ".ogg", speed: 88, pitch: 128);
-            else
-                SoundGen.Encode(paths, SynthCall(a.synthCall).Normalise(-13, -1), PictureCatalogue.AnimalCall(i) + ".ogg");
-        }
-        for (int i = 0; i < PictureCatalogue.Fruits.Length; i++)
-            SoundGen.Speak(paths, voice, PictureCatalogue.Fruits[i].spoken, PictureCatalogue.FruitName(i) + ".ogg", speed: 76, pitch: 112);
-        for (int i = 0; i < PictureCatalogue.Vegetables.Length; i++)
-            SoundGen.Speak(paths, voice, PictureCatalogue.Vegetables[i].spoken, PictureCatalogue.VegetableName(i) + ".ogg", speed: 76, pitch: 112);
-        for (int i = 0; i < PictureCatalogue.Shapes.Length; i++)
-            SoundGen.Speak(paths, voice, PictureCatalogue.Shapes[i].spoken, PictureCatalogue.ShapeName(i) + ".ogg", speed: 76, pitch: 112);
-    }
+    // ---------------------------------------------------------------- calls
 
     /// <summary>The calls no word says well, made by the synthesiser.</summary>
-    private static Synth SynthCall(string? kind) => kind switch
+    internal static Synth SynthCall(string? kind) => kind switch
     {
         "growl" => Growl(),
         "buzz" => Buzz(),

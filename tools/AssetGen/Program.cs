@@ -58,20 +58,20 @@ public static class Program
                 SpriteGen.Run(paths);
                 BallArt.Run(paths);
                 SceneryArtGen.Run(paths);
+                LettersAndNumbersGen.Run(paths);
+                PictureGen.Run(paths);
             }
             if (all || only == "sounds")
             {
                 SoundGen.Run(paths);
                 EffectSoundGen.Run(paths);
-                NumberVoiceGen.Run(paths);
                 PumpingSoundGen.Run(paths);
+                VoiceGen.Run(paths);
             }
             if (all || only == "icon")
             {
                 IconGen.Run(paths);
             }
-            LettersAndNumbersGen.Run(paths, all || only == "sprites", all || only == "sounds");
-            PictureGen.Run(paths, all || only == "sprites", all || only == "sounds");
             try
             {
                 CreditsGen.Run(paths);
@@ -86,6 +86,11 @@ public static class Program
             {
                 // the same check CI runs on the committed files, once every step has spoken its clips
                 Console.Write(Tools.Run("bash", [Path.Combine(paths.Root, "tools", "check-loudness.sh")]));
+                // and how clearly the English voice is heard, when the recogniser is installed
+                if (File.Exists("/usr/bin/pocketsphinx_batch"))
+                {
+                    Console.Write(Tools.Run("bash", [Path.Combine(paths.Root, "tools", "check-voice-clarity.sh")]));
+                }
             }
 
             Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");

@@ -4,9 +4,9 @@ using static SkyPop.AssetGen.Synth;
 namespace SkyPop.AssetGen;
 
 /// <summary>
-/// Makes every OGG under assets/Sounds: spoken words with SVOX Pico (Festival as a fallback) and
-/// synthesised effects and jingles. All clips are mono Vorbis at 22050 Hz; sox runs with -R
-/// ("repeatable") so the encoded bytes are the same on every run.
+/// The synthesised effects and jingles under assets/Sounds (the spoken clips are <see cref="VoiceGen"/>'s).
+/// All clips are mono Vorbis at 22050 Hz; sox runs with -R ("repeatable") so the encoded bytes are
+/// the same on every run.
 /// </summary>
 public static class SoundGen
 {
@@ -14,41 +14,9 @@ public static class SoundGen
     private const double EffectPeak = -3;
     private const double JingleRms = -19, JinglePeak = -4;
 
-    public static readonly (string Game, string Spoken)[] GameNames =
-    [
-        ("Colors", "Colors!"), ("Letters", "Letters!"), ("Numbers", "Numbers!"), ("Animals", "Animals!"),
-        ("Fruits", "Fruits and vegetables!"), ("Shapes", "Shapes!"), ("Counting", "Let's count!"),
-        ("Target", "Find it!"), ("Pumping", "Balloon pump!"), ("Patterns", "Patterns!"),
-    ];
-
-    public static readonly string[] Praise = ["Great job!", "Well done!", "Awesome!", "You did it!", "Super!", "Fantastic!"];
-
     public static void Run(Paths paths)
     {
         Console.WriteLine("Sounds");
-        var voice = Voice.Pick();
-        Console.WriteLine($"  voice: {voice.Name}");
-
-        foreach (var c in Palette.Colors)
-        {
-            double d = Speak(paths, voice, c.Name, $"Sounds/Colors/{c.Name}.ogg", speed: 76, pitch: 112);
-            if (d < 0.3 || d > 1.5)
-            {
-                Console.Error.WriteLine($"  warning: Sounds/Colors/{c.Name}.ogg lasts {d:F2} s (expected 0.3-1.5 s)");
-            }
-        }
-        for (int i = 0; i < Praise.Length; i++)
-        {
-            Speak(paths, voice, Praise[i], $"Sounds/Praise/Praise_{i + 1}.ogg", speed: 88, pitch: 118);
-        }
-        foreach (var (game, spoken) in GameNames)
-        {
-            Speak(paths, voice, spoken, $"Sounds/Menu/Name_{game}.ogg", speed: 90, pitch: 116);
-        }
-
-        // the calm goodbye when the day's play time is used up: slower and lower than the games' voices
-        Speak(paths, voice, "Time to rest now. Goodbye!", "Sounds/Voice/Goodbye.ogg", speed: 72, pitch: 104);
-
         foreach (var (name, rms, make) in Effects)
         {
             Encode(paths, make().Normalise(rms, EffectPeak), $"Sounds/Sfx/{name}.ogg");
@@ -59,70 +27,11 @@ public static class SoundGen
         }
     }
 
-    // ---------------------------------------------------------------- speech
-
-    public sealed record Voice(string Name, bool IsPico)
-    {
-        public static Voice Pick()
-        {
-            if (OnPath("pico2wave"))
-            {
-                return new Voice("SVOX Pico (pico2wave -l en-US)", true);
-            }
-            if (OnPath("text2wave"))
-            {
-                Console.Error.WriteLine("  warning: pico2wave not found, falling back to Festival cmu_us_slt_arctic_hts");
-                return new Voice("Festival cmu_us_slt_arctic_hts", false);
-            }
-            throw new AssetGenException("Neither pico2wave (libttspico-utils) nor text2wave (festival) is installed; see tools/README.md.");
-        }
-
-        private static bool OnPath(string program) =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
-    }
-
-    /// <summary>Speaks <paramref name="text"/> and writes the trimmed, normalised clip. Returns its length in seconds.</summary>
-    internal static double Speak(Paths paths, Voice voice, string text, string relative, int speed, int pitch)
-    {
-        string raw = paths.WorkFile("speech.wav");
-        File.Delete(raw);
-        if (voice.IsPico)
-        {
-            // Pico reads these markup tags: a little slower and a little higher than its default.
-            string marked = string.Create(CultureInfo.InvariantCulture,
-                $"<speed level='{speed}'><pitch level='{pitch}'>{text}</pitch></speed>");
-            Tools.Run("pico2wave", ["-l", "en-US", "-w", raw, marked]);
-        }
-        else
-        {
-            string txt = paths.WorkFile("speech.txt");
-            File.WriteAllText(txt, text);
-            Tools.Run("text2wave", ["-eval", "(voice_cmu_us_slt_arctic_hts)", "-o", raw, txt]);
-        }
-
-        if (!IsVoicePath(relative))
-        {
-            throw new AssetGenException($"{relative}: spoken clips may not live where effects do (Sounds/Sfx, Sounds/Menu/Preview_).");
-        }
-        string trimmed = paths.WorkFile("speech-trimmed.wav");
-        Tools.Run("sox", ["-R", raw, "-r", "22050", "-c", "1", trimmed,
-            "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%",
-            "fade", "t", "0.02", "reverse", "fade", "t", "0.02", "norm", "-1"]);
-        string output = paths.Asset(relative);
-        double lufs = Loudness.EncodeAt(trimmed, output, Loudness.VoiceLufs);
-        double seconds = Length(output);
-        Console.WriteLine($"  {relative} ({seconds:F2} s, {lufs:F1} LUFS)");
-        return seconds;
-    }
-
     /// <summary>Every clip is a voice except the effects, the menu jingles and the pooled effects.</summary>
     public static bool IsVoicePath(string relative) =>
         !relative.StartsWith("Sounds/Sfx/", StringComparison.Ordinal)
         && !relative.StartsWith("Sounds/Menu/Preview_", StringComparison.Ordinal)
         && !relative.StartsWith("StreamingAssets/", StringComparison.Ordinal);
-
-    private static double Length(string file) =>
-        double.Parse(Tools.Run("soxi", ["-D", file]).Trim(), CultureInfo.InvariantCulture);
 
     internal static void Encode(Paths paths, Synth synth, string relative)
     {

@@ -42,7 +42,6 @@ public sealed class SoundManager : Component
     public List<AudioClip> praiseVoices = new();
     public AudioClip? errorSound;
 
-    private const string NumberPathPrefix = "Number/Female_Numbers_";
     private readonly List<AudioSource> _oneShots = new(16);
     /// <summary>One-shot objects made with the manager: a pop with its word and a chime, and room to spare.</summary>
     public const int ReadyOneShots = 6;
@@ -132,7 +131,7 @@ public sealed class SoundManager : Component
     public void PlayNumber(int number)
     {
         if (!_numberPaths.TryGetValue(number, out var path))
-            _numberPaths[number] = path = NumberPathPrefix + number.ToString(CultureInfo.InvariantCulture);
+            _numberPaths[number] = path = VoicePaths.Of(VoicePaths.NumberKey(number));
         var clip = Resources.LoadClip(path);
         MakeNormalSound(clip, "number", 1f, AudioChannel.Voice);
     }

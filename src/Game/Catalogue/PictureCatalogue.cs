@@ -135,25 +135,34 @@ public static class PictureCatalogue
 
     public static string AnimalBalloon(int i) => "Sprites/Animals/Balloon_" + Animals[i].name;
     public static string AnimalTitle(int i) => "Sprites/Animals/Title_" + Animals[i].name;
-    public static string AnimalName(int i) => "Sounds/Animals/" + Animals[i].name;
-    public static string AnimalCall(int i) => "Sounds/Animals/" + Animals[i].name + "_Call";
+    public static string AnimalName(int i) => VoicePaths.Of(AnimalNameKey(i));
+    public static string AnimalCall(int i) => VoicePaths.Of(AnimalCallKey(i));
 
     public static string ColourTitle(int i) => "Sprites/ColorTitles/" + Colours[i].name;
-    public static string ColourName(int i) => "Sounds/Colors/" + Colours[i].name;
+    public static string ColourName(int i) => VoicePaths.Of(ColourNameKey(i));
 
     public static string FruitBalloon(int i) => "Sprites/Fruits/Balloon_" + Fruits[i].name;
     public static string FruitTitle(int i) => "Sprites/Fruits/Title_" + Fruits[i].name;
     public static string FruitItem(int i) => "Sprites/Fruits/Item_" + Fruits[i].name;
-    public static string FruitName(int i) => "Sounds/Fruits/" + Fruits[i].name;
+    public static string FruitName(int i) => VoicePaths.Of(FruitNameKey(i));
 
     public static string VegetableBalloon(int i) => "Sprites/Vegetables/Balloon_" + Vegetables[i].name;
     public static string VegetableTitle(int i) => "Sprites/Vegetables/Title_" + Vegetables[i].name;
-    public static string VegetableName(int i) => "Sounds/Vegetables/" + Vegetables[i].name;
+    public static string VegetableName(int i) => VoicePaths.Of(VegetableNameKey(i));
 
     /// <summary>Look 0 to 3 of a shape on its balloon.</summary>
     public static string ShapeBalloon(int shape, int look) => "Sprites/Shapes/Balloon_" + Shapes[shape].name + "_" + (look + 1);
     public static string ShapeTitle(int i) => "Sprites/Shapes/Title_" + Shapes[i].name;
-    public static string ShapeName(int i) => "Sounds/Shapes/" + Shapes[i].name;
+    public static string ShapeName(int i) => VoicePaths.Of(ShapeNameKey(i));
+
+    // ------------------------------------------------------------------ voice keys, the same in every language (see VoicePaths)
+
+    public static string AnimalNameKey(int i) => "Animals/" + Animals[i].name;
+    public static string AnimalCallKey(int i) => "Animals/" + Animals[i].name + "_Call";
+    public static string ColourNameKey(int i) => "Colors/" + Colours[i].name;
+    public static string FruitNameKey(int i) => "Fruits/" + Fruits[i].name;
+    public static string VegetableNameKey(int i) => "Vegetables/" + Vegetables[i].name;
+    public static string ShapeNameKey(int i) => "Shapes/" + Shapes[i].name;
 
     /// <summary>Every title picture in the target game's order: animals, colours, fruits, shapes, vegetables.</summary>
     public static IEnumerable<string> TargetTitles()

@@ -36,7 +36,7 @@ public static class PersistentContent
             world.CreateObject("InAppReviewHelper").AddComponent<InAppReviewHelper>();
             world.CreateObject("ChildLock").AddComponent<ChildLock>();
             var limit = world.CreateObject("PlayTimeLimit").AddComponent<PlayTimeLimit>();
-            limit.goodbyeClip = world.Resources.LoadClip("Sounds/Voice/Goodbye");
+            limit.goodbyeClip = world.Resources.LoadClip(VoicePaths.Of(VoicePaths.GoodbyeKey));
 
             var keeper = world.CreateObject("PlayTimeKeeper");
             keeper.AddComponent<PlayTimeKeeper>();

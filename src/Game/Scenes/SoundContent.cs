@@ -21,14 +21,14 @@ public static class SoundContent
         var sound = go.AddComponent<SoundManager>();
         sound.balloonPopSoundA = res.LoadClip("Sounds/Sfx/PopA");
         sound.balloonPopSoundB = res.LoadClip("Sounds/Sfx/PopB");
-        foreach (var colour in ColourNames) sound.colorSound.Add(res.LoadClip("Sounds/Colors/" + colour));
+        for (int i = 0; i < PictureCatalogue.Colours.Length; i++) sound.colorSound.Add(res.LoadClip(PictureCatalogue.ColourName(i)));
         sound.hitSound = res.LoadClip("Sounds/Sfx/Hit");
         sound.wrongSound = res.LoadClip("Sounds/Sfx/Wrong");
         sound.buttonPlaySound = res.LoadClip("Sounds/Sfx/ButtonPlay");
         sound.buttonOtherSound = res.LoadClip("Sounds/Sfx/ButtonOther");
         sound.bubbleSound = res.LoadClip("Sounds/Sfx/Bubble");
         sound.touchSound = res.LoadClip("Sounds/Sfx/Touch");
-        for (int i = 1; i <= PraiseVoices; i++) sound.praiseVoices.Add(res.LoadClip("Sounds/Praise/Praise_" + i));
+        for (int i = 1; i <= PraiseVoices; i++) sound.praiseVoices.Add(res.LoadClip(VoicePaths.Of(VoicePaths.PraiseKey(i))));
         sound.errorSound = res.LoadClip("Sounds/Sfx/Error");
         LetterAndNumberSounds.Add(sound, res);
         AddPictureSounds(sound, res);

@@ -86,7 +86,7 @@ public class MenuTileTests
     [Fact]
     public void The_spoken_name_plays_to_its_end_although_the_menu_lets_go_of_its_clips_as_it_unloads()
     {
-        using var sounds = new SoundFixture(("Sounds/Menu/Name_Colors", 1f));
+        using var sounds = new SoundFixture(("Sounds/en-US/Menu/Name_Colors", 1f));
         using var run = ShellRun.Start(assets: sounds.files);
         run.host.Step(2);
 
