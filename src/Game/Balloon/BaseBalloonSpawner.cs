@@ -209,9 +209,9 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
 
     /// <summary>
     /// The turn change of a game whose kinds are numbered from 0 up to <paramref name="kinds"/> - 1,
-    /// with the mix turn after the last. Pops during the pause still count against the old kind and are
-    /// dropped with the reset; the mix turn keeps the last kind on show until its first pop, and only
-    /// the title speaks.
+    /// with the mix turn after the last. The won turn chimes at once. Pops during the pause still count
+    /// against the old kind and are dropped with the reset; the mix turn keeps the last kind on show
+    /// until its first pop, and only the title speaks.
     /// </summary>
     protected void StartNextNumberedTurn(int kinds, int mixTurn)
     {
@@ -226,6 +226,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         {
             case 0:
                 isWaitingNextTurn = true;
+                ChimeWonTurn();
                 return Wait.Seconds(1f);
             case 1:
                 if (currTypeIndex == _mixTurn) currTypeIndex = 0;
@@ -250,7 +251,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
                 // during the pause still count against the old kind and are dropped with the reset below.
                 isWaitingNextTurn = true;
                 // the turn is won: a chime at once, the next kind a second later
-                NativeSoundManager.Of(world)?.PlayCorrectSound();
+                ChimeWonTurn();
                 return Wait.Seconds(1f);
             case 1:
                 currTypeIndex = _afterMix ? 0 : currTypeIndex + 1;
@@ -269,6 +270,9 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
                 return null;
         }
     }
+
+    /// <summary>A won turn chimes, in every game, at the pop that wins it.</summary>
+    protected void ChimeWonTurn() => NativeSoundManager.Of(world)?.PlayCorrectSound();
 
     /// <summary>The eight colours whose turns send a bubble.</summary>
     protected static bool IsBubbleColour(int colour) => (BalloonColorType)colour is

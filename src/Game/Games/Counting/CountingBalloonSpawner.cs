@@ -61,6 +61,8 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
         hasBalloon = false;
         if (currTypeIndex > LastNumber)
         {
+            // counted all the way: the one turn of this game is won
+            ChimeWonTurn();
             Log.Info("Game over");
             hasStart = false;
         }

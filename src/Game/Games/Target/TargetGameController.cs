@@ -102,6 +102,8 @@ public class TargetGameController : FastSingleton<TargetGameController>
         if (numBreak % 3 == 0) SoundManager.Of(world)?.MakePraiseVoice();
         if (numBreak >= numEachRound)
         {
+            // the round is won: a chime, and the next target at once
+            NativeSoundManager.Of(world)?.PlayCorrectSound();
             hasStart = false;
             numBreak = 0;
             // picks, announces and starts the next target at once
