@@ -31,6 +31,8 @@ public class TargetGameController : FastSingleton<TargetGameController>
     /// <summary>Only its y is used: the release height.</summary>
     public Transform? spawnPoint;
     private bool hasStart;
+    // a target has been announced once: later announcements change it
+    private bool hasStarted;
     public float timeCounter;
     public float spawnInterval = 1f;
     /// <summary>The target's index within its category's lists.</summary>
@@ -58,9 +60,27 @@ public class TargetGameController : FastSingleton<TargetGameController>
 
     public virtual void StartGame(TargetGameType type, int indexOfTargetSprite)
     {
+        bool changed = hasStarted && (type != gameType || indexOfTargetSprite != targetIndex);
+        var lastType = gameType;
+        int lastIndex = targetIndex;
         targetIndex = indexOfTargetSprite;
         gameType = type;
         hasStart = true;
+        hasStarted = true;
+        if (changed) SendOffLeftovers(lastType, lastIndex);
+    }
+
+    // The balloons that showed the last target counted a moment ago: none of them may buzz now.
+    private void SendOffLeftovers(TargetGameType lastType, int lastIndex)
+    {
+        var pool = BalloonPooling.Of(world);
+        if (pool == null) return;
+        var balloons = pool.balloons;
+        for (int i = 0; i < balloons.Count; i++)
+        {
+            if (balloons[i] is not TargetGameBalloon b || !b.gameObject.activeSelf || b.isBreak) continue;
+            if (b.category == lastType && b.indexInType == lastIndex && !b.countsNow) b.BecomeLeftover();
+        }
     }
 
     protected override void Update()
@@ -93,7 +113,7 @@ public class TargetGameController : FastSingleton<TargetGameController>
         float y = spawnPoint?.position.Y ?? 0f;
         balloon.transform.position = new System.Numerics.Vector3(x, y, 0f);
         balloon.gameObject.SetActive(true);
-        if (balloon is TargetGameBalloon target) target.SetInfo(i, pictures[i], colours[i]);
+        if (balloon is TargetGameBalloon target) target.SetInfo(gameType, i, pictures[i], colours[i]);
     }
 
     public void BreakBalloon()
