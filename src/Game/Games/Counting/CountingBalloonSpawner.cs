@@ -50,7 +50,7 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
             return;
         }
         LaunchBalloon(balloon);
-        balloon.SetInfo(currTypeIndex);
+        balloon.SetInfo(currTypeIndex, fingerScale);
         if (allSprites.Length > 0) balloon.SetSprite(allSprites[Random.Range(0, allSprites.Length)]);
         currTypeIndex++;
     }

@@ -38,7 +38,12 @@ public class TargetGameController : FastSingleton<TargetGameController>
     /// <summary>The target's index within its category's lists.</summary>
     public int targetIndex;
     private float gameWidth;
+    // the launch width's margin: two balloons' width
     private float balloonSize = 5f;
+    /// <summary>Every balloon of the game is as wide as this, in world units, drawn at scale 1.</summary>
+    public float balloonWidth = 2.25f;
+    /// <summary>The scale balloons are launched at in the window as it is now (see <see cref="BalloonFingerSize"/>).</summary>
+    public float fingerScale { get; private set; } = 1f;
     private int numBreak;
     public BalloonTitleImg? title;
     private int numEachRound = 20;
@@ -55,7 +60,8 @@ public class TargetGameController : FastSingleton<TargetGameController>
         var cam = MainCamera;
         float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
         float orthographicSize = cam?.orthographicSize ?? 5f;
-        gameWidth = screenW / screenH * 2f * orthographicSize - balloonSize;
+        fingerScale = BalloonFingerSize.Scale(world, balloonWidth);
+        gameWidth = screenW / screenH * 2f * orthographicSize - balloonSize * fingerScale;
     }
 
     public virtual void StartGame(TargetGameType type, int indexOfTargetSprite)
@@ -112,6 +118,7 @@ public class TargetGameController : FastSingleton<TargetGameController>
         float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
         float y = spawnPoint?.position.Y ?? 0f;
         balloon.transform.position = new System.Numerics.Vector3(x, y, 0f);
+        balloon.transform.localScale = new System.Numerics.Vector3(fingerScale, fingerScale, 1f);
         balloon.gameObject.SetActive(true);
         if (balloon is TargetGameBalloon target) target.SetInfo(gameType, i, pictures[i], colours[i]);
     }
