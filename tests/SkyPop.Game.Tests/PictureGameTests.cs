@@ -459,10 +459,10 @@ public class PictureGameTests
     }
 
     [Theory]
-    [InlineData("Animals", "Bear", 1)]
-    [InlineData("Fruits", "Apple", 2)]
-    [InlineData("Shapes", "Circle", 1)]
-    public void The_first_target_is_shown_and_named_one_second_after_the_start(string scene, string first, int timesSpoken)
+    [InlineData("Animals", "Bear")]
+    [InlineData("Fruits", "Apple")]
+    [InlineData("Shapes", "Circle")]
+    public void The_first_target_is_shown_and_named_once_one_second_after_the_start(string scene, string first)
     {
         var run = new Run(scene);
         run.host.Step(59);
@@ -470,8 +470,7 @@ public class PictureGameTests
         Assert.Equal(0, run.Played(first));
         run.StartGame();
         Assert.Equal("Title_" + first, run.titleShown);
-        // the fruit title speaks too, beside the spawner: the name is asked for twice in that frame
-        Assert.Equal(timesSpoken, run.Played(first));
+        Assert.Equal(1, run.Played(first));
     }
 
     // ------------------------------------------------------------------ played through

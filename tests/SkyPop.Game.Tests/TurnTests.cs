@@ -69,8 +69,8 @@ public class TurnTests
         game.host.Step();
         Assert.Equal((int)BalloonColorType.BLUE, game.spawner.currTypeIndex);
         Assert.Equal("Blue", game.titleImage.sprite?.name);
-        // the title and the spawner each ask for the name, in the same frame
-        Assert.Equal(spokenBefore + 2, game.Played("Blue"));
+        // the title says the name, once
+        Assert.Equal(spokenBefore + 1, game.Played("Blue"));
         Assert.Empty(game.Flying.Except(before));
 
         game.host.Step();

@@ -8,9 +8,12 @@ namespace SkyPop.Game;
 /// Plays every sound effect and spoken word of the games. One manager lives for the whole run: the
 /// first one registers and survives every scene load, and a copy that a later scene brings removes
 /// its own object, so the first one's clips serve every game. Each sound plays on a one-shot object
-/// of its own, so sounds overlap freely and a sound started just before a scene change plays on.
-/// The one-shot objects survive scene loads and are reused once their sound has ended, so a pop
-/// creates nothing: a few are made with the manager, and more only while more sounds than ever play at once.
+/// of its own, so sounds overlap freely. The one-shot objects survive scene loads and are reused
+/// once their sound has ended, so a pop creates nothing: a few are made with the manager, and more
+/// only while more sounds than ever play at once. A sound of play (a pop, a name, an animal's call, a
+/// buzz, praise) belongs to the scene it was started in and stops when that scene ends, so that a cow
+/// does not moo on in the menu; the sounds that go with leaving (a button's click, a game's name, the
+/// goodbye) play on across the change.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -43,6 +46,10 @@ public sealed class SoundManager : Component
     public AudioClip? errorSound;
 
     private readonly List<AudioSource> _oneShots = new(16);
+    // by the same index: the scene load a sound of play was started in, or CrossesScenes
+    private readonly List<int> _startedInLoad = new(16);
+    private const int CrossesScenes = -1;
+    private Action<string>? _onSceneLoaded;
     /// <summary>One-shot objects made with the manager: a pop with its word and a chime, and room to spare.</summary>
     public const int ReadyOneShots = 6;
     // Spoken numbers by value: the path is built once per number, not on every call.
@@ -53,6 +60,30 @@ public sealed class SoundManager : Component
     {
         if (!PersistentSingleton.Claim(this)) return;
         for (int i = 0; i < ReadyOneShots; i++) MakeOneShot();
+        _onSceneLoaded = _ => StopSoundsOfEndedScenes();
+        Scenes.SceneLoaded += _onSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onSceneLoaded != null) Scenes.SceneLoaded -= _onSceneLoaded;
+        _onSceneLoaded = null;
+    }
+
+    /// <summary>Stops every sound of play that an earlier scene started, a call still waiting for its name included.</summary>
+    private void StopSoundsOfEndedScenes()
+    {
+        int now = Scenes.loadCount;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            int load = _startedInLoad[i];
+            if (load == CrossesScenes || load == now) continue;
+            var source = _oneShots[i];
+            _startedInLoad[i] = CrossesScenes;
+            if (source.isDestroyed) continue;
+            source.GetComponent<StartSoundLater>()?.Cancel();
+            if (source.isPlaying) source.Stop();
+        }
     }
 
     public void HitSound() => MakeNormalSound(hitSound, nameof(hitSound), 0.3f);
@@ -109,21 +140,22 @@ public sealed class SoundManager : Component
 
     public void BalloonVegetableSound(int index) => PlayFromList(balloonVegetableSound, index, nameof(balloonVegetableSound), AudioChannel.Voice);
 
-    public void MakeErrorSound() => MakeNormalSound(errorSound, nameof(errorSound));
+    public void MakeErrorSound() => MakeNormalSound(errorSound, nameof(errorSound), crossesScenes: true);
 
     public void PlaySound(AudioClip? clip) => MakeNormalSound(clip, "clip");
 
-    /// <summary>A spoken clip (a game's name, a goodbye): it follows the voices' level.</summary>
-    public void PlayVoice(AudioClip? clip) => MakeNormalSound(clip, "voice", 1f, AudioChannel.Voice);
+    /// <summary>A spoken clip (a game's name, a goodbye): it follows the voices' level, and it plays on into the next scene.</summary>
+    public void PlayVoice(AudioClip? clip) => MakeNormalSound(clip, "voice", 1f, AudioChannel.Voice, crossesScenes: true);
 
     public void BalloonABCSound(int index) => PlayFromList(balloonAbcSounds, index, nameof(balloonAbcSounds), AudioChannel.Voice);
 
     public void BalloonNumberSound(int index, bool isTypeA) =>
         PlayFromList(balloonNumberSound, isTypeA ? 2 * index : 2 * index + 1, nameof(balloonNumberSound), AudioChannel.Voice);
 
-    public void BtnPlaySound() => MakeNormalSound(buttonPlaySound, nameof(buttonPlaySound));
+    // a button's click often starts a scene change, and is heard in the next scene
+    public void BtnPlaySound() => MakeNormalSound(buttonPlaySound, nameof(buttonPlaySound), crossesScenes: true);
 
-    public void BtnOtherSound() => MakeNormalSound(buttonOtherSound, nameof(buttonOtherSound));
+    public void BtnOtherSound() => MakeNormalSound(buttonOtherSound, nameof(buttonOtherSound), crossesScenes: true);
 
     /// <summary>The spoken number, loaded by path on every call.</summary>
     public void PlayCountingNumber(int number) => PlayNumber(number);
@@ -153,19 +185,19 @@ public sealed class SoundManager : Component
         MakeNormalSound(clips[index], listName, 1f, channel);
     }
 
-    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
+    private void MakeNormalSound(AudioClip? clip, string fieldName, float volume = 1f, AudioChannel channel = AudioChannel.Effects, bool crossesScenes = false)
     {
         if (clip == null)
         {
             Log.Error("SoundManager has no clip for " + fieldName);
             return;
         }
-        PlayAudioClip(clip, Vector3.Zero, volume, channel);
+        PlayAudioClip(clip, Vector3.Zero, volume, channel, crossesScenes);
     }
 
-    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume, AudioChannel channel)
+    private void PlayAudioClip(AudioClip clip, Vector3 position, float volume, AudioChannel channel, bool crossesScenes = false)
     {
-        var source = FreeOneShot();
+        var source = FreeOneShot(crossesScenes);
         source.transform.position = position;
         source.clip = clip;
         source.volume = volume;
@@ -173,15 +205,23 @@ public sealed class SoundManager : Component
         source.Play();
     }
 
-    private AudioSource FreeOneShot()
+    /// <summary>A one-shot object that is free, marked for the scene the sound will belong to.</summary>
+    private AudioSource FreeOneShot(bool crossesScenes)
     {
+        int owner = crossesScenes ? CrossesScenes : Scenes.loadCount;
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var s = _oneShots[i];
-            if (s.isDestroyed) { _oneShots.RemoveAt(i); continue; }
-            if (!s.isPlaying && s.gameObject.activeInHierarchy && s.GetComponent<StartSoundLater>() is not { pending: true }) return s;
+            if (s.isDestroyed) { _oneShots.RemoveAt(i); _startedInLoad.RemoveAt(i); continue; }
+            if (!s.isPlaying && s.gameObject.activeInHierarchy && s.GetComponent<StartSoundLater>() is not { pending: true })
+            {
+                _startedInLoad[i] = owner;
+                return s;
+            }
         }
-        return MakeOneShot();
+        var made = MakeOneShot();
+        _startedInLoad[^1] = owner;
+        return made;
     }
 
     private AudioSource MakeOneShot()
@@ -191,10 +231,11 @@ public sealed class SoundManager : Component
         var source = go.AddComponent<AudioSource>();
         go.AddComponent<StartSoundLater>();
         _oneShots.Add(source);
+        _startedInLoad.Add(CrossesScenes);
         return source;
     }
 
-    // A one-shot sound that starts a little later; it too plays on across a scene change.
+    // A one-shot sound that starts a little later (an animal's call after its name); it belongs to the scene, like the name.
     private void PlayAudioClipAfter(AudioClip clip, float delay, float volume)
     {
         if (delay <= 0f)
@@ -202,7 +243,7 @@ public sealed class SoundManager : Component
             PlayAudioClip(clip, Vector3.Zero, volume, AudioChannel.Effects);
             return;
         }
-        var source = FreeOneShot();
+        var source = FreeOneShot(crossesScenes: false);
         source.transform.position = Vector3.Zero;
         source.clip = clip;
         source.volume = volume;
@@ -222,6 +263,9 @@ public sealed class StartSoundLater : Component
     private int _askedIn = -1;
 
     public bool pending => delay >= 0f;
+
+    /// <summary>Nothing waits any more: the sound will not start.</summary>
+    public void Cancel() => delay = -1f;
 
     public void StartAfter(float seconds)
     {

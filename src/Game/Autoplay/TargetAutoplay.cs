@@ -21,7 +21,7 @@ public sealed class TargetAutoplay : IGameAutoplay
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!Autoplayer.Live(go, Tags.Balloon, out TargetGameBalloon? b, out var c) || b.isBreak || b.indexInType != controller.targetIndex
+            if (!Autoplayer.Live(go, Tags.Balloon, out TargetGameBalloon? b, out var c) || b.isBreak || !b.countsNow
                 || c.worldCenter.Y < view.y + view.height * RisenFraction || !Autoplayer.Tappable(world, cam, view, c, _hits)) continue;
             // reservoir pick: every target balloon equally likely
             if (random.Range(0, ++choices) == 0) pick = c;

@@ -23,6 +23,12 @@ public class BaseBalloon : Component
     /// <summary>The burst copied at the tap point; it carries a BalloonParticleColorControl.</summary>
     public Prefab? explosionParticle;
 
+    /// <summary>
+    /// Whether a pop of it counts for the game now, so that the helping hand may point at it. Only the
+    /// target game judges a pop wrong; every other game's balloons answer true.
+    /// </summary>
+    public virtual bool countsNow => true;
+
     /// <summary>Balloons above this height are gone for good, seen or not.</summary>
     private const float TopLimit = 20f;
 

@@ -15,7 +15,14 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
     public float spawnInterval;
     /// <summary>The width balloons are launched across: the visible width less one balloon.</summary>
     public float gameWidth;
+    /// <summary>A balloon's width in world units as it is drawn (the widest, where they differ).</summary>
     public float balloonSize;
+    /// <summary>The smallest balloon's width, where it is less than <see cref="balloonSize"/>; 0 when all are as wide.</summary>
+    public float smallestBalloonSize;
+    /// <summary>The scale balloons are launched at in the window as it is now, so that the smallest is big enough for a finger.</summary>
+    public float fingerScale { get; private set; } = 1f;
+    /// <summary>A launched balloon's width at the finger scale.</summary>
+    public float launchedBalloonSize => balloonSize * fingerScale;
     public float timeCounter;
     public bool hasStart;
     /// <summary>The current target: a BalloonColorType or BalloonAnimalType value (MIX included), or a game's own index.</summary>
@@ -51,7 +58,8 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         var cam = MainCamera;
         float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
         float orthographicSize = cam?.orthographicSize ?? 5f;
-        gameWidth = screenW / screenH * (2f * orthographicSize) - balloonSize;
+        fingerScale = BalloonFingerSize.Scale(world, smallestBalloonSize > 0f ? smallestBalloonSize : balloonSize);
+        gameWidth = screenW / screenH * (2f * orthographicSize) - launchedBalloonSize;
     }
 
     /// <summary>
@@ -76,7 +84,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         var cam = MainCamera;
         if (cam == null) return y;
         float bottom = cam.worldViewRect.y;
-        return MathF.Min(y, bottom - balloonSize * AbovePivotPerSize);
+        return MathF.Min(y, bottom - launchedBalloonSize * AbovePivotPerSize);
     }
 
     /// <summary>The colour balloon's picture top is 1.17 units above its pivot at 1.8 units wide; a little to spare.</summary>
@@ -148,6 +156,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         float x = centre + Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
         float y = LaunchHeight();
         go.transform.position = new System.Numerics.Vector3(x, y, 0f);
+        go.transform.localScale = new System.Numerics.Vector3(fingerScale, fingerScale, 1f);
         go.SetActive(true);
         if (GameOptions.Of(world).traceLaunches) TraceLaunch(x, y);
         return balloon;
@@ -159,7 +168,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         if (cam == null) return;
         var v = cam.worldViewRect;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Log.Info(string.Create(inv, $"launch x {x:F2} y {y:F2} size {balloonSize:F2} in a {Input.screenWidth}x{Input.screenHeight} window, view x {v.x:F2}..{v.xMax:F2} y {v.y:F2}..{v.yMax:F2}"));
+        Log.Info(string.Create(inv, $"launch x {x:F2} y {y:F2} size {launchedBalloonSize:F2} in a {Input.screenWidth}x{Input.screenHeight} window, view x {v.x:F2}..{v.xMax:F2} y {v.y:F2}..{v.yMax:F2}"));
     }
 
     public void PopColorBalloon(BalloonColorType type)
@@ -209,9 +218,9 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
 
     /// <summary>
     /// The turn change of a game whose kinds are numbered from 0 up to <paramref name="kinds"/> - 1,
-    /// with the mix turn after the last. Pops during the pause still count against the old kind and are
-    /// dropped with the reset; the mix turn keeps the last kind on show until its first pop, and only
-    /// the title speaks.
+    /// with the mix turn after the last. The won turn chimes at once. Pops during the pause still count
+    /// against the old kind and are dropped with the reset; the mix turn keeps the last kind on show
+    /// until its first pop, and only the title speaks.
     /// </summary>
     protected void StartNextNumberedTurn(int kinds, int mixTurn)
     {
@@ -226,6 +235,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
         {
             case 0:
                 isWaitingNextTurn = true;
+                ChimeWonTurn();
                 return Wait.Seconds(1f);
             case 1:
                 if (currTypeIndex == _mixTurn) currTypeIndex = 0;
@@ -250,7 +260,7 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
                 // during the pause still count against the old kind and are dropped with the reset below.
                 isWaitingNextTurn = true;
                 // the turn is won: a chime at once, the next kind a second later
-                NativeSoundManager.Of(world)?.PlayCorrectSound();
+                ChimeWonTurn();
                 return Wait.Seconds(1f);
             case 1:
                 currTypeIndex = _afterMix ? 0 : currTypeIndex + 1;
@@ -269,6 +279,9 @@ public class BaseBalloonSpawner : FastSingleton<BaseBalloonSpawner>
                 return null;
         }
     }
+
+    /// <summary>A won turn chimes, in every game, at the pop that wins it.</summary>
+    protected void ChimeWonTurn() => NativeSoundManager.Of(world)?.PlayCorrectSound();
 
     /// <summary>The eight colours whose turns send a bubble.</summary>
     protected static bool IsBubbleColour(int colour) => (BalloonColorType)colour is

@@ -6,7 +6,8 @@ namespace SkyPop.Game;
 /// The rhythm of the letter and number games. A slow turn sends one balloon at a time, in order,
 /// and the next only once the child has popped it, however long that takes; after the last comes a
 /// fast turn that releases every one of them, one every spawnInterval, to float at once. When all of
-/// them are popped, in any order, a slow turn starts again from the first. Nothing is announced.
+/// them are popped, in any order, a slow turn starts again from the first. Nothing is announced; the
+/// end of each turn chimes.
 /// </summary>
 public abstract class InOrderBalloonSpawner : BaseBalloonSpawner
 {
@@ -51,6 +52,8 @@ public abstract class InOrderBalloonSpawner : BaseBalloonSpawner
             numCharacterBalloonPop++;
             if (numCharacterBalloonPop >= numCharacter)
             {
+                // every one of them popped: the turn is won
+                ChimeWonTurn();
                 numCharacterBalloonPop = 0;
                 isFastTurn = false;
                 currTypeIndex = 0;
@@ -64,6 +67,8 @@ public abstract class InOrderBalloonSpawner : BaseBalloonSpawner
             // the fast turn's first balloon goes up one interval after this pop
             if (currTypeIndex >= numCharacter)
             {
+                // the last one in order popped: the slow turn is won
+                ChimeWonTurn();
                 isFastTurn = true;
                 currTypeIndex = 0;
             }

@@ -9,7 +9,7 @@ public static class HandTargets
     /// <summary>The tags of what a tap pops, as the touch dispatcher knows them.</summary>
     private static readonly ImmutableArray<string> PoppableTags = ["Ballon", "ColorBallon", "PumpingBallon"];
 
-    /// <summary>The first balloon of the scene's pool that is well on screen; in a scene without a pool, the first poppable object.</summary>
+    /// <summary>The first balloon of the scene's pool that counts and is well on screen; in a scene without a pool, the first poppable object.</summary>
     public static GameObject? FirstPoppable(World world)
     {
         var pool = BalloonPooling.Of(world);
@@ -17,7 +17,7 @@ public static class HandTargets
         {
             var balloons = pool.balloons;
             for (int i = 0; i < balloons.Count; i++)
-                if (balloons[i].gameObject.activeInHierarchy && WellInView(world, balloons[i].gameObject)) return balloons[i].gameObject;
+                if (balloons[i].gameObject.activeInHierarchy && balloons[i].countsNow && WellInView(world, balloons[i].gameObject)) return balloons[i].gameObject;
             return null;
         }
         var objects = world.objects;
@@ -28,6 +28,10 @@ public static class HandTargets
         }
         return null;
     }
+
+    /// <summary>Whether the hand may stay on an object: a balloon still counts, and it is well on screen.</summary>
+    public static bool StillWorthPointingAt(World world, GameObject go) =>
+        go.GetComponent<BaseBalloon>() is not { countsNow: false } && WellInView(world, go);
 
     /// <summary>
     /// Inside the view, not about to leave it at the top, and with room for the whole hand at the point

@@ -15,6 +15,8 @@ public sealed class TapGuide : Component
     public Func<GameObject?>? findTarget;
     /// <summary>Whether an object is still worth pointing at (on screen, not popped); any active object when unset.</summary>
     public Func<GameObject, bool>? stillTarget;
+    /// <summary>Show a press held down instead of a tap: where holding the finger is the way to play.</summary>
+    public bool pressAndHold;
 
     private GameObject? _target;
 
@@ -49,7 +51,8 @@ public sealed class TapGuide : Component
             var found = findTarget?.Invoke();
             if (found != null && IsTarget(found)) _target = found;
         }
-        if (_target != null) manager.TouchTutorial(_target);
+        if (_target != null && pressAndHold) manager.HoldTutorial(_target);
+        else if (_target != null) manager.TouchTutorial(_target);
         else manager.HideHelpingHand();
     }
 

@@ -127,7 +127,8 @@ public sealed class BasePatternGrid : FastSingleton<BasePatternGrid>
         // A sweep that has just finished waits 0.1 s for its restart; a turn change in that moment
         // must not let it start in the next turn, whose own pattern may not be F.
         CancelInvoke(nameof(PlayPattern));
-        // the board is done: a soft fanfare under the praise
+        // the board is done: the won turn's chime, and a soft fanfare under the praise
+        NativeSoundManager.Of(world)?.PlayCorrectSound();
         NativeSoundManager.Of(world)?.PlayGameCompleted();
         StartCoroutine(_nextTurn);
     }

@@ -68,6 +68,8 @@ public static class CountingScene
         spawner.spawnInterval = 0.5f;
         // the widest balloon, the 100, is launched whole on screen
         spawner.balloonSize = 1.8f * MaxScale;
+        // the first, smallest balloon is the one that must be big enough for a finger
+        spawner.smallestBalloonSize = 1.8f * MinScale;
         spawner.currTypeIndex = FirstNumber;
         spawner.balloonCountingPrefab = balloonPrefab;
         spawner.allSprites = SoundContent.ColourNames

@@ -63,7 +63,22 @@ public static class PumpingScene
 
         SoundContent.AddSoundManager(world);
         ShellUi.AddBackButton(world);
+
+        // Nothing is in the sky to point at until the child presses, so the hand shows the press
+        // itself: held down on empty sky a little below the middle, whatever the window's shape.
+        var pressHere = world.CreateObject("Press Hint Point");
+        pressHere.AddComponent<ViewAnchor>().viewportPoint = PressHintViewportPoint;
+        var guide = world.FindObjectOfType<TapGuide>();
+        if (guide != null)
+        {
+            guide.findTarget = () => pressHere;
+            guide.stillTarget = null;
+            guide.pressAndHold = true;
+        }
     }
+
+    /// <summary>Where the hand presses on the sky, as a share of the view (0,0 bottom-left).</summary>
+    public static readonly Vector2 PressHintViewportPoint = new(0.5f, 0.55f);
 
     private static BoxCollider2D Border(World world, string tag)
     {

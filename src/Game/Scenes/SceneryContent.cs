@@ -76,7 +76,7 @@ public static class SceneryContent
         image.preserveAspect = true;
         // a tap goes through the hand to what it points at
         image.raycastTarget = false;
-        handObject.AddComponent<Animator>().AddState(TapClip());
+        handObject.AddComponent<Animator>().AddState(TapClip()).AddState(HoldClip());
         var hand = handObject.AddComponent<HelpingHand>();
         hand.moveTime = 1f;
         handObject.SetActive(false);
@@ -96,7 +96,7 @@ public static class SceneryContent
     // a press: down a little and small, then back
     private static AnimationClip TapClip() => new()
     {
-        name = "Tap",
+        name = HelpingHandManager.TapState,
         loop = true,
         length = 1f,
         scale = new[]
@@ -110,7 +110,37 @@ public static class SceneryContent
         rotation = new[] { new Keyframe<float>(0f, 0f), new Keyframe<float>(0.5f, HelpingHand.MaxTiltDegrees), new Keyframe<float>(1f, 0f) },
     };
 
-    /// <summary>The hand in a game: on the first balloon (or ball) that is well inside the screen.</summary>
+    /// <summary>How long the hold gesture keeps the finger down, seconds: long enough to see that holding does something.</summary>
+    public const float HoldDownSeconds = 1.4f;
+
+    // a press held down: the hand goes down, stays pressed (a slow squeeze, as if pumping), and lifts
+    private static AnimationClip HoldClip()
+    {
+        const float down = 0.3f, up = down + HoldDownSeconds;
+        return new()
+        {
+            name = HelpingHandManager.HoldState,
+            loop = true,
+            length = up + 0.8f,
+            scale = new[]
+            {
+                new Keyframe<Vector3>(0f, Vector3.One),
+                new Keyframe<Vector3>(down, new Vector3(0.86f, 0.86f, 1f)),
+                new Keyframe<Vector3>(up, new Vector3(0.82f, 0.82f, 1f)),
+                new Keyframe<Vector3>(up + 0.2f, Vector3.One),
+                new Keyframe<Vector3>(up + 0.8f, Vector3.One),
+            },
+            rotation = new[]
+            {
+                new Keyframe<float>(0f, 0f),
+                new Keyframe<float>(down, HelpingHand.MaxTiltDegrees),
+                new Keyframe<float>(up, HelpingHand.MaxTiltDegrees),
+                new Keyframe<float>(up + 0.2f, 0f),
+            },
+        };
+    }
+
+    /// <summary>The hand in a game: on the first balloon (or ball) that counts and is well inside the screen.</summary>
     public static TapGuide AddGameHand(World world) =>
-        AddHelpingHand(world, () => HandTargets.FirstPoppable(world), go => HandTargets.WellInView(world, go));
+        AddHelpingHand(world, () => HandTargets.FirstPoppable(world), go => HandTargets.StillWorthPointingAt(world, go));
 }

@@ -12,6 +12,8 @@ namespace SkyPop.Game;
 public static class SleepContent
 {
     public const int CurtainOrder = 95;
+    /// <summary>A cloud's tint at night.</summary>
+    public static readonly Color NightCloud = new(0.45f, 0.5f, 0.75f, 0.8f);
     private static readonly ImmutableArray<string> DriftColours = ["Red", "Blue", "Yellow", "Green", "Purple", "Orange", "Pink"];
 
     public static GoodbyeCurtain BuildGoodbye(World world)
@@ -51,8 +53,14 @@ public static class SleepContent
 
         ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-5.5f, -3.2f, 0), 1.1f, 0.15f);
         ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(5f, -2.6f, 0), 0.9f, -0.12f);
-        foreach (string cloud in new[] { "Cloud 1", "Cloud 2" })
-            if (world.Find(cloud)?.GetComponent<SpriteRenderer>() is { } r) r.color = new Color(0.45f, 0.5f, 0.75f, 0.8f);
+        // every cloud of the night, the sky's own far one too, in the moon's dim light
+        var objects = world.objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.GetComponent<Cloud>() == null && go.GetComponent<CloudFlying>() == null) continue;
+            if (go.GetComponent<SpriteRenderer>() is { } r) r.color = NightCloud;
+        }
 
         BalloonSceneParts.AddTouch(world);
 

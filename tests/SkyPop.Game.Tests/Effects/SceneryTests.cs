@@ -26,6 +26,22 @@ public class SceneryTests
         return go;
     }
 
+    /// <summary>The night sky holds no bright daytime cloud: every drifting cloud, the sky's far one too, is dimmed.</summary>
+    [Fact]
+    public void In_the_sleep_scene_every_cloud_is_dimmed_for_the_night()
+    {
+        using var run = ShellRun.Start(scene: PlayTimeLimit.SleepScene);
+        run.host.Step(3);
+        var clouds = run.world.objects.Where(o => !o.isDestroyRequested && (o.GetComponent<Cloud>() != null || o.GetComponent<CloudFlying>() != null)).ToList();
+        Assert.True(clouds.Count >= 3, $"{clouds.Count} clouds");
+        Assert.All(clouds, o =>
+        {
+            var c = o.GetComponent<SpriteRenderer>()!.color;
+            // a cloud picture is white: at night none is drawn at more than three quarters of its light
+            Assert.True(c.r < 0.75f && c.g < 0.75f && c.b < 0.8f && c.a < 1f, $"{o.name} is drawn at {c}");
+        });
+    }
+
     [Fact]
     public void A_cloud_that_leaves_the_screen_on_the_right_comes_back_at_its_start_at_the_same_height_and_drifts_on()
     {

@@ -35,6 +35,50 @@ public class PumpingTests
         return Balloons(host).Except(before).Single();
     }
 
+    /// <summary>
+    /// The sky is empty until the child presses, so the hand shows the press: it stands on empty sky and
+    /// stays pressed down for more than a second of each gesture, until the first press. A press where
+    /// it showed blows up a balloon, and the hand is gone for good.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Before_the_first_press_the_hand_presses_and_holds_on_the_empty_sky_and_then_it_is_gone(int width, int height)
+    {
+        var host = Start(width: width, height: height);
+        var manager = HelpingHandManager.Of(host.World)!;
+        var hand = manager.helpingHand!;
+        host.StepSeconds(0.8f);
+        Assert.True(hand.gameObject.activeInHierarchy, "no hand before the first press");
+        Assert.Equal(HelpingHandManager.HoldState, hand.GetComponent<Animator>()!.currentState);
+        var cam = host.World.MainCamera!;
+        var tip = cam.ScreenToWorldPoint(new Vector3(hand.point, 0));
+        var tipPoint = new Vector2(tip.X, tip.Y);
+        Assert.True(cam.worldViewRect.Contains(tipPoint), $"the hand points at {tip}, outside the view");
+        // the whole hand in the window
+        var box = hand.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(box.x >= 0 && box.y >= 0 && box.xMax <= width && box.yMax <= height, $"the hand {box} is cut off");
+
+        // pressed (drawn smaller) for well over a second of one gesture, then lifted
+        int pressed = 0, lifted = 0;
+        for (int frame = 0; frame < 60 * 3; frame++)
+        {
+            host.Step();
+            if (hand.transform.localScale.X < 0.9f) pressed++;
+            else lifted++;
+        }
+        Assert.True(pressed >= 60 * 1.2f * 1.5f, $"pressed only {pressed} frames of 180");
+        Assert.True(lifted >= 30, $"lifted only {lifted} frames of 180");
+
+        var balloon = Pump(host, tipPoint, 40);
+        Assert.True(Vector2.Distance(new Vector2(balloon.transform.position.X, balloon.transform.position.Y), tipPoint) < 1f);
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            host.Step();
+            Assert.False(hand.gameObject.activeInHierarchy);
+        }
+    }
+
     [Fact]
     public void A_short_press_still_gives_a_half_size_balloon_that_then_drifts_with_the_inflating_sound_off()
     {

@@ -81,22 +81,117 @@ public class TargetTests
         Assert.Equal(0, Buzzes(host));
     }
 
+    private static Vector2 LowerEdge(HeadlessHost host, TargetGameBalloon b)
+    {
+        var bounds = b.GetComponent<Collider2D>()!.bounds;
+        var s = host.World.MainCamera!.WorldToScreenPoint(new Vector3(bounds.center.X, bounds.y, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static int Pops(HeadlessHost host) => host.Audio.played.Count(p => p.clip is "PopA" or "PopB");
+
     [Fact]
-    public void A_balloon_left_over_from_the_last_round_is_judged_by_its_index_alone()
+    public void A_balloon_is_judged_by_its_picture_category_and_index_so_a_cow_is_no_grey_balloon()
     {
         var host = Playing();
         Controller(host).StartGame(TargetGameType.ANIMAL, 4);
-        var cow = Launch(host);
-        cow.indexInType = 4;
-        var other = Launch(host);
-        other.indexInType = 5;
-        // the new round is about colours: colour 4, grey, shares the cow's index
+        var horse = Launch(host);
+        var (animals, colours) = Controller(host).ListsOf(TargetGameType.ANIMAL);
+        horse.SetInfo(TargetGameType.ANIMAL, 5, animals[5], colours[5]);
+        // the new target is grey, colour 4, which shares the cow's index; then the horse (animal 5)
         Controller(host).StartGame(TargetGameType.COLOR, 4);
+        var cow = Launch(host);
+        cow.SetInfo(TargetGameType.ANIMAL, 4, animals[4], colours[4]);
+        Assert.False(cow.countsNow);
+        Assert.False(cow.isLeftoverOfLastTarget);
         cow.ProcessOnMouseDown();
-        Assert.False(cow.gameObject.activeSelf);
-        Assert.Equal(1, Controller(host).rightPopsInRound);
-        other.ProcessOnMouseDown();
         Assert.Equal(1, Buzzes(host));
+        Assert.Equal(0, Controller(host).rightPopsInRound);
+
+        // a balloon of the old round that shows the new target counts
+        Controller(host).StartGame(TargetGameType.ANIMAL, 5);
+        Assert.True(horse.countsNow);
+        horse.ProcessOnMouseDown();
+        Assert.Equal(1, Controller(host).rightPopsInRound);
+        Assert.Equal(1, Buzzes(host));
+    }
+
+    public static readonly TheoryData<int> Seeds = new(Enumerable.Range(1, 20));
+
+    /// <summary>Left alone from the start, the new player is shown only balloons that count: never one that would buzz.</summary>
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void The_helping_hand_points_only_at_a_balloon_that_shows_the_target(int seed)
+    {
+        var host = Start(seed);
+        var manager = HelpingHandManager.Of(host.World)!;
+        var guide = manager.GetComponent<TapGuide>()!;
+        var hand = manager.helpingHand!;
+        int shown = 0;
+        for (int frame = 0; frame < 60 * 15; frame++)
+        {
+            host.Step();
+            if (!hand.gameObject.activeInHierarchy) continue;
+            shown++;
+            var b = guide.target!.GetComponent<TargetGameBalloon>();
+            Assert.NotNull(b);
+            var c = Controller(host);
+            Assert.True(b.category == c.gameType && b.indexInType == c.targetIndex,
+                $"seed {seed}: the hand is on {b.category} {b.indexInType}, the target is {c.gameType} {c.targetIndex}");
+            // on that balloon's lower edge, at most one frame's rise behind it
+            Assert.True(Vector2.Distance(LowerEdge(host, b), hand.point) < 8f, $"seed {seed}: hand at {hand.point}, balloon at {LowerEdge(host, b)}");
+        }
+        Assert.True(shown > 60, $"seed {seed}: the hand showed in only {shown} frames");
+    }
+
+    /// <summary>
+    /// Through several target changes, each won with balloons of the target still in the sky: those
+    /// counted a moment ago, so they hurry out of sight, and a tap on one on its way is a plain pop (a
+    /// burst and a pop sound), neither a buzz nor a count.
+    /// </summary>
+    [Fact]
+    public void After_a_target_change_the_last_targets_balloons_hurry_off_and_never_buzz()
+    {
+        var host = Playing(7);
+        var pool = BalloonPooling.Of(host.World)!;
+        var c = Controller(host);
+        List<TargetGameBalloon> ShowingTarget() => pool.balloons.OfType<TargetGameBalloon>()
+            .Where(b => b.gameObject.activeSelf && !b.isBreak && b.countsNow).ToList();
+        int tapped = 0;
+        var leaving = new List<TargetGameBalloon>();
+        for (int change = 0; change < 4; change++)
+        {
+            Assert.True(host.StepUntil(() => ShowingTarget().Count >= 4, 60 * 30), "four balloons of the target never flew at once");
+            var (lastType, lastIndex) = (c.gameType, c.targetIndex);
+            // nineteen found already; the twentieth wins the round
+            while (c.rightPopsInRound < 19) c.BreakBalloon();
+            var inFlight = ShowingTarget();
+            inFlight[0].ProcessOnMouseDown();
+            Assert.NotEqual((lastType, lastIndex), (c.gameType, c.targetIndex));
+            var old = inFlight.Skip(1).Where(b => !b.countsNow).ToList();
+            Assert.All(old, b => Assert.True(b.isLeftoverOfLastTarget && b.speed >= TargetGameBalloon.LeftoverSpeed));
+            // every other one tapped at once, the rest let go
+            int buzzes = Buzzes(host), pops = Pops(host);
+            for (int i = 0; i < old.Count; i++)
+            {
+                if (i % 2 == 1) { leaving.Add(old[i]); continue; }
+                int bursts = host.World.objects.Count(o => o.name == "Balloon Burst" && o.activeInHierarchy);
+                old[i].ProcessOnMouseDown();
+                Assert.False(old[i].gameObject.activeSelf);
+                Assert.True(host.World.objects.Count(o => o.name == "Balloon Burst" && o.activeInHierarchy) > bursts, "a leftover's pop bursts");
+                tapped++;
+            }
+            Assert.Equal(buzzes, Buzzes(host));
+            Assert.Equal(pops + (old.Count + 1) / 2, Pops(host));
+            Assert.Equal(0, c.rightPopsInRound);
+            // within a second and a half the ones let go have left the sky (some may be flying again as new balloons)
+            host.StepSeconds(1.5f);
+            var view = host.World.MainCamera!.worldViewRect;
+            Assert.All(leaving, b => Assert.True(!b.gameObject.activeSelf || !b.isLeftoverOfLastTarget || b.transform.position.Y > view.yMax));
+            leaving.Clear();
+        }
+        Assert.True(tapped >= 4, $"only {tapped} leftovers tapped");
+        Assert.Equal(0, Buzzes(host));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkyPop.Game;
 using SkyPop.Runtime;
 
@@ -122,6 +123,40 @@ public class SceneFlowTests
         Assert.False(oneShot.GetComponent<AudioSource>()!.isPlaying);
         Assert.False(oneShot.isDestroyed);
         Assert.True(click.frame < run.world.Time.frameCount);
+    }
+
+    /// <summary>
+    /// A child pops an animal and leaves at once: its name stops with the scene and its call, still
+    /// waiting for the name to end, never starts in the menu; the back button's click plays on.
+    /// </summary>
+    [Fact]
+    public void An_animals_name_and_call_stop_when_the_child_leaves_its_game_and_the_click_plays_on()
+    {
+        // the clips at their real lengths: the call waits for the name to end
+        using var run = ShellRun.Start(scene: StringUtils.SceneName_Animals, prepare: s => s.SetInt(ParentSettings.ChildLockKey, 0), assets: TestAssets.Files());
+        var pool = BalloonPooling.Of(run.world)!;
+        var view = () => run.world.MainCamera!.worldViewRect;
+        Assert.True(run.host.StepUntil(() => pool.balloons.Any(b => b.gameObject.activeSelf && view().Contains(new Vector2(b.transform.position.X, b.transform.position.Y))), 60 * 10));
+        var animal = (AnimalBalloon)pool.balloons.First(b => b.gameObject.activeSelf && view().Contains(new Vector2(b.transform.position.X, b.transform.position.Y)));
+        string name = SoundManager.Of(run.world)!.animalSound[(int)animal.animalType].name;
+        string call = SoundManager.Of(run.world)!.balloonAnimalSounds[(int)animal.animalType].name;
+        int said = run.Played(name);
+        animal.ProcessOnMouseDown();
+        Assert.Equal(said + 1, run.Played(name));
+        Assert.Equal(0, run.Played(call));
+
+        var back = run.world.FindObjectOfType<InGameUI>()!.backBtn!;
+        run.Tap(back.gameObject.GetComponent<RectTransform>()!);
+        Assert.Equal(StringUtils.SceneName_MainMenu, run.world.Scenes.activeSceneName);
+
+        // what still sounds in the menu: the click, nothing of the game
+        var sounding = run.world.objects.Where(o => o.name == "One shot audio" && !o.isDestroyRequested && o.GetComponent<AudioSource>()!.isPlaying)
+            .Select(o => o.GetComponent<AudioSource>()!.clip!.name).ToList();
+        Assert.Contains(SoundManager.Of(run.world)!.buttonOtherSound!.name, sounding);
+        Assert.DoesNotContain(name, sounding);
+        run.host.StepSeconds(4f);
+        Assert.Equal(0, run.Played(call));
+        Assert.Equal(said + 1, run.Played(name));
     }
 
     [Fact]

@@ -54,12 +54,7 @@ public sealed class BalloonSpawner : BaseBalloonSpawner
         balloon.SetSprite(GetRandomSpriteOfType(kind), kind);
     }
 
-    // Both the title and this speak the colour at the start of a turn: the name is asked for twice
-    // in the same frame.
-    public override void MakeTitleSound()
-    {
-        if (currTypeIndex != (int)BalloonColorType.MIX) SoundManager.Of(world)?.BalloonColorSound(currTypeIndex);
-    }
+    // No title sound of its own: the title speaks the colour as it shows it, once.
 
     public override void ShowBubble()
     {

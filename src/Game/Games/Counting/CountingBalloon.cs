@@ -28,14 +28,16 @@ public sealed class CountingBalloon : BaseBalloon
 
     public int carriedNumber => number;
 
-    public void SetInfo(int value)
+    /// <summary>Carries the number at the size it gives, grown by <paramref name="fingerScale"/> in a window that shows balloons small.</summary>
+    public void SetInfo(int value, float fingerScale = 1f)
     {
         number = value;
         if (txtCounter != null) txtCounter.text = value.ToString(CultureInfo.InvariantCulture);
-        float s = Lerp(minScale, maxScale, Math.Clamp(value / 100f, 0f, 1f));
+        float grown = Lerp(minScale, maxScale, Math.Clamp(value / 100f, 0f, 1f));
+        float s = grown * fingerScale;
         transform.localScale = new Vector3(s, s, s);
-        // the number keeps its size on screen while the balloon grows
-        if (txtCounter != null) txtCounter.transform.localScale = new Vector3(1f / s, 1f / s, 1f / s);
+        // the number keeps its size while the balloon grows with it, and grows with the finger scale
+        if (txtCounter != null) txtCounter.transform.localScale = new Vector3(1f / grown, 1f / grown, 1f / grown);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -50,7 +50,7 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
             return;
         }
         LaunchBalloon(balloon);
-        balloon.SetInfo(currTypeIndex);
+        balloon.SetInfo(currTypeIndex, fingerScale);
         if (allSprites.Length > 0) balloon.SetSprite(allSprites[Random.Range(0, allSprites.Length)]);
         currTypeIndex++;
     }
@@ -61,6 +61,8 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
         hasBalloon = false;
         if (currTypeIndex > LastNumber)
         {
+            // counted all the way: the one turn of this game is won
+            ChimeWonTurn();
             Log.Info("Game over");
             hasStart = false;
         }

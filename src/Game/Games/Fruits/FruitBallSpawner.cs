@@ -25,17 +25,11 @@ public sealed class FruitBallSpawner : BaseBalloonSpawner
 
     public bool isMixTurn => currTypeIndex == MixTurn;
 
-    // The title speaks the fruit too, so at the start its name is asked for twice in one frame.
+    // The title speaks the fruit as it shows it: its name is said once.
     public override void StartGame()
     {
         hasStart = true;
         BalloonGameController.Of(world)?.titleImg?.SetSprite(currTypeIndex);
-        MakeTitleSound();
-    }
-
-    public override void MakeTitleSound()
-    {
-        if (currTypeIndex != MixTurn) SoundManager.Of(world)?.BalloonFruitSound(currTypeIndex);
     }
 
     // made with the scene, so that a bubble during play allocates nothing

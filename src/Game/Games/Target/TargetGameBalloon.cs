@@ -3,36 +3,64 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// A balloon of the target game. It is judged by its picture's index alone: the target's index bursts
-/// it, any other buzzes, makes the title blink and sends the balloon off sideways.
+/// A balloon of the target game. It counts while its picture is the target, by category and index: a
+/// counted pop bursts it; any other picture buzzes, makes the title blink and sends the balloon off
+/// sideways. A balloon that showed the last target when the target changed is a leftover: it hurries
+/// up out of sight, and a tap on it on its way is a plain pop, neither counted nor wrong, because it
+/// counted a moment ago.
 /// </summary>
 public sealed class TargetGameBalloon : BaseBalloon
 {
     /// <summary>The picture's index within the category it was made for.</summary>
     public int indexInType;
+    /// <summary>The category it was made for.</summary>
+    public TargetGameType category;
     private SpriteRenderer? spriteRenderer;
     private MinMaxGradient? color;
     private bool isFlyingAway;
+    private bool isLeftover;
 
     private const float TopLimit = 20f;
+    /// <summary>How fast a leftover of the last target rises, world units per second: out of a 10-unit view in about a second.</summary>
+    public const float LeftoverSpeed = 8f;
 
     public bool isFlying => isFlyingAway;
+    public bool isLeftoverOfLastTarget => isLeftover;
 
-    public void SetInfo(int index, Sprite? picture, MinMaxGradient colour)
+    /// <summary>Whether a pop of it now counts: it shows the current target.</summary>
+    public override bool countsNow =>
+        TargetGameController.Of(world) is { } controller && category == controller.gameType && indexInType == controller.targetIndex;
+
+    public void SetInfo(TargetGameType type, int index, Sprite? picture, MinMaxGradient colour)
     {
         spriteRenderer ??= GetComponent<SpriteRenderer>();
         if (spriteRenderer != null) spriteRenderer.sprite = picture;
         color = colour;
+        category = type;
         indexInType = index;
+    }
+
+    /// <summary>The target has changed away from the one it shows: it leaves quickly, and a tap on the way only pops it.</summary>
+    public void BecomeLeftover()
+    {
+        isLeftover = true;
+        speed = MathF.Max(speed, LeftoverSpeed);
     }
 
     public override void Break()
     {
         var controller = TargetGameController.Of(world);
-        if (controller != null && indexInType == controller.targetIndex)
+        if (countsNow)
         {
             PlaySound();
-            controller.BreakBalloon();
+            controller?.BreakBalloon();
+            InstantiateParticle();
+            gameObject.SetActive(false);
+            return;
+        }
+        if (isLeftover)
+        {
+            PlaySound();
             InstantiateParticle();
             gameObject.SetActive(false);
             return;
@@ -64,5 +92,9 @@ public sealed class TargetGameBalloon : BaseBalloon
         if (p.Y > TopLimit) Hide();
     }
 
-    protected override void OnDisable() => isFlyingAway = false;
+    protected override void OnDisable()
+    {
+        isFlyingAway = false;
+        isLeftover = false;
+    }
 }

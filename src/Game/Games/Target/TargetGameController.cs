@@ -31,12 +31,19 @@ public class TargetGameController : FastSingleton<TargetGameController>
     /// <summary>Only its y is used: the release height.</summary>
     public Transform? spawnPoint;
     private bool hasStart;
+    // a target has been announced once: later announcements change it
+    private bool hasStarted;
     public float timeCounter;
     public float spawnInterval = 1f;
     /// <summary>The target's index within its category's lists.</summary>
     public int targetIndex;
     private float gameWidth;
+    // the launch width's margin: two balloons' width
     private float balloonSize = 5f;
+    /// <summary>Every balloon of the game is as wide as this, in world units, drawn at scale 1.</summary>
+    public float balloonWidth = 2.25f;
+    /// <summary>The scale balloons are launched at in the window as it is now (see <see cref="BalloonFingerSize"/>).</summary>
+    public float fingerScale { get; private set; } = 1f;
     private int numBreak;
     public BalloonTitleImg? title;
     private int numEachRound = 20;
@@ -53,14 +60,33 @@ public class TargetGameController : FastSingleton<TargetGameController>
         var cam = MainCamera;
         float screenW = cam?.pixelWidth ?? Input.screenWidth, screenH = cam?.pixelHeight ?? Input.screenHeight;
         float orthographicSize = cam?.orthographicSize ?? 5f;
-        gameWidth = screenW / screenH * 2f * orthographicSize - balloonSize;
+        fingerScale = BalloonFingerSize.Scale(world, balloonWidth);
+        gameWidth = screenW / screenH * 2f * orthographicSize - balloonSize * fingerScale;
     }
 
     public virtual void StartGame(TargetGameType type, int indexOfTargetSprite)
     {
+        bool changed = hasStarted && (type != gameType || indexOfTargetSprite != targetIndex);
+        var lastType = gameType;
+        int lastIndex = targetIndex;
         targetIndex = indexOfTargetSprite;
         gameType = type;
         hasStart = true;
+        hasStarted = true;
+        if (changed) SendOffLeftovers(lastType, lastIndex);
+    }
+
+    // The balloons that showed the last target counted a moment ago: none of them may buzz now.
+    private void SendOffLeftovers(TargetGameType lastType, int lastIndex)
+    {
+        var pool = BalloonPooling.Of(world);
+        if (pool == null) return;
+        var balloons = pool.balloons;
+        for (int i = 0; i < balloons.Count; i++)
+        {
+            if (balloons[i] is not TargetGameBalloon b || !b.gameObject.activeSelf || b.isBreak) continue;
+            if (b.category == lastType && b.indexInType == lastIndex && !b.countsNow) b.BecomeLeftover();
+        }
     }
 
     protected override void Update()
@@ -92,8 +118,9 @@ public class TargetGameController : FastSingleton<TargetGameController>
         float x = Random.Range(-gameWidth * 0.5f, gameWidth * 0.5f);
         float y = spawnPoint?.position.Y ?? 0f;
         balloon.transform.position = new System.Numerics.Vector3(x, y, 0f);
+        balloon.transform.localScale = new System.Numerics.Vector3(fingerScale, fingerScale, 1f);
         balloon.gameObject.SetActive(true);
-        if (balloon is TargetGameBalloon target) target.SetInfo(i, pictures[i], colours[i]);
+        if (balloon is TargetGameBalloon target) target.SetInfo(gameType, i, pictures[i], colours[i]);
     }
 
     public void BreakBalloon()
@@ -102,6 +129,8 @@ public class TargetGameController : FastSingleton<TargetGameController>
         if (numBreak % 3 == 0) SoundManager.Of(world)?.MakePraiseVoice();
         if (numBreak >= numEachRound)
         {
+            // the round is won: a chime, and the next target at once
+            NativeSoundManager.Of(world)?.PlayCorrectSound();
             hasStart = false;
             numBreak = 0;
             // picks, announces and starts the next target at once
