@@ -25,6 +25,8 @@ public sealed class SettingsStore
     private readonly string? _directory;
     private readonly SettingsJson? _json;
     private readonly DamagedFile? _damaged;
+    // whether the last save failed, so that a folder that cannot be written is reported once
+    private bool _saveFailing;
 
     public SettingsStore(string filePath, Log log)
         : this(filePath, log, static () => DateTime.Now)
@@ -138,6 +140,7 @@ public sealed class SettingsStore
                 try
                 {
                     _file.Write(_json!.Write(_values).Span);
+                    _saveFailing = false;
                     return;
                 }
                 catch (Exception)
@@ -163,8 +166,14 @@ public sealed class SettingsStore
         catch (Exception ex)
         {
             file.TryRemoveTemp();
-            _log.Error("Settings could not be saved: " + ex.Message);
+            // Said once: in a folder that cannot be written (read-only, a full disk) every save fails
+            // alike, and the play time is saved once a minute.
+            if (!_saveFailing)
+                _log.Error("Settings could not be saved: " + ex.Message.TrimEnd('.') + "; they are kept for this run, and this is not said again until a save succeeds");
+            _saveFailing = true;
+            return;
         }
+        _saveFailing = false;
     }
 
     private void Set(string key, SettingValue entry)

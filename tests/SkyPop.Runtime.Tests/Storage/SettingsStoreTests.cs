@@ -262,6 +262,26 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_until_one_succeeds()
+    {
+        string blocker = _folder.Write("blocker", new byte[] { 1 });
+        var store = new SettingsStore(Path.Combine(blocker, "settings.json"), _log);
+        store.SetInt("Stars", 4);
+
+        for (int i = 0; i < 3; i++) store.Save();
+        Assert.Single(Messages(LogLevel.Error));
+
+        File.Delete(blocker);
+        store.Save();
+        Assert.Equal(4, new SettingsStore(store.FilePath!, new Log()).GetInt("Stars"));
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllBytes(blocker, [1]);
+        store.Save();
+
+        Assert.Equal(2, Messages(LogLevel.Error).Count);
+    }
+
     /// <summary>
     /// The play time is saved once a minute during play: after the first save, a save allocates
     /// nothing but the handle of its temporary file (measured here as the platform makes it), a save
