@@ -186,14 +186,23 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = FilePath!;
-        if (Directory.Exists(path))
+        FileKind kind = RegularFile.KindOf(path);
+        if (kind == FileKind.Missing)
+            return;
+        if (kind == FileKind.Directory)
         {
             // not a settings file at all; Save moves it aside
             _log.Warning("The settings file is a folder; the game starts with its defaults and the folder is set aside on the next save: " + path);
             return;
         }
-        if (!File.Exists(path))
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            // A FIFO or a device is not opened at all: reading one could wait for ever. It holds no
+            // settings, but it is set aside rather than replaced, as anything else in the way would be.
+            _log.Warning("The settings file is " + RegularFile.Describe(kind) + ", not a regular file; the game starts with its defaults and it is set aside on the next save: " + path);
+            _damaged!.SetAsideOnNextSave();
             return;
+        }
 
         var loaded = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         var skipped = new List<string>();
