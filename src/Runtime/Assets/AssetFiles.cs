@@ -63,7 +63,7 @@ public sealed class AssetFiles
     {
         string file = Path.Combine(Root, AssetManifest.FileName);
         string text;
-        try { text = File.ReadAllText(file); }
+        try { text = RegularFile.ReadAllText(file, MaxFileBytes); }
         catch (Exception e)
         {
             _log?.Warning($"The asset manifest could not be read ({file}: {e.Message}); pictures and sounds will be missing");
@@ -167,7 +167,8 @@ public sealed class AssetFiles
         string problem;
         try
         {
-            using var file = File.OpenHandle(FullPath(entry), FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            // a FIFO or a device in the place of a picture is refused, never waited on
+            using var file = RegularFile.OpenRead(FullPath(entry));
             long length = RandomAccess.GetLength(file);
             if (length > MaxFileBytes)
                 problem = $"it is {length} bytes, more than any asset may be";

@@ -33,16 +33,12 @@ internal sealed class AtomicFile
         File.Move(TempPath, Path, overwrite: true);
     }
 
-    /// <summary>The whole file; an <see cref="InvalidDataException"/> for one over <paramref name="maxBytes"/>, which is not read.</summary>
-    public byte[] Read(long maxBytes)
-    {
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > maxBytes)
-            throw new InvalidDataException("file is too large");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    /// <summary>
+    /// The whole file; an <see cref="InvalidDataException"/> for one over <paramref name="maxBytes"/>, which
+    /// is not read, and a <see cref="NotRegularFileException"/> for anything but a regular file, which is
+    /// never waited on.
+    /// </summary>
+    public byte[] Read(long maxBytes) => RegularFile.ReadAll(Path, maxBytes);
 
     /// <summary>
     /// Clears out a temporary left by an interrupted write. It may be read-only or otherwise odd; it is

@@ -40,6 +40,12 @@ internal sealed class DamagedFile
     }
 
     /// <summary>
+    /// Leaves in place what was found where the file should be and could not be read as one (a FIFO, a
+    /// device): it is set aside before the next save instead of being replaced.
+    /// </summary>
+    public void SetAsideOnNextSave() => Pending = true;
+
+    /// <summary>
     /// Moves aside whatever would make a save fail for ever or destroy the player's data: a folder (or
     /// anything else that is not a file) in the place of the file or of <paramref name="tempPath"/>, and
     /// a damaged file still pending. Throws when something cannot be moved.

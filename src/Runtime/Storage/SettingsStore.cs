@@ -25,6 +25,8 @@ public sealed class SettingsStore
     private readonly string? _directory;
     private readonly SettingsJson? _json;
     private readonly DamagedFile? _damaged;
+    // whether the last save failed, so that a folder that cannot be written is reported once
+    private bool _saveFailing;
 
     public SettingsStore(string filePath, Log log)
         : this(filePath, log, static () => DateTime.Now)
@@ -138,6 +140,7 @@ public sealed class SettingsStore
                 try
                 {
                     _file.Write(_json!.Write(_values).Span);
+                    _saveFailing = false;
                     return;
                 }
                 catch (Exception)
@@ -163,8 +166,14 @@ public sealed class SettingsStore
         catch (Exception ex)
         {
             file.TryRemoveTemp();
-            _log.Error("Settings could not be saved: " + ex.Message);
+            // Said once: in a folder that cannot be written (read-only, a full disk) every save fails
+            // alike, and the play time is saved once a minute.
+            if (!_saveFailing)
+                _log.Error("Settings could not be saved: " + ex.Message.TrimEnd('.') + "; they are kept for this run, and this is not said again until a save succeeds");
+            _saveFailing = true;
+            return;
         }
+        _saveFailing = false;
     }
 
     private void Set(string key, SettingValue entry)
@@ -177,14 +186,23 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = FilePath!;
-        if (Directory.Exists(path))
+        FileKind kind = RegularFile.KindOf(path);
+        if (kind == FileKind.Missing)
+            return;
+        if (kind == FileKind.Directory)
         {
             // not a settings file at all; Save moves it aside
             _log.Warning("The settings file is a folder; the game starts with its defaults and the folder is set aside on the next save: " + path);
             return;
         }
-        if (!File.Exists(path))
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            // A FIFO or a device is not opened at all: reading one could wait for ever. It holds no
+            // settings, but it is set aside rather than replaced, as anything else in the way would be.
+            _log.Warning("The settings file is " + RegularFile.Describe(kind) + ", not a regular file; the game starts with its defaults and it is set aside on the next save: " + path);
+            _damaged!.SetAsideOnNextSave();
             return;
+        }
 
         var loaded = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         var skipped = new List<string>();

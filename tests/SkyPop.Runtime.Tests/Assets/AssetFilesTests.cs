@@ -84,6 +84,54 @@ public sealed class AssetFilesTests : IDisposable
         Assert.Single(Warnings);
     }
 
+    /// <summary>
+    /// A FIFO, a device or a folder where a listed picture should be is refused at once, by the decoder's
+    /// read too, and counts as missing like a damaged file; the other files are read as before.
+    /// </summary>
+    [FifoTheory]
+    [InlineData("FIFO", false)]
+    [InlineData("FIFO", true)]
+    [InlineData("symlink to a FIFO", false)]
+    [InlineData("symlink to /dev/zero", false)]
+    [InlineData("folder", true)]
+    public void A_picture_that_is_not_a_regular_file_is_refused_without_waiting_on_it(string thing, bool checkWhenDecoded)
+    {
+        string sky = InRoot("Sprites/Sky.png"), fifo = _folder.PathOf("elsewhere");
+        File.Delete(sky);
+        switch (thing)
+        {
+            case "FIFO": SpecialFiles.MakeFifo(fifo = sky); break;
+            case "symlink to a FIFO": File.CreateSymbolicLink(sky, SpecialFiles.MakeFifo(fifo)); break;
+            case "symlink to /dev/zero": File.CreateSymbolicLink(sky, "/dev/zero"); break;
+            default: Directory.CreateDirectory(sky); break;
+        }
+        var assets = new AssetFiles(_root, _log, checkWhenDecoded);
+        Assert.True(assets.manifest.TryGet("Sprites/Sky.png", out var entry));
+
+        var (found, read) = SpecialFiles.WithoutWaitingOn(thing.Contains("FIFO") ? [fifo] : [], () =>
+            (assets.TryRead("Sprites/Sky", AssetFiles.ImageExtensions, out _, out _), assets.ReadIntact(entry)));
+
+        Assert.False(found);
+        Assert.Null(read);
+        Assert.False(assets.IsIntact(entry));
+        Assert.True(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out byte[] red));
+        Assert.Equal([1], red);
+        Assert.StartsWith("Asset refused: Sprites/Sky.png (", Assert.Single(Warnings));
+    }
+
+    [FifoFact]
+    public void A_FIFO_as_the_manifest_lists_nothing_and_is_not_waited_on()
+    {
+        string manifest = Path.Combine(_root, AssetManifest.FileName);
+        File.Delete(manifest);
+        SpecialFiles.MakeFifo(manifest);
+        var assets = new AssetFiles(_root, _log);
+
+        Assert.Equal(0, SpecialFiles.WithoutWaitingOn([manifest], () => assets.manifest.entries.Count));
+        Assert.False(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out _));
+        Assert.Contains("manifest", Assert.Single(Warnings));
+    }
+
     [Fact]
     public void Without_a_manifest_nothing_is_found_and_one_warning_says_why()
     {

@@ -262,6 +262,64 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_until_one_succeeds()
+    {
+        string blocker = _folder.Write("blocker", new byte[] { 1 });
+        var store = new SettingsStore(Path.Combine(blocker, "settings.json"), _log);
+        store.SetInt("Stars", 4);
+
+        for (int i = 0; i < 3; i++) store.Save();
+        Assert.Single(Messages(LogLevel.Error));
+
+        File.Delete(blocker);
+        store.Save();
+        Assert.Equal(4, new SettingsStore(store.FilePath!, new Log()).GetInt("Stars"));
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllBytes(blocker, [1]);
+        store.Save();
+
+        Assert.Equal(2, Messages(LogLevel.Error).Count);
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "FIFO", "symlink to a FIFO", "symlink to /dev/null" };
+
+    [FifoTheory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void A_FIFO_or_a_device_as_the_settings_file_is_not_waited_on_and_is_set_aside_on_save(string thing)
+    {
+        string fifo = _folder.PathOf("elsewhere");
+        switch (thing)
+        {
+            case "FIFO": SpecialFiles.MakeFifo(fifo = SettingsPath); break;
+            case "symlink to a FIFO": File.CreateSymbolicLink(SettingsPath, SpecialFiles.MakeFifo(fifo)); break;
+            default: File.CreateSymbolicLink(SettingsPath, "/dev/null"); break;
+        }
+
+        var store = SpecialFiles.WithoutWaitingOn(thing == "symlink to /dev/null" ? [] : [fifo], Open);
+        Assert.False(store.HasKey("Stars"));
+        Assert.Single(Messages(LogLevel.Warning));
+        store.SetInt("Stars", 4);
+        store.Save();
+
+        Assert.Empty(Messages(LogLevel.Error));
+        Assert.Equal(FileKind.Regular, RegularFile.KindOf(SettingsPath));
+        Assert.Equal(4, new SettingsStore(SettingsPath, new Log()).GetInt("Stars"));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "settings.json.corrupt-*"));
+        Assert.NotEqual(FileKind.Regular, RegularFile.KindOf(aside));
+        if (thing == "symlink to /dev/null") Assert.Equal(FileKind.Device, RegularFile.KindOf("/dev/null"));
+    }
+
+    [Fact]
+    public void A_settings_file_reached_through_a_symlink_is_read()
+    {
+        string real = _folder.Write("real.json", Encoding.UTF8.GetBytes("""{"version":1,"values":{"Stars":{"type":"int","value":4}}}"""));
+        File.CreateSymbolicLink(SettingsPath, real);
+
+        Assert.Equal(4, Open().GetInt("Stars"));
+        Assert.Empty(_sink.Entries);
+    }
+
     /// <summary>
     /// The play time is saved once a minute during play: after the first save, a save allocates
     /// nothing but the handle of its temporary file (measured here as the platform makes it), a save
