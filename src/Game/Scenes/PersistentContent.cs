@@ -209,7 +209,9 @@ public static class PersistentContent
     }
 
     private static readonly Vector2 ReadingSize = new(1500, 880), ReadingTallSize = new(860, 1500);
-    private static readonly Vector2 ColumnSize = new(1300, 660), ColumnTallSize = new(700, 1260);
+    // the column ends 85 units inside the panel's card at top and bottom: room for the bands that
+    // cover a line scrolling past its edge (the tallest line, a heading, is 70 units high)
+    private static readonly Vector2 ColumnSize = new(1300, 605), ColumnTallSize = new(700, 1260);
     private const float ColumnTop = 255f, ColumnTallTop = 600f;
 
     /// <summary>
@@ -231,7 +233,7 @@ public static class PersistentContent
 
         var bandTop = ShellUi.AddRect(world, "BandTop", t, ShellUi.Centre, new Vector2(0.5f, 0f), new Vector2(0, ColumnTop), new Vector2(ColumnSize.X + 60, 90));
         bandTop.gameObject.AddComponent<Image>().raycastTarget = false;
-        var bandBottom = ShellUi.AddRect(world, "BandBottom", t, ShellUi.Centre, ShellUi.TopCentre, new Vector2(0, ColumnTop - ColumnSize.Y), new Vector2(ColumnSize.X + 60, 90));
+        var bandBottom = ShellUi.AddRect(world, "BandBottom", t, ShellUi.Centre, ShellUi.TopCentre, new Vector2(0, ColumnTop - ColumnSize.Y), new Vector2(ColumnSize.X + 60, 72));
         bandBottom.gameObject.AddComponent<Image>().raycastTarget = false;
 
         // beside the column's right edge, moved down it as the page scrolls
@@ -243,7 +245,7 @@ public static class PersistentContent
         var reading = panel.AddComponent<ReadingPanel>();
         reading.area = area;
         reading.thumb = thumb;
-        reading.titleLabel = ShellUi.AddLabel(world, "Title", t, "", ShellUi.ReadingFont, 60, ShellUi.Ink, new Vector2(-330, 350), new Vector2(800, 90));
+        reading.titleLabel = ShellUi.AddLabel(world, "Title", t, "", ShellUi.ReadingFont, 60, ShellUi.Ink, new Vector2(-ColumnSize.X / 2 + 400, 350), new Vector2(800, 90));
         reading.titleLabel.alignment = TextAnchor.MiddleLeft;
         AddCloseButton(world, t).onClick.AddListener(control.Close);
         return reading;
@@ -257,8 +259,8 @@ public static class PersistentContent
         var t = reading.transform;
         Place(fit, t, "Column", new Vector2(0, ColumnTallTop), ColumnTallSize);
         Place(fit, t, "BandTop", new Vector2(0, ColumnTallTop), new Vector2(ColumnTallSize.X + 60, 90));
-        Place(fit, t, "BandBottom", new Vector2(0, ColumnTallTop - ColumnTallSize.Y), new Vector2(ColumnTallSize.X + 60, 90));
-        Place(fit, t, "Title", new Vector2(-60, 690), new Vector2(640, 90));
+        Place(fit, t, "BandBottom", new Vector2(0, ColumnTallTop - ColumnTallSize.Y), new Vector2(ColumnTallSize.X + 60, 72));
+        Place(fit, t, "Title", new Vector2(-ColumnTallSize.X / 2 + 320, 690), new Vector2(640, 90));
         return fit;
     }
 

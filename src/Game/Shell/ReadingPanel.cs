@@ -21,9 +21,12 @@ public sealed class ReadingPanel : Component
     public Color ink = ShellUi.Ink;
     public Color headingInk = Color.FromHex("#8e44d6");
 
-    public const float BodySize = 38f, HeadingSize = 54f, SubheadingSize = 46f;
-    /// <summary>An average letter of the reading font is narrower than this share of its size.</summary>
-    public const float LetterWidth = 0.56f;
+    public const float BodySize = 42f, HeadingSize = 54f, SubheadingSize = 46f;
+    /// <summary>
+    /// A line of the reading font's prose is narrower than this share of its size a letter (about
+    /// 0.31 as drawn, wider for a line of capitals): the wrap keeps a third in hand.
+    /// </summary>
+    public const float LetterWidth = 0.42f;
     public const float LineSpacing = 1.3f;
     /// <summary>How far the arrow keys move the column, in canvas units.</summary>
     public const float KeyStep = 120f;

@@ -116,6 +116,16 @@ public class PrivacyPageTests
         using var wide = PrivacyPage();
         using var tall = PrivacyPage(720, 1280);
         Assert.True(tall.Gate.readingPanel!.gameObject.GetComponent<FitInCanvas>()!.isTall);
+        foreach (var run in new[] { wide, tall })
+        {
+            var panel = run.Rect("ReadingPanel").screenRect;
+            Assert.True(panel.x >= 0 && panel.y >= 0 && panel.xMax <= run.host.width && panel.yMax <= run.host.height, "the page at " + panel);
+            foreach (string part in new[] { "Column", "BandTop", "BandBottom", "Title", "CloseButton" })
+            {
+                var r = run.Rect(part).screenRect;
+                Assert.True(r.x >= panel.x && r.y >= panel.y && r.xMax <= panel.xMax && r.yMax <= panel.yMax, $"{part} at {r} sticks out of the page at {panel}");
+            }
+        }
         Assert.True(Page(tall).lineCount > Page(wide).lineCount);
         Assert.Equal(string.Join(' ', Shown(wide)).Split(' ').Length, string.Join(' ', Shown(tall)).Split(' ').Length);
     }
