@@ -20,6 +20,7 @@ internal sealed class InputReader(KeyboardHold hold)
     private Vector2 _lastMouse = new(float.NaN);
     private int _width = 1, _height = 1;
     private bool _closeRequested;
+    private float _wheel;
 
     public bool pressedF11 { get; private set; }
     /// <summary>Something came from the player (a press, a key, a move) since the last frame.</summary>
@@ -50,6 +51,13 @@ internal sealed class InputReader(KeyboardHold hold)
             var key = KeyMap.ToKey((KeyboardKey)code);
             if (key != Key.None) _pressed[(int)key] = true;
             pressed = true;
+        }
+        // raylib keeps a wheel turn until its next poll only
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            _wheel += wheel;
+            activity = true;
         }
         var mouse = Raylib.GetMousePosition();
         if (mouse != _lastMouse)
@@ -101,6 +109,8 @@ internal sealed class InputReader(KeyboardHold hold)
             input.keys.Set(key, _keys[(int)key].Next(Raylib.IsKeyDown(raylibKey) || _heldByGrab[(int)key], _pressed[(int)key]));
         Array.Clear(_pressed);
         _pointerPressed = false;
+        input.wheel = _wheel;
+        _wheel = 0f;
         return input;
     }
 

@@ -91,29 +91,24 @@ public class UrlPolicyTests(AppFolderFixture folder) : IClassFixture<AppFolderFi
     }
 
     [Fact]
-    public void The_default_addresses_are_the_bundled_pages_and_both_pass_the_opener()
+    public void The_default_store_address_is_the_bundled_about_page_and_passes_the_opener()
     {
         var host = new SkyPop.Runtime.HeadlessHost(1, 1280, 720, new SkyPop.Runtime.WorldOptions { assets = new SkyPop.Runtime.AssetFiles(Path.Combine(folder.app, "assets")) });
-        string store = AppAddresses.StoreUrl(host.World), privacy = AppAddresses.PrivacyUrl(host.World);
+        string store = AppAddresses.StoreUrl(host.World);
 
         Assert.EndsWith("/docs/about.html", store);
-        Assert.EndsWith("/docs/privacy.html", privacy);
         Assert.True(UrlPolicy.TryAccept(store, AppAddresses.AppFolder(host.World), out _, out string why1), why1);
-        Assert.True(UrlPolicy.TryAccept(privacy, AppAddresses.AppFolder(host.World), out _, out string why2), why2);
 
         host.World.Settings.SetString(AppAddresses.StoreUrlKey, "https://example.org/store");
         Assert.Equal("https://example.org/store", AppAddresses.StoreUrl(host.World));
     }
 
     [Fact]
-    public void The_bundled_pages_are_html_and_copied_beside_the_program()
+    public void The_bundled_pages_are_copied_beside_the_program()
     {
-        foreach (string page in new[] { AppAddresses.AboutPage, AppAddresses.PrivacyPage })
-        {
-            Assert.EndsWith(".html", page);
-            string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, page));
-            Assert.StartsWith("<!DOCTYPE html>", text);
-        }
+        Assert.StartsWith("<!DOCTYPE html>", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AppAddresses.AboutPage)));
+        // the privacy policy the game shows in its own panel
+        Assert.StartsWith("# SkyPop privacy policy", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AppAddresses.PrivacyFile)));
     }
 
     [Fact]

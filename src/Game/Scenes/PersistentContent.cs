@@ -58,27 +58,27 @@ public static class PersistentContent
         var canvasObject = ShellUi.AddCanvas(world, "SettingsCanvas", ShellUi.GateOrder);
         var settingsCanvas = canvasObject.AddComponent<SettingsCanvas>();
 
-        // the root is the dim layer itself: while the gate shows, no tap reaches the game beneath,
-        // and a tap beside the panel closes the gate
+        // The root holds the dim layer and the panels side by side: a tap on the dim layer beside a
+        // panel closes the gate, while a tap on a panel's blank space finds no button above it and
+        // does nothing. While the gate shows, no tap reaches the game beneath.
         var root = world.CreateObject("GateRootPanel", canvasObject.transform);
         root.AddComponent<RectTransform>().Stretch();
-        root.AddComponent<Image>().color = ShellUi.Dim;
-        var outside = root.AddComponent<Button>();
-        outside.pressedTint = Color.white;
-        outside.pressedScale = 1f;
         var control = root.AddComponent<SettingPanelControl>();
-        outside.onClick.AddListener(control.Close);
+        AddOutside(world, root.transform).onClick.AddListener(control.Close);
 
         var question = BuildQuestionPanel(world, root.transform, control);
         var settings = BuildSettingPanel(world, root.transform, control);
+        var reading = BuildReadingPanel(world, root.transform, control);
         var canvas = canvasObject.GetComponent<Canvas>();
         ArrangeQuestionPanelTall(question).canvas = canvas;
         ArrangeSettingPanelTall(settings).canvas = canvas;
+        ArrangeReadingPanelTall(reading.gameObject).canvas = canvas;
         settings.SetActive(false);
+        reading.gameObject.SetActive(false);
 
         control.questionPanel = question;
         control.settingPanel = settings;
-        control.privacyUrl = AppAddresses.PrivacyUrl(world);
+        control.readingPanel = reading;
         settingsCanvas.gateRootPanel = root;
         settingsCanvas.questionPanel = question;
         settingsCanvas.settingPanel = settings;
@@ -169,7 +169,6 @@ public static class PersistentContent
         Place(fit, t, "ChildLockButton", new Vector2(0, -420));
         Place(fit, t, "PrivacyButton", new Vector2(0, -560));
         Place(fit, t, "QuitButton", new Vector2(0, -700));
-        Place(fit, t, "PrivacyAddress", new Vector2(0, -795), new Vector2(800, 30));
         return fit;
     }
 
@@ -206,11 +205,73 @@ public static class PersistentContent
             .onClick.AddListener(control.Quit);
 
         AddCloseButton(world, t).onClick.AddListener(control.Close);
-        // where no program opens the privacy page, its address shows here for a grown-up to type
-        var address = ShellUi.AddLabel(world, "PrivacyAddress", t, "", ShellUi.ReadingFont, 26, ShellUi.Ink, new Vector2(0, -422), new Vector2(1380, 30));
-        address.gameObject.SetActive(false);
-        control.addressLabel = address;
         return settings;
+    }
+
+    private static readonly Vector2 ReadingSize = new(1500, 880), ReadingTallSize = new(860, 1500);
+    // the column ends 85 units inside the panel's card at top and bottom: room for the bands that
+    // cover a line scrolling past its edge (the tallest line, a heading, is 70 units high)
+    private static readonly Vector2 ColumnSize = new(1300, 605), ColumnTallSize = new(700, 1260);
+    private const float ColumnTop = 255f, ColumnTallTop = 600f;
+
+    /// <summary>
+    /// A page read inside the game: its title, a column of text that scrolls, and the close button.
+    /// White bands over the column's top and bottom edges hide the lines that scroll past them;
+    /// they come after the column, so they are drawn over it, and the title and close button after them.
+    /// </summary>
+    private static ReadingPanel BuildReadingPanel(World world, Transform root, SettingPanelControl control)
+    {
+        var panel = ShellUi.AddPanel(world, "ReadingPanel", root, ReadingSize);
+        var t = panel.transform;
+        var column = ShellUi.AddRect(world, "Column", t, ShellUi.Centre, ShellUi.TopCentre, new Vector2(0, ColumnTop), ColumnSize);
+        // clear, but it takes the finger: a drag anywhere on the column scrolls it
+        column.gameObject.AddComponent<Image>().color = Color.clear;
+        var area = column.gameObject.AddComponent<ScrollArea>();
+        var content = ShellUi.AddRect(world, "Content", column.transform, ShellUi.TopCentre, ShellUi.TopCentre, Vector2.Zero, Vector2.Zero);
+        content.SetAnchors(ShellUi.TopLeft, ShellUi.TopRight);
+        area.content = content;
+
+        var bandTop = ShellUi.AddRect(world, "BandTop", t, ShellUi.Centre, new Vector2(0.5f, 0f), new Vector2(0, ColumnTop), new Vector2(ColumnSize.X + 60, 90));
+        bandTop.gameObject.AddComponent<Image>().raycastTarget = false;
+        var bandBottom = ShellUi.AddRect(world, "BandBottom", t, ShellUi.Centre, ShellUi.TopCentre, new Vector2(0, ColumnTop - ColumnSize.Y), new Vector2(ColumnSize.X + 60, 72));
+        bandBottom.gameObject.AddComponent<Image>().raycastTarget = false;
+
+        // beside the column's right edge, moved down it as the page scrolls
+        var thumb = ShellUi.AddRect(world, "Thumb", column.transform, ShellUi.TopRight, ShellUi.TopLeft, new Vector2(22, 0), new Vector2(12, 100));
+        var thumbImage = thumb.gameObject.AddComponent<Image>();
+        thumbImage.color = new Color(0.23f, 0.25f, 0.36f, 0.35f);
+        thumbImage.raycastTarget = false;
+
+        var reading = panel.AddComponent<ReadingPanel>();
+        reading.area = area;
+        reading.thumb = thumb;
+        reading.titleLabel = ShellUi.AddLabel(world, "Title", t, "", ShellUi.ReadingFont, 60, ShellUi.Ink, new Vector2(-ColumnSize.X / 2 + 400, 350), new Vector2(800, 90));
+        reading.titleLabel.alignment = TextAnchor.MiddleLeft;
+        AddCloseButton(world, t).onClick.AddListener(control.Close);
+        return reading;
+    }
+
+    // one narrow column for a portrait window
+    private static FitInCanvas ArrangeReadingPanelTall(GameObject reading)
+    {
+        var fit = reading.AddComponent<FitInCanvas>();
+        fit.SetTallSize(ReadingTallSize);
+        var t = reading.transform;
+        Place(fit, t, "Column", new Vector2(0, ColumnTallTop), ColumnTallSize);
+        Place(fit, t, "BandTop", new Vector2(0, ColumnTallTop), new Vector2(ColumnTallSize.X + 60, 90));
+        Place(fit, t, "BandBottom", new Vector2(0, ColumnTallTop - ColumnTallSize.Y), new Vector2(ColumnTallSize.X + 60, 72));
+        Place(fit, t, "Title", new Vector2(-ColumnTallSize.X / 2 + 320, 690), new Vector2(640, 90));
+        return fit;
+    }
+
+    /// <summary>The dim layer over the whole screen, behind the panels: a tap on it closes the gate.</summary>
+    private static Button AddOutside(World world, Transform root)
+    {
+        var outside = ShellUi.AddBackdrop(world, "Outside", root);
+        var button = outside.gameObject.AddComponent<Button>();
+        button.pressedTint = Color.white;
+        button.pressedScale = 1f;
+        return button;
     }
 
     /// <summary>A value on the left, and a minus and a plus button.</summary>

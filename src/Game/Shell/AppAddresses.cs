@@ -3,20 +3,50 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The two addresses a grown-up can open: the store page (more button, review prompt) and the
-/// privacy policy. Each is a setting; without one the game opens its own bundled page, found
-/// beside the assets folder.
+/// What a grown-up can read: the store page (more button, review prompt), an address that is a
+/// setting, or without one the game's own bundled about page; and the privacy policy, which the
+/// game shows itself from the file beside the assets folder.
 /// </summary>
 public static class AppAddresses
 {
     public const string StoreUrlKey = "StoreUrl";
-    public const string PrivacyUrlKey = "PrivacyUrl";
     public const string AboutPage = "docs/about.html";
-    public const string PrivacyPage = "docs/privacy.html";
+    public const string PrivacyFile = "PRIVACY.md";
+    /// <summary>A bundled page is a few kilobytes; anything much larger is not one.</summary>
+    public const int MostPageBytes = 256 * 1024;
 
     public static string StoreUrl(World world) => Setting(world, StoreUrlKey) ?? BundledFile(world, AboutPage);
 
-    public static string PrivacyUrl(World world) => Setting(world, PrivacyUrlKey) ?? BundledFile(world, PrivacyPage);
+    /// <summary>
+    /// The text of a file that comes with the game, for a page read inside it. Where the file cannot
+    /// be read, a line says where it should be, and the log says why.
+    /// </summary>
+    public static string BundledText(World world, string relativePath, string what)
+    {
+        string? folder = AppFolder(world);
+        string missing = "The " + what + " comes with the game in the file " + relativePath + ".";
+        if (folder == null)
+        {
+            world.Log.Warning("The game's folder is unknown; the " + what + " cannot be read");
+            return missing;
+        }
+        string path = Path.Combine(folder, relativePath);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MostPageBytes)
+            {
+                world.Log.Warning("The " + what + " is not at " + path + (info.Exists ? " (too large)" : ""));
+                return missing;
+            }
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning("The " + what + " could not be read from " + path + ": " + e.Message);
+            return missing;
+        }
+    }
 
     /// <summary>The folder the game's own files live in: the one that holds the assets folder.</summary>
     public static string? AppFolder(World world)

@@ -4,12 +4,21 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The daily play limit. It counts the minutes the game is played today (window in front, not
-/// asleep), keeps them in the settings store once a minute, when the window loses the player and on
-/// the way out, so that a restart or a crash does not give a fresh hour (a crash loses a minute at most). When today's minutes reach the limit chosen by a
+/// The daily play limit. It counts the real seconds the game is played today (window in front, not
+/// asleep), however slowly the frames come, and keeps them in the settings store once a minute, when
+/// the window loses the player and on the way out, so that a restart or a crash does not give a
+/// fresh hour (a crash loses a minute at most). When today's minutes reach the limit chosen by a
 /// grown-up (plus any minutes they gave), the game ends gently wherever the child is: the balloons
 /// drift away, a calm voice says goodbye and the sleeping scene stays until a grown-up gives more
 /// time or changes the limit behind the gate, or a new day begins. One lives for the whole run.
+/// <para>
+/// Today is the wall clock's local date, and the minutes keep the dates they were counted under: the
+/// day they began, and every earlier date the clock was set back to meanwhile. A date among them, or
+/// earlier than all of them, is the same day, so setting the clock back and forth never gives a
+/// fresh allowance. A date later than the day they began and not among them is a new day: the
+/// clock cannot tell it from a night that passed. That also bounds what a wrong clock takes: set
+/// forward by mistake and then put right, it costs the rest of that day, never more.
+/// </para>
 /// </summary>
 public sealed class PlayTimeLimit : Component
 {
@@ -19,6 +28,10 @@ public sealed class PlayTimeLimit : Component
     public const string DayKey = "PlayDay";
     public const string SecondsKey = "PlaySecondsToday";
     public const string ExtraKey = "PlayExtraMinutes";
+    /// <summary>The earlier dates the clock was set back to while today's minutes counted, oldest setting first.</summary>
+    public const string DaysBackKey = "PlayDaysBack";
+    /// <summary>So many dates back are kept; each needs the clock set back below all the others.</summary>
+    public const int MostDaysBack = 8;
     public const int ExtraMinutes = 10;
     /// <summary>
     /// At most this much play is lost when the game is killed. Writing the settings file costs
@@ -34,6 +47,10 @@ public sealed class PlayTimeLimit : Component
     private DateTime _day;
     // the day as it is stored, spelled out when the day changes rather than at every save
     private string _dayText = "";
+    private readonly List<DateTime> _daysBack = new(MostDaysBack);
+    private string _daysBackText = "";
+    // the date of the last frame, so that the dates are looked at only when it changes
+    private DateTime _seenDate;
     private const string DayFormat = "yyyy-MM-dd";
     private float _seconds;
     private int _extra;
@@ -66,13 +83,21 @@ public sealed class PlayTimeLimit : Component
     private void Load()
     {
         var s = world.Settings;
-        SetDay(Time.now.Date);
+        var today = Time.now.Date;
+        _seenDate = today;
         string stored = s.GetString(DayKey, "");
-        if (!DateTime.TryParseExact(stored, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var storedDay) || storedDay != _day)
+        if (!TryParseDay(stored, out var storedDay))
         {
-            // another day (or none yet): a fresh allowance
-            _seconds = 0f;
-            _extra = 0;
+            if (stored.Length > 0) Log.Warning("The setting " + DayKey + " holds " + stored + ", which is not a date; today's minutes start at 0");
+            StartDay(today);
+            return;
+        }
+        SetDay(storedDay);
+        ReadDaysBack(s.GetString(DaysBackKey, ""));
+        if (!IsSameDay(today))
+        {
+            // another day: a fresh allowance
+            StartDay(today);
             return;
         }
         float seconds = s.GetFloat(SecondsKey, 0f);
@@ -92,6 +117,62 @@ public sealed class PlayTimeLimit : Component
         Log.Info("played today: " + _seconds.ToString("0", CultureInfo.InvariantCulture) + " s");
     }
 
+    private static bool TryParseDay(string text, out DateTime day) =>
+        DateTime.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+
+    private void ReadDaysBack(string text)
+    {
+        foreach (string part in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (_daysBack.Count == MostDaysBack) break;
+            if (TryParseDay(part, out var day) && day < _day) _daysBack.Add(day);
+            else Log.Warning("The setting " + DaysBackKey + " holds " + part + ", which is not an earlier date; left out");
+        }
+        SpellDaysBack();
+    }
+
+    /// <summary>
+    /// Whether the minutes counted so far are this date's: it is the day they began or a date the
+    /// clock was set back to meanwhile. A date earlier than all of them joins them: the clock was set back.
+    /// </summary>
+    private bool IsSameDay(DateTime date)
+    {
+        if (date == _day) return true;
+        var earliest = _day;
+        foreach (var back in _daysBack)
+        {
+            if (date == back) return true;
+            if (back < earliest) earliest = back;
+        }
+        if (date > earliest) return false;
+        if (_daysBack.Count == MostDaysBack) _daysBack.RemoveAt(_daysBack.Count - 1);
+        _daysBack.Add(date);
+        SpellDaysBack();
+        Log.Info("the clock shows an earlier day: today's minutes still count");
+        return true;
+    }
+
+    /// <summary>A fresh allowance from this date on.</summary>
+    private void StartDay(DateTime day)
+    {
+        SetDay(day);
+        _daysBack.Clear();
+        SpellDaysBack();
+        _seconds = 0f;
+        _extra = 0;
+    }
+
+    private void SpellDaysBack()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var day in _daysBack)
+        {
+            if (text.Length > 0) text.Append(' ');
+            text.Append(day.ToString(DayFormat, CultureInfo.InvariantCulture));
+        }
+        _daysBackText = text.ToString();
+    }
+
     private void SetDay(DateTime day)
     {
         _day = day;
@@ -102,6 +183,7 @@ public sealed class PlayTimeLimit : Component
     {
         var s = world.Settings;
         s.SetString(DayKey, _dayText);
+        s.SetString(DaysBackKey, _daysBackText);
         s.SetFloat(SecondsKey, _seconds);
         s.SetInt(ExtraKey, _extra);
         s.Save();
@@ -112,13 +194,17 @@ public sealed class PlayTimeLimit : Component
     {
         if (Of(world) != this) return;
         var today = Time.now.Date;
-        if (today != _day)
+        if (today != _seenDate)
         {
-            SetDay(today);
-            _seconds = 0f;
-            _extra = 0;
-            Log.Info("a new day: play time starts again");
-            Save();
+            _seenDate = today;
+            int back = _daysBack.Count;
+            if (!IsSameDay(today))
+            {
+                StartDay(today);
+                Log.Info("a new day: play time starts again");
+                Save();
+            }
+            else if (_daysBack.Count != back) Save();
         }
 
         if (_asleep)
@@ -136,7 +222,8 @@ public sealed class PlayTimeLimit : Component
         bool focused = Input.focused;
         if (focused)
         {
-            float dt = Time.deltaTime;
+            // real seconds: a slow machine's frames count in full
+            float dt = Time.clockDeltaTime;
             _seconds += dt;
             _unsaved += dt;
             if (_unsaved >= SaveEverySeconds) Save();

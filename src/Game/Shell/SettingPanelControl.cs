@@ -5,17 +5,20 @@ namespace SkyPop.Game;
 
 /// <summary>
 /// The parental gate and the settings panel. The gate asks a sum of two numbers drawn afresh each
-/// time; the answer (always two digits) is typed on a ten-key pad or the keyboard and confirmed
-/// with the tick or Enter. A wrong answer makes the gate rest, longer after each further wrong
-/// answer (10 s, 20 s, 40 s ... at most 5 minutes) until a right answer; the rest holds across
-/// openings. A right answer opens the settings panel, or does the one thing the gate was shown
+/// time; the answer (always three digits) is typed on a ten-key pad or the keyboard and confirmed
+/// with the tick or Enter, which take nothing short of three digits: a child pressing keys at random
+/// is right about once in 800 answers. A wrong answer makes the gate rest, longer after each
+/// further wrong answer (10 s, 20 s, 40 s ... at most 5 minutes) until a right answer; the rest runs
+/// on real time, holds across openings and is kept in the settings store, so that a restart does
+/// not end it. A right answer opens the settings panel, or does the one thing the gate was shown
 /// for (open one page, quit) and closes the gate behind it.
 /// </summary>
 public sealed class SettingPanelControl : Component
 {
     public GameObject? questionPanel;
     public GameObject? settingPanel;
-    public string privacyUrl = "";
+    /// <summary>The page read inside the game (the privacy policy), in place of the settings panel.</summary>
+    public ReadingPanel? readingPanel;
 
     /// <summary>The heading over the sum: what a right answer will do.</summary>
     public Text? titleLabel;
@@ -34,15 +37,20 @@ public sealed class SettingPanelControl : Component
     public GameObject? extraTimeButton;
 
     public const string SoundOnKey = "SoundOn";
-    public const int AnswerDigits = 2;
-    /// <summary>Each number of the sum is drawn from [10, 50): the answer always has two digits.</summary>
-    public const int SmallestNumber = 10, NumberBound = 50;
+    public const int AnswerDigits = 3;
+    /// <summary>Each number of the sum is drawn from [100, 500): the answer always has three digits.</summary>
+    public const int SmallestNumber = 100, NumberBound = 500;
     public const float FirstRestSeconds = 10f, LongestRestSeconds = 300f;
+    /// <summary>Wrong answers in a row, kept so that a restart does not shorten the next rest.</summary>
+    public const string WrongAnswersKey = "GateWrongAnswers";
+    /// <summary>When the rest ends, on the wall clock in UTC (round-trip format); empty when none.</summary>
+    public const string RestEndsKey = "GateRestEnds";
 
     private int _first, _second;
     private readonly char[] _digits = new char[AnswerDigits];
     private int _typed;
     private int _wrongAnswers;
+    // on the world's clock time: real seconds, whatever the wall clock is set to meanwhile
     private double _restUntil;
     private int _shownRest = -1;
     private Action? _afterRightAnswer;
@@ -53,8 +61,8 @@ public sealed class SettingPanelControl : Component
     /// <summary>What is typed so far.</summary>
     public string entry => new(_digits, 0, _typed);
     public int wrongAnswers => _wrongAnswers;
-    public bool isResting => world.Time.realtimeSinceStartupAsDouble < _restUntil;
-    public float restLeft => (float)Math.Max(0, _restUntil - world.Time.realtimeSinceStartupAsDouble);
+    public bool isResting => world.Time.clockTime < _restUntil;
+    public float restLeft => (float)Math.Max(0, _restUntil - world.Time.clockTime);
     public bool isAsking => questionPanel is { activeSelf: true } && gameObject.activeInHierarchy;
 
     /// <summary>How long the gate rests after this many wrong answers in a row.</summary>
@@ -65,6 +73,7 @@ public sealed class SettingPanelControl : Component
     {
         questionPanel?.SetActive(true);
         settingPanel?.SetActive(false);
+        readingPanel?.gameObject.SetActive(false);
         NewQuestion();
         if (titleLabel != null) titleLabel.text = _purpose.Length > 0 ? _purpose : "For grown-ups";
         ShowSettings();
@@ -84,9 +93,11 @@ public sealed class SettingPanelControl : Component
         if (titleLabel != null) titleLabel.text = purpose;
     }
 
+    public bool isReading => readingPanel != null && readingPanel.gameObject.activeSelf && gameObject.activeInHierarchy;
+
     protected override void Update()
     {
-        WatchPrivacyPage();
+        if (isReading && Input.GetKeyDown(Key.Escape)) Close();
         if (!isAsking) return;
         ShowRest(force: false);
         ReadKeys();
@@ -120,10 +131,10 @@ public sealed class SettingPanelControl : Component
         ShowEntry();
     }
 
-    /// <summary>The tick: checks what is typed. Nothing typed, nothing checked.</summary>
+    /// <summary>The tick: checks what is typed. Short of three digits it checks nothing and counts nothing.</summary>
     public void Submit()
     {
-        if (!isAsking || isResting || _typed == 0) return;
+        if (!isAsking || isResting || _typed < AnswerDigits) return;
         int answer = 0;
         for (int i = 0; i < _typed; i++) answer = answer * 10 + (_digits[i] - '0');
         ChooseAnswer(answer);
@@ -137,6 +148,7 @@ public sealed class SettingPanelControl : Component
             Log.Info("true");
             _wrongAnswers = 0;
             _restUntil = 0;
+            SaveRest(0f);
             SoundManager.Of(world)?.BtnOtherSound();
             var after = _afterRightAnswer;
             if (after != null)
@@ -155,7 +167,8 @@ public sealed class SettingPanelControl : Component
         Log.Info("False");
         _wrongAnswers++;
         float rest = RestSeconds(_wrongAnswers);
-        _restUntil = world.Time.realtimeSinceStartupAsDouble + rest;
+        _restUntil = world.Time.clockTime + rest;
+        SaveRest(rest);
         Log.Info("gate rests " + rest.ToString(CultureInfo.InvariantCulture) + " s");
         NewQuestion();
         ShowRest(force: true);
@@ -184,12 +197,52 @@ public sealed class SettingPanelControl : Component
     private void ShowEntry()
     {
         if (entryLabel == null) return;
-        entryLabel.text = _typed switch
+        // one place per digit, a line where none is typed yet: "4 7 _"
+        var shown = new char[AnswerDigits * 2 - 1];
+        for (int i = 0; i < AnswerDigits; i++)
         {
-            0 => "_ _",
-            1 => _digits[0] + " _",
-            _ => _digits[0] + " " + _digits[1],
-        };
+            shown[i * 2] = i < _typed ? _digits[i] : '_';
+            if (i > 0) shown[i * 2 - 1] = ' ';
+        }
+        entryLabel.text = new string(shown);
+    }
+
+    // ------------------------------------------------------------------ the rest, across runs
+
+    private void SaveRest(float seconds)
+    {
+        var s = world.Settings;
+        s.SetInt(WrongAnswersKey, _wrongAnswers);
+        s.SetString(RestEndsKey, seconds > 0f ? world.Time.wallClock.UtcDateTime.AddSeconds(seconds).ToString("o", CultureInfo.InvariantCulture) : "");
+        s.Save();
+    }
+
+    /// <summary>
+    /// Takes up the wrong answers and the rest of an earlier run. What is left of the rest is what the
+    /// wall clock says, but never more than the rest's own length from now: a clock set back does not
+    /// stretch it.
+    /// </summary>
+    internal void RestoreRest()
+    {
+        var s = world.Settings;
+        int wrong = s.GetInt(WrongAnswersKey, 0);
+        if (wrong < 0)
+        {
+            Log.Warning("The setting " + WrongAnswersKey + " holds " + wrong.ToString(CultureInfo.InvariantCulture) + ", which is not allowed; using 0");
+            wrong = 0;
+        }
+        _wrongAnswers = wrong;
+        string ends = s.GetString(RestEndsKey, "");
+        if (ends.Length == 0 || wrong == 0) return;
+        if (!DateTime.TryParseExact(ends, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var end) || end.Kind != DateTimeKind.Utc)
+        {
+            // the safe side: a rest of the full length for these wrong answers
+            Log.Warning("The setting " + RestEndsKey + " holds " + ends + ", which is not a time; resting the full " + RestSeconds(wrong).ToString(CultureInfo.InvariantCulture) + " s");
+            _restUntil = world.Time.clockTime + RestSeconds(wrong);
+            return;
+        }
+        double left = Math.Min((end - world.Time.wallClock.UtcDateTime).TotalSeconds, RestSeconds(wrong));
+        if (left > 0) _restUntil = world.Time.clockTime + left;
     }
 
     private void ShowRest(bool force)
@@ -212,33 +265,21 @@ public sealed class SettingPanelControl : Component
 
     // ------------------------------------------------------------------ the settings panel
 
-    /// <summary>Shown on the settings panel when no program could open the privacy page: its address, for a grown-up to type.</summary>
-    public Text? addressLabel;
-    private UrlOpenAttempt? _privacyAttempt;
-
+    /// <summary>The privacy policy, read inside the game: nothing on it leads out.</summary>
     public void PrivacyPolicy()
     {
-        // One page per right answer: the panel closes behind it once the page is open. Where no
-        // program opens it, the panel stays and shows the address instead.
-        _privacyAttempt = UrlOpening.Open(world, privacyUrl, "privacy policy");
-        WatchPrivacyPage();
+        SoundManager.Of(world)?.BtnOtherSound();
+        ShowPage("Privacy policy", AppAddresses.BundledText(world, AppAddresses.PrivacyFile, "privacy policy"));
     }
 
-    private void WatchPrivacyPage()
+    /// <summary>Shows a page in place of the question or the settings; closing it closes the gate.</summary>
+    public void ShowPage(string title, string markdown)
     {
-        if (_privacyAttempt is not { isDone: true } attempt) return;
-        _privacyAttempt = null;
-        if (attempt.opened)
-        {
-            gameObject.SetActive(false);
-            return;
-        }
-        if (addressLabel == null || string.IsNullOrWhiteSpace(privacyUrl)) return;
-        addressLabel.text = "Privacy policy: " + privacyUrl;
-        // an address has no spaces to wrap at: the letters shrink until it fits on its line
-        float width = addressLabel.rectTransform.sizeDelta.X;
-        addressLabel.fontSize = MathF.Min(addressLabel.fontSize, width / (0.55f * addressLabel.text.Length));
-        addressLabel.gameObject.SetActive(true);
+        if (readingPanel == null) return;
+        questionPanel?.SetActive(false);
+        settingPanel?.SetActive(false);
+        readingPanel.Show(title, markdown);
+        Log.Info("showing the " + title + " page");
     }
 
     public void Close()

@@ -19,10 +19,12 @@ public sealed class SettingsCanvas : Component
 
     protected override void Awake() => PersistentSingleton.Claim(this);
 
-    // A grown-up's "sound off" and sound levels hold across runs.
+    // A grown-up's "sound off", sound levels and the gate's rest hold across runs.
     protected override void Start()
     {
         if (Of(world) != this) return;
+        // a rest begun in an earlier run goes on
+        control?.RestoreRest();
         ParentSettings.ApplyVolumes(world);
         if (!SettingPanelControl.IsSoundOn(world)) SoundManager.Of(world)?.PauseSound();
     }

@@ -11,7 +11,9 @@ public sealed class WorldOptions
     public SettingsStore? settings;
     public AssetFiles? assets;
     public PlatformServices? platform;
-    /// <summary>Headless runs start the simulated local clock here, so that a run's log is the same every time.</summary>
+    /// <summary>Real time for the world (see <see cref="GameTime"/>); the machine's own clocks when unset.</summary>
+    public IClock? clock;
+    /// <summary>A headless host starts its <see cref="ManualClock"/> here, so that a run's log is the same every time.</summary>
     public DateTime? clockStart;
 }
 
@@ -33,8 +35,7 @@ public sealed class World
         _life = new Lifecycle(this);
         Rendering = new RenderRegistry(this);
         Log = options.log ?? new Log();
-        Time = new GameTime();
-        if (options.clockStart is { } start) Time.SetClockStart(start);
+        Time = new GameTime(options.clock ?? new SystemClock());
         Random = new Rand(options.seed);
         EffectsRandom = new Rand(options.seed ^ 0x5EED);
         Input = new InputState();

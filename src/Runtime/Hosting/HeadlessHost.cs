@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SkyPop.Runtime;
 
 /// <summary>
-/// Runs a world without a window or sound: a fixed clock (60 frames per simulated second by default),
+/// Runs a world without a window or sound: a fixed clock that also stands for real time (60 frames per simulated second by default),
 /// seeded random numbers and scripted pointer input. Tests and headless runs use it.
 /// </summary>
 public sealed class HeadlessHost
@@ -17,7 +17,9 @@ public sealed class HeadlessHost
     {
         options ??= new WorldOptions();
         options.seed = seed;
-        options.clockStart ??= new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local);
+        // the host's frames are the world's real time: the same seed gives the same times
+        Clock = options.clock as ManualClock ?? new ManualClock(new DateTimeOffset(options.clockStart ?? new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local)));
+        options.clock = Clock;
         // a backend of the caller's own plays the world's sounds; Audio then records none of them
         Audio = options.audio as HeadlessAudioBackend ?? new HeadlessAudioBackend();
         options.audio ??= Audio;
@@ -34,6 +36,8 @@ public sealed class HeadlessHost
 
     public World World { get; }
     public HeadlessAudioBackend Audio { get; }
+    /// <summary>The world's real time: each frame moves it on by <see cref="frameTime"/>; a test may also jump it.</summary>
+    public ManualClock Clock { get; }
     public MemoryLogSink Log { get; }
     public float frameTime = 1f / 60f;
     /// <summary>Plays the pointer when set (after scripted taps, so a test's taps win).</summary>
@@ -50,7 +54,10 @@ public sealed class HeadlessHost
         {
             AdvanceTaps();
             if (_closeAsked) { _input.closeRequested = true; _closeAsked = false; }
+            _input.wheel = _wheel;
+            _wheel = 0f;
             driver?.Drive(World, ref _input);
+            Clock.Advance(frameTime);
             World.Step(frameTime, _input);
             // a close request lasts one frame, as a window reports it
             _input.closeRequested = false;
@@ -88,6 +95,9 @@ public sealed class HeadlessHost
     public void PointerUp() => _input.pointerDown = false;
     public void SetKey(Key key, bool down) => _input.keys.Set(key, down);
     public void SetFocused(bool focused) => _input.focused = focused;
+    /// <summary>Turns the mouse wheel by so many notches in the next frame (positive: up).</summary>
+    public void Wheel(float notches) => _wheel = notches;
+    private float _wheel;
     /// <summary>Asks to close the window on the next frame, like its close button or Alt+F4.</summary>
     public void RequestClose() => _closeAsked = true;
     private bool _closeAsked;

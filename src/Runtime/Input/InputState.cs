@@ -28,6 +28,8 @@ public struct HostInput
     public KeySet keys;
     /// <summary>The window was asked to close this frame (its close button, Alt+F4, the system). The game decides what happens.</summary>
     public bool closeRequested;
+    /// <summary>Notches the mouse wheel turned since the last frame: positive away from the player (up).</summary>
+    public float wheel;
 }
 
 public struct KeySet
@@ -73,6 +75,9 @@ public sealed class InputState
 
     /// <summary>Whether the pointer is over an interface element that takes pointer input.</summary>
     public bool IsPointerOverUI() => _overUi;
+
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (up).</summary>
+    public float mouseScrollDelta => _now.wheel;
 
     public int screenWidth => _now.screenWidth;
     public int screenHeight => _now.screenHeight;

@@ -94,23 +94,45 @@ public class GateTests
     }
 
     [Fact]
-    public void Only_two_digits_are_taken_and_erase_takes_the_last_back()
+    public void Only_three_digits_are_taken_the_tick_refuses_fewer_and_erase_takes_the_last_back()
     {
         using var run = MenuWithGateOpen();
         run.Tap("Key_4");
         run.Tap("Key_7");
-        run.Tap("Key_9");
+        Assert.Equal("4 7 _", run.Gate.entryLabel!.text);
+        // two digits are no answer: the tick and Enter check nothing, and nothing is counted
+        run.Tap("Key_Tick");
+        run.PressKey(Key.Enter);
+        Assert.False(run.Gate.isResting);
+        Assert.Equal(0, run.Gate.wrongAnswers);
+        Assert.Equal(0, run.Played("Error"));
         Assert.Equal("47", run.Gate.entry);
+        run.Tap("Key_9");
+        run.Tap("Key_2");
+        Assert.Equal("479", run.Gate.entry);
         run.Tap("Key_Erase");
-        Assert.Equal("4", run.Gate.entry);
+        Assert.Equal("47", run.Gate.entry);
+        run.PressKey(Key.Backspace);
         run.PressKey(Key.Backspace);
         Assert.Equal("", run.Gate.entry);
-        // nothing typed: the tick checks nothing
         run.Tap("Key_Tick");
         Assert.False(run.Gate.isResting);
-        // no answer was judged: no buzz, and the same sum still asked
         Assert.Equal(0, run.Played("Error"));
         Assert.True(run.Gate.isAsking);
+    }
+
+    [Fact]
+    public void The_first_two_digits_of_the_right_answer_and_the_tick_do_not_open_the_gate()
+    {
+        using var run = MenuWithGateOpen();
+        string answer = run.ShownAnswer().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        run.Tap("Key_" + answer[0]);
+        run.Tap("Key_" + answer[1]);
+        run.Tap("Key_Tick");
+        Assert.False(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
+        run.Tap("Key_" + answer[2]);
+        run.Tap("Key_Tick");
+        Assert.True(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
     }
 
     [Fact]
@@ -125,7 +147,7 @@ public class GateTests
     }
 
     [Fact]
-    public void Every_opening_asks_a_sum_drawn_afresh_with_a_two_digit_answer()
+    public void Every_opening_asks_a_sum_drawn_afresh_with_a_three_digit_answer()
     {
         using var run = MenuWithGateOpen();
         var asked = new HashSet<(int, int)>();
@@ -133,8 +155,10 @@ public class GateTests
         {
             if (opening > 0) run.Tap("SettingsButton");
             asked.Add((run.Gate.firstNumber, run.Gate.secondNumber));
-            Assert.InRange(run.ShownAnswer(), 10, 99);
-            Assert.Equal("_ _", run.Gate.entryLabel!.text);
+            Assert.InRange(run.ShownAnswer(), 200, 998);
+            Assert.InRange(run.Gate.firstNumber, 100, 499);
+            Assert.InRange(run.Gate.secondNumber, 100, 499);
+            Assert.Equal("_ _ _", run.Gate.entryLabel!.text);
             run.PressKey(Key.Escape);
             Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
         }
@@ -180,20 +204,6 @@ public class GateTests
         Assert.Equal(answersRight ? new[] { "https://example.org/skypop" } : Array.Empty<string>(), run.urls.opened);
         Assert.Equal(!answersRight, SettingsCanvas.Of(run.world)!.isGateShown);
         Assert.False(SettingsCanvas.Of(run.world)!.settingPanel!.activeSelf);
-    }
-
-    [Fact]
-    public void The_privacy_page_opens_once_per_right_answer_and_the_panel_closes_behind_it()
-    {
-        using var run = MenuWithGateOpen(s => s.SetString(AppAddresses.PrivacyUrlKey, "https://example.org/privacy"));
-        run.PadAnswer(run.ShownAnswer());
-        var privacy = run.Rect("PrivacyButton");
-        run.Tap(privacy);
-        Assert.False(SettingsCanvas.Of(run.world)!.isGateShown);
-        // tapping where the button was reaches the menu, never the page again
-        run.Tap(privacy);
-        run.Tap(privacy);
-        Assert.Equal(new[] { "https://example.org/privacy" }, run.urls.opened);
     }
 
     [Fact]

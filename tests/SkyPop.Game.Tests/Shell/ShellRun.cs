@@ -50,10 +50,12 @@ internal sealed class ShellRun : IDisposable
     public MemoryLogSink log => host.Log;
     public string settingsFile => settings.FilePath!;
 
-    private ShellRun(string? scene, int width, int height, Action<SettingsStore>? prepare, Action<World>? beforeStart, AssetFiles? assets, string? autoplay, int seed, DateTime? clock)
+    private ShellRun(string? scene, int width, int height, Action<SettingsStore>? prepare, Action<World>? beforeStart, AssetFiles? assets, string? autoplay, int seed, DateTime? clock, string? settingsOf)
     {
         folder = Path.Combine(Path.GetTempPath(), "skypop-shell-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        // the next run on the same computer: it starts with the settings an earlier run left
+        if (settingsOf != null) File.Copy(settingsOf, Path.Combine(folder, "settings.json"));
         var worldLog = new Log();
         settings = new SettingsStore(Path.Combine(folder, "settings.json"), worldLog);
         prepare?.Invoke(settings);
@@ -65,8 +67,11 @@ internal sealed class ShellRun : IDisposable
     }
 
     public static ShellRun Start(string? scene = "MainMenu", int width = 1280, int height = 720, Action<SettingsStore>? prepare = null,
-        Action<World>? beforeStart = null, AssetFiles? assets = null, string? autoplay = null, int seed = 1, DateTime? clock = null) =>
-        new(scene, width, height, prepare, beforeStart, assets, autoplay, seed, clock);
+        Action<World>? beforeStart = null, AssetFiles? assets = null, string? autoplay = null, int seed = 1, DateTime? clock = null, string? settingsOf = null) =>
+        new(scene, width, height, prepare, beforeStart, assets, autoplay, seed, clock, settingsOf);
+
+    /// <summary>Ends the run as a closed window does: what saves on the way out saves.</summary>
+    public void Shutdown() => world.Shutdown();
 
     public GameObject Object(string name) => world.Find(name) ?? throw new InvalidOperationException("No active object " + name);
 
@@ -112,8 +117,8 @@ internal sealed class ShellRun : IDisposable
         return int.Parse(m.Groups[1].Value) + int.Parse(m.Groups[2].Value);
     }
 
-    /// <summary>A two-digit answer different from the shown one.</summary>
-    public int WrongAnswer() => ShownAnswer() == 55 ? 56 : 55;
+    /// <summary>A three-digit answer different from the shown one.</summary>
+    public int WrongAnswer() => ShownAnswer() == 555 ? 556 : 555;
 
     /// <summary>Types an answer on the gate's pad and taps the tick.</summary>
     public void PadAnswer(int answer)
