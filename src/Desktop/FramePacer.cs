@@ -12,6 +12,11 @@ internal sealed class FramePacer
     public const int FallbackRate = 60;
     /// <summary>Frames a second while nothing but slow ambient motion is on screen.</summary>
     public const int IdleRate = 10;
+    /// <summary>
+    /// Frames a second while a game is left untouched: balloons rising at a steady speed look the
+    /// same at half the full rate, and the first touch brings the full rate back in its own frame.
+    /// </summary>
+    public const int QuietRate = 30;
     /// <summary>How often input is read while waiting for the next frame.</summary>
     public const double PollInterval = 0.002;
 
@@ -29,9 +34,12 @@ internal sealed class FramePacer
     public double next { get; private set; }
 
     /// <summary>Marks the start of a frame at <paramref name="now"/> (seconds) and plans the next one.</summary>
-    public void FrameStarted(double now, bool idle)
+    public void FrameStarted(double now, bool idle) => FrameStarted(now, idle ? IdleRate : rate);
+
+    /// <summary>Marks the start of a frame at <paramref name="now"/> (seconds) and plans the next one at <paramref name="framesPerSecond"/>.</summary>
+    public void FrameStarted(double now, int framesPerSecond)
     {
-        double period = 1.0 / (idle ? IdleRate : rate);
+        double period = 1.0 / Math.Clamp(framesPerSecond, 1, rate);
         // On the plan or a little after it: keep the grid. Early (input woke an idle wait) or a whole
         // period late: a new grid from now.
         double start = now >= _scheduled && now - _scheduled < period ? _scheduled : now;
@@ -57,9 +65,15 @@ internal sealed class IdleWatch
     public const double QuietSeconds = 6.0;
     private double _lastActive;
 
+    private double _lastInput;
+
     public bool Update(double now, bool input, bool ambientOnly)
     {
+        if (input) _lastInput = now;
         if (input || !ambientOnly) _lastActive = now;
         return now - _lastActive >= QuietSeconds;
     }
+
+    /// <summary>Nothing has come in from the player for a few seconds, whatever moves on screen.</summary>
+    public bool Quiet(double now) => now - _lastInput >= QuietSeconds;
 }

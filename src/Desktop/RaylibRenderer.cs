@@ -50,8 +50,10 @@ internal sealed class RaylibRenderer : IDisposable
     /// <inheritdoc cref="TextureCache.StopDecoding"/>
     public void StopDecoding() => _pictures.StopDecoding();
 
-    public void Draw(DrawList list)
+    /// <summary>Draws the list; <paramref name="whole"/> waits for pictures still decoding instead of leaving them out.</summary>
+    public void Draw(DrawList list, bool whole = false)
     {
+        _pictures.waitForDecoding = whole;
         var items = list.items;
         int first = 0;
         // An opaque picture over the whole window (the sky) is the backdrop: it replaces the clear.

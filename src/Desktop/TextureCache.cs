@@ -109,6 +109,9 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public Func<int, int, float>? naturalScale;
 
+    /// <summary>A picture still decoding is waited for rather than left out (a screenshot wants every picture).</summary>
+    public bool waitForDecoding;
+
     /// <summary>Logs every picture put on the card with the size it is kept at (--trace-pictures).</summary>
     public bool tracePictures;
 
@@ -251,12 +254,13 @@ internal sealed class TextureCache : IDisposable
             if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id, 1f);
             return cached;
         }
-        // asked for during this frame, or still being decoded: it is needed now
+        // asked for during this frame, or still being decoded: drawn as soon as it is decoded, and
+        // left out of the frames before, which never wait for it
         Prepare(0);
         int at = -1;
         for (int i = 0; i < _decoding.Count && at < 0; i++)
             if (_decoding[i].id == id) at = i;
-        if (at >= 0)
+        if (at >= 0 && (waitForDecoding || _decoding[at].image.IsCompleted))
         {
             var (_, file, name, image) = _decoding[at];
             _decoding.RemoveAt(at);

@@ -88,7 +88,7 @@ internal static class WindowedRun
             renderer!.SetLargestScreen(screenWidth, screenHeight);
             var frameLog = new FrameLog(log);
             ShowClearColour(world);
-            frameLog.Shown(whole: false);
+            frameLog.Shown(double.NaN, whole: false);
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             SetIcon(world.Resources.files);
@@ -125,13 +125,14 @@ internal static class WindowedRun
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var idleWatch = new IdleWatch();
         var clock = Stopwatch.StartNew();
-        double last = 0, heldSince = -1;
-        bool idle = false, quit = false, shotFailed = false;
+        double last = 0;
+        bool idle = false, quiet = false, quit = false, shotFailed = false;
         input.Latch();
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
-            pacer.FrameStarted(now, idle);
+            bool pacedDown = idle || quiet;
+            pacer.FrameStarted(now, idle ? FramePacer.IdleRate : quiet ? FramePacer.QuietRate : pacer.rate);
             float delta = (float)(now - last);
             last = now;
             // A close request (close button, Alt+F4, the system) lasts one frame; the game answers it
@@ -162,37 +163,38 @@ internal static class WindowedRun
             bool minimised = Raylib.IsWindowMinimized();
             if (!minimised || capture) world.BuildDrawList(drawList);
             else drawList.Clear();
-            // The pictures the frame draws go on the card first; until they are all there the
-            // window keeps showing its last picture, so no frame stalls on a scene change.
+            // The pictures the frame draws go on the card first, as many as the budget allows; a
+            // frame whose pictures are not all there yet draws those that are, so that a scene
+            // change never holds the screen (the others follow within a few frames).
             bool ready = renderer.Prepare(PrepareBudgetSeconds, drawList);
-            if (!ready && heldSince < 0) heldSince = now;
-            bool draw = capture || (!minimised && (ready || now - heldSince > MaxHoldSeconds));
-            if (draw)
+            if (capture || !minimised)
             {
-                heldSince = -1;
                 Raylib.BeginDrawing();
-                renderer.Draw(drawList);
+                renderer.Draw(drawList, whole: capture);
                 if (capture) shotFailed = !SaveScreenshot(o.screenshot!, log);
                 Raylib.EndDrawing(); // shows the frame and polls the window's events
-                frameLog.Shown();
+                frameLog.Shown(clock.Elapsed.TotalSeconds, whole: ready, fullRate: !pacedDown);
             }
             else Raylib.PollInputEvents();
             input.Latch();
-            if (quit) return shotFailed;
+            if (quit)
+            {
+                frameLog.Ended();
+                return shotFailed;
+            }
             // the frame's work, without the wait that follows it
             frameLog.Frame(world.Scenes.activeSceneName, clock.Elapsed.TotalSeconds - now, step);
 
             // A minimised window is not shown: it ticks at the low rate and draws nothing.
             idle = idleWatch.Update(now, input.activity, SkyPopGame.OnlyAmbientMotion(world)) || minimised;
+            quiet = idleWatch.Quiet(now);
             input.ClearActivity();
-            WaitForNextFrame(pacer, clock, input, idle);
+            WaitForNextFrame(pacer, clock, input, idle || quiet);
         }
     }
 
     /// <summary>Time a frame may spend putting decoded pictures on the card.</summary>
     private const double PrepareBudgetSeconds = 0.008;
-    /// <summary>Longest time the last picture stays up while a new scene's pictures load.</summary>
-    private const double MaxHoldSeconds = 0.5;
 
     /// <summary>
     /// Sleeps until the next frame is due, reading input every couple of milliseconds meanwhile.

@@ -55,7 +55,8 @@ public static class SkyPopGame
 
     /// <summary>
     /// True while the scene on screen moves only by itself, slowly (the main menu's drifting clouds
-    /// and swaying tiles): a window may then draw less often until the player does something.
+    /// and swaying tiles, the sleeping moon): a window may then draw less often until the player does something.
     /// </summary>
-    public static bool OnlyAmbientMotion(World world) => world.Scenes.activeSceneName == StringUtils.SceneName_MainMenu;
+    public static bool OnlyAmbientMotion(World world) =>
+        world.Scenes.activeSceneName is { } scene && (scene == StringUtils.SceneName_MainMenu || scene == PlayTimeLimit.SleepScene);
 }

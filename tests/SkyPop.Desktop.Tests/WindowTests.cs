@@ -74,6 +74,34 @@ public class WindowTests
         for (int i = 0; i < 60 * 20; i++) Assert.False(Frame(false, false));
     }
 
+    /// <summary>
+    /// A game left untouched is drawn at 30 frames a second after a few seconds (its balloons still
+    /// rise), and the first input brings the full rate back for that very frame.
+    /// </summary>
+    [Fact]
+    public void A_game_left_untouched_slows_to_thirty_frames_and_the_first_input_restores_sixty()
+    {
+        var watch = new IdleWatch();
+        var pacer = new FramePacer(60);
+        double t = 0;
+        bool quiet = false;
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            t += 1 / 60.0;
+            watch.Update(t, false, ambientOnly: false);
+            Assert.False(watch.Quiet(t));
+        }
+        for (int i = 0; i < 60 * 2; i++) { t += 1 / 60.0; watch.Update(t, false, false); quiet |= watch.Quiet(t); }
+        Assert.True(quiet);
+        pacer.FrameStarted(t, watch.Quiet(t) ? FramePacer.QuietRate : pacer.rate);
+        Assert.Equal(t + 1 / 30.0, pacer.next, 9);
+        t += 0.01;
+        watch.Update(t, input: true, ambientOnly: false);
+        Assert.False(watch.Quiet(t));
+        pacer.FrameStarted(t, watch.Quiet(t) ? FramePacer.QuietRate : pacer.rate);
+        Assert.Equal(t + 1 / 60.0, pacer.next, 9);
+    }
+
     [Theory]
     [InlineData(true, null, null, false)]
     [InlineData(true, "", "", false)]

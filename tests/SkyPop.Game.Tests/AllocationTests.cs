@@ -85,10 +85,10 @@ public class AllocationTests
     }
 
     /// <summary>
-    /// The other games whose play makes nothing new once under way, played by the autoplayer: after
-    /// four minutes (each game's first round, its first texts and bubbles), three more minutes of
-    /// pops, bursts, spoken names and turn changes allocate nothing. Counting and Pumping are not
-    /// here: every number and every press is a fresh balloon.
+    /// Every other game, played by the autoplayer: after four minutes (each game's first round, its
+    /// first texts and bubbles), three more minutes of pops, bursts, spoken names and turn changes
+    /// allocate nothing. In Counting every number is new and in Pumping every press blows a balloon:
+    /// their balloons are sent again once popped, and each number's clip is looked up ahead.
     /// </summary>
     [Theory]
     [InlineData("Letters")]
@@ -98,6 +98,8 @@ public class AllocationTests
     [InlineData("Shapes")]
     [InlineData("Target")]
     [InlineData("Pattern")]
+    [InlineData("Counting")]
+    [InlineData("Pumping")]
     public void Steady_play_allocates_nothing_in_any_frame(string scene)
     {
         // the shipped pictures, so that every balloon has its size and leaves the sky as it should

@@ -173,7 +173,7 @@ public class RuleTests
     }
 
     private static List<PumpingBalloon> PumpingBalloons(HeadlessHost host) =>
-        host.World.objects.Where(o => !o.isDestroyRequested).Select(o => o.GetComponent<PumpingBalloon>()).OfType<PumpingBalloon>().ToList();
+        host.World.objects.Where(o => o.activeInHierarchy && !o.isDestroyRequested).Select(o => o.GetComponent<PumpingBalloon>()).OfType<PumpingBalloon>().ToList();
 
     [Fact]
     public void A_release_the_game_did_not_see_leaves_that_balloon_pumped_so_the_next_press_makes_no_second_one()

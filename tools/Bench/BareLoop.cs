@@ -8,7 +8,7 @@ namespace SkyPop.Bench;
 /// <summary>
 /// The yardstick: a plain Raylib-cs program with the same window (1280x720, no multisampling,
 /// 60 frames a second by raylib's own cap) that clears the screen and, if asked, draws the game's sky
-/// full screen and a number of balloon sprites rising across it.
+/// (shrunk to the window once) and a number of balloon sprites rising across it, bilinearly filtered.
 /// </summary>
 internal static class BareLoop
 {
@@ -19,7 +19,9 @@ internal static class BareLoop
         Raylib.InitWindow(1280, 720, "Bare");
         Raylib.SetTargetFPS(60);
         Texture2D sky = default, balloon = default;
-        if (background) sky = Load(Path.Combine(assets, "Sprites", "Sky.png"));
+        // as a plain raylib program would: the sky loaded once and shrunk to the window once, each
+        // picture drawn with bilinear filtering
+        if (background) sky = LoadFitted(Path.Combine(assets, "Sprites", "Sky.png"), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (sprites > 0) balloon = Load(Path.Combine(assets, "Sprites", "Balloons", "Red_1.png"));
         var clock = Stopwatch.StartNew();
         bool first = true;
@@ -32,7 +34,7 @@ internal static class BareLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            if (background) Raylib.DrawTexturePro(sky, new Rectangle(0, 0, sky.Width, sky.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+            if (background) Raylib.DrawTexture(sky, 0, 0, Color.White);
             for (int i = 0; i < sprites; i++)
             {
                 at[i].Y -= 100 * dt;
@@ -54,8 +56,17 @@ internal static class BareLoop
     private static Texture2D Load(string file)
     {
         var tex = Raylib.LoadTexture(file);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private static Texture2D LoadFitted(string file, int width, int height)
+    {
+        var image = Raylib.LoadImage(file);
+        Raylib.ImageResize(ref image, width, height);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 }

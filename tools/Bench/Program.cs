@@ -8,10 +8,12 @@ using SkyPop.Runtime;
 namespace SkyPop.Bench;
 
 /// <summary>
-/// Measures the game against a bare Raylib-cs loop in one run, on a virtual display of its own:
-/// CPU share and resident memory (menu idle, colour game played right), time to the first picture,
-/// the longest frame at each scene change, and, headless, bytes allocated per frame over ten
-/// minutes of play and the frame cost at 100, 1,000 and 10,000 balloons.
+/// Measures the game against bare Raylib-cs peers in interleaved rounds, on a virtual display of
+/// its own: CPU share and resident memory of every game played, the menu and the sleep scene idle,
+/// next to an empty window and the sky with 4 and 24 sprites; time to the first picture; the
+/// longest gap between two pictures shown at each scene change of a tour and in steady play; and,
+/// headless, bytes allocated per frame over ten minutes of play and the frame cost at 100, 1,000
+/// and 10,000 balloons.
 /// </summary>
 internal static class Program
 {
@@ -43,48 +45,72 @@ internal static class Program
         {
             string game = BuildGame(repo);
             using var display = VirtualDisplay.Start();
-            var rows = new List<(string name, List<double> values, string unit)>();
-            var bareEmptyCpu = new List<double>(); var bareEmptyRss = new List<double>(); var bareEmptyFirst = new List<double>();
-            var bareSpritesCpu = new List<double>(); var bareSpritesRss = new List<double>();
-            var menuCpu = new List<double>(); var menuRss = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
-            var colourCpu = new List<double>(); var colourRss = new List<double>();
-            var changes = new Dictionary<string, List<double>>();
             string self = Environment.ProcessPath!;
             string selfDll = typeof(Program).Assembly.Location;
+            // what is measured, each in every round, in the same order, so that load on the machine
+            // falls on all of them alike: (name, program, sample from, sample to)
+            var subjects = new List<(string name, Func<ProcessStartInfo> start, double from, double to)>
+            {
+                ("peer: empty window", () => Bare(self, selfDll, assets, 0, 0, 0, false, 11), 4, 10),
+                ("peer: sky and 4 sprites", () => Bare(self, selfDll, assets, 4, w, h, true, 11), 4, 10),
+                ("peer: sky and 24 sprites", () => Bare(self, selfDll, assets, 24, w, h, true, 11), 4, 10),
+                // the menu idles after six quiet seconds; in use, the autoplayer's presses keep it awake
+                ("menu, idle", () => Game(game, "--scene", "MainMenu", "--seconds", "17"), 9, 16),
+                ("sleep scene, idle", () => Game(game, "--scene", "Sleep", "--seconds", "17"), 9, 16),
+            };
+            foreach (string scene in new[] { "Color", "Letters", "Numbers", "Animals", "Fruits", "Shapes", "Counting", "Target", "Pumping", "Pattern" })
+                subjects.Add(($"{scene}, played", () => Game(game, "--scene", scene, "--autoplay", "right", "--seconds", "12"), 4, 11));
+            var cpu = subjects.ToDictionary(x => x.name, _ => new List<double>());
+            var rss = subjects.ToDictionary(x => x.name, _ => new List<double>());
+            var bareEmptyFirst = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
+            var changes = new Dictionary<string, List<double>>();
+            var gaps = new Dictionary<string, List<double>>();
+            var steadyGap = new List<double>();
             for (int r = 0; r < runs; r++)
             {
-                Console.WriteLine($"run {r + 1}/{runs}");
-                var bare = Sample(display, Bare(self, selfDll, assets, 0, 0, 0, false, 11), 4, 10);
-                bareEmptyCpu.Add(bare.cpu); bareEmptyRss.Add(bare.rss); bareEmptyFirst.Add(FirstPicture(bare.output));
-                var bareSprites = Sample(display, Bare(self, selfDll, assets, count, w, h, true, 11), 4, 10);
-                bareSpritesCpu.Add(bareSprites.cpu); bareSpritesRss.Add(bareSprites.rss);
-                // the menu idles after six quiet seconds
-                var menu = Sample(display, Game(game, "--scene", "MainMenu", "--seconds", "17"), 9, 16);
-                menuCpu.Add(menu.cpu); menuRss.Add(menu.rss);
-                var colour = Sample(display, Game(game, "--scene", "Color", "--autoplay", "right", "--seconds", "12"), 4, 11);
-                colourCpu.Add(colour.cpu); colourRss.Add(colour.rss);
-                var tour = Sample(display, Game(game, "--autoplay", "right", "--seconds", "40"), 1, 2);
+                Console.WriteLine($"round {r + 1}/{runs}");
+                foreach (var (name, startInfo, from, to) in subjects)
+                {
+                    var m = Sample(display, startInfo(), from, to);
+                    cpu[name].Add(m.cpu);
+                    rss[name].Add(m.rss);
+                    if (name == "peer: empty window") bareEmptyFirst.Add(FirstPicture(m.output));
+                }
+                var tour = Sample(display, Game(game, "--autoplay", "right", "--seconds", "60"), 1, 2);
                 gameFirst.Add(FirstPicture(tour.output));
                 gameWhole.Add(FirstPicture(tour.output, "first whole picture"));
-                foreach (Match m in Regex.Matches(tour.output, @"longest frame at the change to (\w+): ([\d.]+) ms"))
+                foreach (Match m in Regex.Matches(tour.output, @"longest frame at the change to (\w+): ([\d.]+) ms.*?longest gap between pictures ([\d.]+) ms"))
                 {
-                    if (!changes.TryGetValue(m.Groups[1].Value, out var list)) changes[m.Groups[1].Value] = list = new List<double>();
+                    string scene = m.Groups[1].Value;
+                    if (!changes.TryGetValue(scene, out var list)) changes[scene] = list = new List<double>();
                     list.Add(double.Parse(m.Groups[2].Value, Inv));
+                    if (!gaps.TryGetValue(scene, out var g)) gaps[scene] = g = new List<double>();
+                    g.Add(double.Parse(m.Groups[3].Value, Inv));
                 }
+                var steady = Regex.Match(tour.output, @"longest gap between pictures in steady play: ([\d.]+) ms");
+                if (steady.Success) steadyGap.Add(double.Parse(steady.Groups[1].Value, Inv));
             }
             Console.WriteLine();
-            Console.WriteLine("| figure | game | bare loop | ratio (median) |");
+            Console.WriteLine("| subject | CPU, cores | vs empty window | vs 4 sprites | vs 24 sprites | RSS, MB | vs 24 sprites |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            double empty = Median(cpu["peer: empty window"]), four = Median(cpu["peer: sky and 4 sprites"]), many = Median(cpu["peer: sky and 24 sprites"]);
+            double manyRss = Median(rss["peer: sky and 24 sprites"]);
+            foreach (var (name, _, _, _) in subjects)
+            {
+                double c = Median(cpu[name]);
+                Console.WriteLine($"| {name} | {Spread(cpu[name], "F2")} | {c / empty:F2}x | {c / four:F2}x | {c / many:F2}x | {Spread(rss[name], "F0")} | {Median(rss[name]) / manyRss:F2}x |");
+            }
+            Console.WriteLine();
+            Console.WriteLine("| figure | game | empty window | ratio (median) |");
             Console.WriteLine("|---|---|---|---|");
-            Row("CPU, menu idle vs bare empty window (cores)", menuCpu, bareEmptyCpu, "F2");
-            Row("CPU, colour game vs bare loop with the same sprites (cores)", colourCpu, bareSpritesCpu, "F2");
-            Row("RSS, menu vs bare empty window (MB)", menuRss, bareEmptyRss, "F0");
-            Row("RSS, colour game vs bare loop with the same sprites (MB)", colourRss, bareSpritesRss, "F0");
-            // for scale: drawing any picture at all costs a software renderer its compiler's code
-            Row("RSS, menu vs bare loop with the colour game's sprites (MB)", menuRss, bareSpritesRss, "F0");
-            Row("first picture (the sky's colour) vs bare empty window (ms)", gameFirst, bareEmptyFirst, "F0");
-            Row("first whole picture (sky, clouds, logo) vs bare empty window (ms)", gameWhole, bareEmptyFirst, "F0");
+            Row("first picture (the sky's colour), ms", gameFirst, bareEmptyFirst, "F0");
+            Row("first whole picture (sky, clouds, logo), ms", gameWhole, bareEmptyFirst, "F0");
+            Console.WriteLine();
+            Console.WriteLine("| tour with the autoplayer, ms | longest gap between pictures shown | longest frame's work |");
+            Console.WriteLine("|---|---|---|");
             foreach (var (scene, list) in changes)
-                Console.WriteLine($"| longest frame at the change to {scene} (ms) | {Spread(list, "F1")} | | |");
+                Console.WriteLine($"| at the change to {scene} | {Spread(gaps[scene], "F1")} | {Spread(list, "F1")} |");
+            Console.WriteLine($"| steady play, between changes | {Spread(steadyGap, "F1")} | |");
         }
 
         Console.WriteLine();

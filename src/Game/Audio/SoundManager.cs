@@ -160,12 +160,22 @@ public sealed class SoundManager : Component
     /// <summary>The spoken number, loaded by path on every call.</summary>
     public void PlayCountingNumber(int number) => PlayNumber(number);
 
-    public void PlayNumber(int number)
+    public void PlayNumber(int number) => MakeNormalSound(Resources.LoadClip(NumberPath(number)), "number", 1f, AudioChannel.Voice);
+
+    /// <summary>
+    /// Looks up the spoken numbers from <paramref name="first"/> to <paramref name="last"/> before they
+    /// are called, each decoded only when first said, so that calling a number never met before makes nothing new.
+    /// </summary>
+    public void FindNumbers(int first, int last)
+    {
+        for (int n = first; n <= last; n++) Resources.FindClip(NumberPath(n));
+    }
+
+    private string NumberPath(int number)
     {
         if (!_numberPaths.TryGetValue(number, out var path))
             _numberPaths[number] = path = VoicePaths.Of(VoicePaths.NumberKey(number));
-        var clip = Resources.LoadClip(path);
-        MakeNormalSound(clip, "number", 1f, AudioChannel.Voice);
+        return path;
     }
 
     /// <summary>Halts every playing sound, one-shot sounds included.</summary>

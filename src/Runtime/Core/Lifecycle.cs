@@ -211,7 +211,7 @@ internal sealed class Lifecycle
     /// Hides the object if it shows, and makes every component of it and of its children new again:
     /// one that has started starts again (the next time it is enabled, its Start is due in the next
     /// start phase, as a new component's is), and each is drawn and hit as the latest made, above
-    /// older things of its sorting order. Awake does not run again.
+    /// older things of its sorting order, and it is listed and its colliders meet others as the latest made. Awake does not run again.
     /// </summary>
     public void Renew(GameObject go)
     {
@@ -222,11 +222,14 @@ internal sealed class Lifecycle
 
     private void RenewBelow(GameObject go)
     {
+        // listed last, where a new object goes (the walks over every object are not under way here)
+        if (_objects.Remove(go)) _objects.Add(go);
         for (int k = 0; k < go._components.Count; k++)
         {
             var c = go._components[k];
             if (c._state == LifeState.Sleeping) c._state = LifeState.Awake;
             c._creationIndex = _creationCounter++;
+            if (c is Collider2D collider) _world.Physics.Renew(collider);
         }
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) RenewBelow(children[i].gameObject);

@@ -66,13 +66,22 @@ public sealed class Resources
     }
 
     /// <summary>Loads an audio clip by path. Never returns null: a missing or damaged file gives a silent clip and one log line.</summary>
-    public AudioClip LoadClip(string path)
+    public AudioClip LoadClip(string path) => LoadClip(path, decodeAhead: true);
+
+    /// <summary>
+    /// Looks a clip up now, so that its first play finds it at once, and leaves its decoding to its
+    /// first play: for a set of clips each played once or not at all, which would take a good deal of
+    /// memory decoded all together.
+    /// </summary>
+    public AudioClip FindClip(string path) => LoadClip(path, decodeAhead: false);
+
+    private AudioClip LoadClip(string path, bool decodeAhead)
     {
         if (_clips.TryGetValue(path, out var c) && !c.released) return c;
         string? file = FileOf(path, AssetFiles.AudioExtensions, "Sound", out var entry);
         c = new AudioClip(_nextClipId++, LastSegment(path), path, file, entry.seconds);
         _clips[path] = c;
-        if (file != null) _world.Audio.Backend.Prepare(c);
+        if (file != null && decodeAhead) _world.Audio.Backend.Prepare(c);
         return c;
     }
 

@@ -159,6 +159,13 @@ public sealed class Physics2D
     internal void Register(Collider2D c) { c._id = _nextId++; _colliders.Add(c); }
     internal void Unregister(Collider2D c) => _colliders.Remove(c);
 
+    /// <summary>A collider of a copy used again: it meets others as one just made would, last and with a new id.</summary>
+    internal void Renew(Collider2D c)
+    {
+        if (!_colliders.Remove(c)) return;
+        Register(c);
+    }
+
     private static bool Live(Collider2D c) => c._enabled && !c._destroyed && c._gameObject!.activeInHierarchy;
 
     /// <summary>Every collider the segment from origin along direction (distance long) touches; a zero direction is a point query.</summary>

@@ -84,7 +84,37 @@ public class CountingTests
         Assert.Equal(Color.white.WithAlpha(text.color.a), text.color);
         Assert.Equal(at, number.transform.position);
         host.StepSeconds(0.6f / fader.fadeoutSpeed);
-        Assert.True(number.isDestroyed);
+        Assert.True(text.color.a <= 0f);
+    }
+
+    /// <summary>
+    /// A popped balloon goes up again once its number has faded, as a new copy would: the number back
+    /// on it, where the template puts it, white and showing the new value. The game makes two
+    /// balloons in all, since the next one leaves while the last number still fades.
+    /// </summary>
+    [Fact]
+    public void A_balloon_whose_number_has_faded_is_sent_again_with_its_number_back_on_it()
+    {
+        var host = Start();
+        var template = host.World.Instantiate(Spawner(host).balloonCountingPrefab!);
+        var homeAt = template.transform.Find("Number")!.localPosition;
+        template.SetActive(false);
+        var first = PopNext(host);
+        var second = PopNext(host);
+        Assert.NotSame(first, second);
+        host.StepSeconds(2f);
+        var third = PopNext(host);
+        Assert.Same(first, third);
+        Assert.Equal(3, third.carriedNumber);
+        var fourth = InPlay(host) ?? (host.StepUntil(() => InPlay(host) != null, 10) ? InPlay(host)! : null)!;
+        // the second came back too, with "4" on it
+        Assert.Same(second, fourth);
+        var number = fourth.txtCounter!;
+        Assert.Same(fourth.transform, number.transform.parent);
+        Assert.Equal(homeAt, number.transform.localPosition);
+        Assert.Equal("4", number.text);
+        Assert.Equal(Color.white, number.color);
+        Assert.Equal(1f, number.transform.lossyScale.Y, 4);
     }
 
     [Fact]

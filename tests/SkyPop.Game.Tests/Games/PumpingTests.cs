@@ -22,7 +22,7 @@ public class PumpingTests
     }
 
     private static List<PumpingBalloon> Balloons(HeadlessHost host) =>
-        host.World.objects.Where(o => !o.isDestroyRequested).Select(o => o.GetComponent<PumpingBalloon>()).OfType<PumpingBalloon>().ToList();
+        host.World.objects.Where(o => o.activeInHierarchy && !o.isDestroyRequested).Select(o => o.GetComponent<PumpingBalloon>()).OfType<PumpingBalloon>().ToList();
 
     /// <summary>Presses at a world point for some frames, then lets go; returns the balloon made there.</summary>
     private static PumpingBalloon Pump(HeadlessHost host, Vector2 at, int frames)
@@ -152,7 +152,7 @@ public class PumpingTests
         string picture = balloon.GetComponent<SpriteRenderer>()!.sprite!.name;
         host.Tap(Window(host, new Vector2(centre.X + 0.3f, centre.Y + 0.2f)));
         host.Step();
-        Assert.True(balloon.gameObject.isDestroyRequested);
+        Assert.False(balloon.gameObject.activeSelf);
         Assert.Empty(Balloons(host));
         var burst = host.World.Find("Balloon Burst")!;
         Assert.Equal(centre, burst.transform.position);
@@ -161,6 +161,37 @@ public class PumpingTests
         var expected = ColorScene.BurstColours()[colour].gradient!.colorKeys[^1].color;
         Assert.Equal(expected, burst.GetComponent<ParticleSystem>()!.startColor.gradient!.colorKeys[^1].color);
         Assert.Contains(host.Audio.played, p => p.clip is "PopA" or "PopB");
+    }
+
+    /// <summary>
+    /// A popped balloon is blown up again by a later press as a new one would be: from nothing, with
+    /// its inflating sound, still under the finger until it is let go, and only then drifting.
+    /// </summary>
+    [Fact]
+    public void A_popped_balloon_is_blown_up_again_from_nothing_by_the_next_press()
+    {
+        var host = Start();
+        var balloon = Pump(host, new Vector2(-2, 1), 40);
+        host.StepSeconds(0.5f);
+        Assert.True(balloon.isMovingNow);
+        balloon.driftDirection = Vector3.Zero;
+        host.Tap(Window(host, new Vector2(balloon.transform.position.X, balloon.transform.position.Y)));
+        host.Step(3);
+        Assert.Empty(Balloons(host));
+        long inflates = host.Audio.PlayCount("Inflate");
+        host.PointerDown(Window(host, new Vector2(3, -1)));
+        host.Step();
+        var again = Assert.Single(Balloons(host));
+        Assert.Same(balloon, again);
+        Assert.False(again.isBroken);
+        Assert.False(again.isMovingNow);
+        Assert.InRange(again.transform.localScale.X, 0.001f, 0.05f);
+        Assert.Equal(inflates + 1, host.Audio.PlayCount("Inflate"));
+        host.StepSeconds(0.5f);
+        Assert.False(again.isMovingNow);
+        host.PointerUp();
+        host.StepSeconds(0.2f);
+        Assert.True(again.isMovingNow);
     }
 
     [Theory]

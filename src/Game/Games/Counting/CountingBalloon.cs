@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using SkyPop.Runtime;
@@ -28,11 +29,24 @@ public sealed class CountingBalloon : BaseBalloon
 
     public int carriedNumber => number;
 
+    // the numbers a balloon carries, written once rather than at every launch
+    private static readonly ImmutableArray<string> NumberTexts =
+        [.. Enumerable.Range(0, CountingBalloonSpawner.LastNumber + 1).Select(n => n.ToString(CultureInfo.InvariantCulture))];
+
+    private TxtCounter? _counter;
+    private TxtCounter? counter => _counter ??= txtCounter?.GetComponent<TxtCounter>();
+
+    /// <summary>Hidden after its pop, with its number faded: it may be sent again.</summary>
+    public bool isFree => !gameObject.activeSelf && (counter == null || counter.isBack);
+
+    /// <summary>Puts the faded number back on the balloon, where the template has it, before it is sent again.</summary>
+    public void TakeNumberBack() => counter?.ComeBack(transform);
+
     /// <summary>Carries the number at the size it gives, grown by <paramref name="fingerScale"/> in a window that shows balloons small.</summary>
     public void SetInfo(int value, float fingerScale = 1f)
     {
         number = value;
-        if (txtCounter != null) txtCounter.text = value.ToString(CultureInfo.InvariantCulture);
+        if (txtCounter != null) txtCounter.text = value >= 0 && value < NumberTexts.Length ? NumberTexts[value] : value.ToString(CultureInfo.InvariantCulture);
         float grown = Lerp(minScale, maxScale, Math.Clamp(value / 100f, 0f, 1f));
         float s = grown * fingerScale;
         transform.localScale = new Vector3(s, s, s);
@@ -61,7 +75,7 @@ public sealed class CountingBalloon : BaseBalloon
 
     public override void Break()
     {
-        txtCounter?.GetComponent<TxtCounter>()?.OnBalloonBreak();
+        counter?.OnBalloonBreak();
         PlaySound();
         SoundManager.Of(world)?.PlayCountingNumber(number);
         EndFlight();

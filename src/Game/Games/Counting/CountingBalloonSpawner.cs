@@ -3,8 +3,9 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The counting game's spawner: one numbered balloon at a time, each a fresh copy of the template,
-/// carrying the next number. A pop brings the next number at once; after the balloon numbered 100
+/// The counting game's spawner: one numbered balloon at a time, carrying the next number. A popped
+/// balloon is sent again once its number has faded; a fresh copy of the template is made only while
+/// every one is still up or its number still shows, so play makes nothing new after the first pops. A pop brings the next number at once; after the balloon numbered 100
 /// the game is over and nothing more comes.
 /// </summary>
 public sealed class CountingBalloonSpawner : BaseBalloonSpawner
@@ -14,11 +15,19 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
     /// <summary>A counting balloon whose number text carries a TxtCounter.</summary>
     public Prefab? balloonCountingPrefab;
     private bool hasBalloon;
+    // every copy made so far; one is free when it is hidden and its number has come back to it
+    private readonly Pool<CountingBalloon> _balloons = new(static b => b.isFree, reset: static b => b.TakeNumberBack());
 
     /// <summary>The last number the game counts to.</summary>
     public const int LastNumber = 100;
 
     public bool isBalloonInPlay => hasBalloon;
+
+    protected override void Start()
+    {
+        base.Start();
+        SoundManager.Of(world)?.FindNumbers(currTypeIndex, LastNumber);
+    }
 
     // No title and no word: the first balloon is the announcement.
     public override void StartGame() => hasStart = true;
@@ -40,14 +49,23 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
             hasStart = false;
             return;
         }
-        var copy = Instantiate(balloonCountingPrefab);
-        var balloon = copy.GetComponent<CountingBalloon>();
-        if (balloon == null)
+        if (_balloons.TryLend(out var balloon))
         {
-            Log.Error("The counting balloon template carries no CountingBalloon");
-            Destroy(copy);
-            hasStart = false;
-            return;
+            // shown again where it is, as a new copy would be made: it draws its speed first
+            world.Reuse(balloon.gameObject, balloon.transform.position);
+        }
+        else
+        {
+            var copy = Instantiate(balloonCountingPrefab);
+            balloon = copy.GetComponent<CountingBalloon>();
+            if (balloon == null)
+            {
+                Log.Error("The counting balloon template carries no CountingBalloon");
+                Destroy(copy);
+                hasStart = false;
+                return;
+            }
+            _balloons.Add(balloon);
         }
         LaunchBalloon(balloon);
         balloon.SetInfo(currTypeIndex, fingerScale);
@@ -55,9 +73,9 @@ public sealed class CountingBalloonSpawner : BaseBalloonSpawner
         currTypeIndex++;
     }
 
-    // The balloon stays listed: nothing in this game reads the list.
     public override void OnBalloonPopOrDisable(GameObject balloon)
     {
+        base.OnBalloonPopOrDisable(balloon);
         hasBalloon = false;
         if (currTypeIndex > LastNumber)
         {

@@ -6,7 +6,8 @@ namespace SkyPop.Game;
 /// <summary>
 /// A balloon blown up under the finger. It grows while the finger stays down (with the inflating
 /// sound), then drifts in a random direction, bounces off the screen's edges and off other
-/// balloons, and pops on a tap. It is destroyed when popped or when it leaves the screen.
+/// balloons, and pops on a tap. It is hidden when popped or when it leaves the screen, and its spawner
+/// blows it up again later as if it were new (<see cref="MakeNew"/>).
 /// </summary>
 public sealed class PumpingBalloon : Component
 {
@@ -24,6 +25,8 @@ public sealed class PumpingBalloon : Component
     public List<Sprite> allSprites = new();
     private int index;
     private bool hasBreak;
+    // gone off the screen: it still takes part in the next frame's contacts and leaves in its update
+    private bool leaving;
     /// <summary>The burst, coloured by the picture's index.</summary>
     public Prefab? particleEffect;
     private SpriteRenderer? _spriteRenderer;
@@ -41,6 +44,27 @@ public sealed class PumpingBalloon : Component
     public int pictureIndex => index;
     public bool isBroken => hasBreak;
 
+    /// <summary>Hidden after its pop or its flight off the screen: its spawner may blow it up again.</summary>
+    public bool isFree => !gameObject.activeSelf && !isDestroyed;
+
+    /// <summary>
+    /// Sets it back as the template makes it, before it is shown again: no size, not pumped, not
+    /// drifting, not popped, with its inflating sound on (its Start draws the picture again).
+    /// </summary>
+    public void MakeNew()
+    {
+        isPumping = false;
+        isMoving = false;
+        hasBreak = false;
+        leaving = false;
+        moveSpeed = 0f;
+        direction = new Vector3(1f, 0f, 0f);
+        index = 0;
+        transform.localScale = Vector3.Zero;
+        _audioSource ??= GetComponent<AudioSource>();
+        if (_audioSource != null) _audioSource.enabled = true;
+    }
+
     protected override void Start()
     {
         _spriteRenderer = GetComponent<SpriteRenderer>();
@@ -49,18 +73,34 @@ public sealed class PumpingBalloon : Component
         if (_spriteRenderer != null && allSprites.Count > 0) _spriteRenderer.sprite = allSprites[index];
     }
 
-    public void StartPumping() => StartCoroutine(IEPumping());
-
-    public IEnumerator<Wait> IEPumping()
+    public void StartPumping()
     {
-        isPumping = true;
-        float s = 0f;
-        while (s < maxScale && (isPumping || s < SmallestScale))
+        _pumping ??= new Sequence(PumpingStep);
+        StartCoroutine(_pumping);
+    }
+
+    // made once per balloon and started again at each blow, so that a press makes nothing new
+    private Sequence? _pumping;
+    private float _pumped;
+
+    /// <summary>
+    /// Grows the balloon frame by frame while the finger stays down (and at least to
+    /// <see cref="SmallestScale"/>), up to <see cref="maxScale"/>; then it drifts.
+    /// </summary>
+    private Wait? PumpingStep(int step)
+    {
+        if (step == 0)
         {
-            s = MathF.Min(s + pumpingSpeed * Time.deltaTime, maxScale);
+            isPumping = true;
+            _pumped = 0f;
+        }
+        if (_pumped < maxScale && (isPumping || _pumped < SmallestScale))
+        {
+            float s = _pumped = MathF.Min(_pumped + pumpingSpeed * Time.deltaTime, maxScale);
             transform.localScale = new Vector3(s, s, s);
             KeepInsideScreen();
-            yield return Wait.EndOfFrame;
+            _pumping!.GoTo(1);
+            return Wait.EndOfFrame;
         }
         isMoving = true;
         moveSpeed = Random.Range(pumpingSpeed, maxSpeed);
@@ -68,10 +108,16 @@ public sealed class PumpingBalloon : Component
         _audioSource ??= GetComponent<AudioSource>();
         if (_audioSource != null) _audioSource.enabled = false;
         RandomDirection();
+        return null;
     }
 
     protected override void Update()
     {
+        if (leaving)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         if (!isMoving) return;
         // a test key, out of a child's reach (see TestKeys): every drifting balloon turns at once
         if (TestKeys.On(world) && Input.GetKeyDown(Key.Space)) RandomDirection();
@@ -132,12 +178,12 @@ public sealed class PumpingBalloon : Component
         {
             EffectCopies.Show(this, particleEffect, transform.position)?.GetComponent<BalloonParticleColorControl>()?.SetColor(index);
         }
-        Destroy(gameObject);
+        gameObject.SetActive(false);
     }
 
     protected override void OnBecameInvisible()
     {
-        if (!hasBreak) Destroy(gameObject);
+        if (!hasBreak) leaving = true;
     }
 
     // The body stays whole on screen while it grows; near an edge it is pushed in.
