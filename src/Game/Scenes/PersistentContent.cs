@@ -169,6 +169,7 @@ public static class PersistentContent
         Place(fit, t, "ChildLockButton", new Vector2(0, -420));
         Place(fit, t, "PrivacyButton", new Vector2(0, -560));
         Place(fit, t, "QuitButton", new Vector2(0, -700));
+        Place(fit, t, "Version", new Vector2(270, -810));
         return fit;
     }
 
@@ -203,6 +204,9 @@ public static class PersistentContent
             .onClick.AddListener(control.PrivacyPolicy);
         ShellUi.AddPillButton(world, "QuitButton", t, "Quit SkyPop", Color.FromHex("#e8574f"), new Vector2(370, -350), new Vector2(640, 115), 50)
             .onClick.AddListener(control.Quit);
+
+        // the version in the corner, small: for a grown-up asked which one is installed
+        ShellUi.AddLabel(world, "Version", t, AppVersion.Line, ShellUi.ReadingFont, 26, ShellUi.Ink, new Vector2(610, -412), new Vector2(240, 40));
 
         AddCloseButton(world, t).onClick.AddListener(control.Close);
         return settings;

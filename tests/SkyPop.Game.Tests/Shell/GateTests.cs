@@ -322,3 +322,25 @@ public class GateTests
         return sizes;
     }
 }
+
+public class VersionCornerTests
+{
+    [Fact]
+    public void The_settings_panel_shows_the_version_that_Directory_Build_props_gives()
+    {
+        using var run = ShellRun.Start();
+        run.host.Step(2);
+        run.Tap("SettingsButton");
+        run.Answer(run.ShownAnswer(), byKeyboard: true);
+        var panel = SettingsCanvas.Of(run.world)!.settingPanel!;
+        Assert.True(panel.activeSelf);
+
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Directory.Build.props"))) root = Path.GetDirectoryName(root)!;
+        string version = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value.Trim();
+
+        var label = panel.transform.Find("Version")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal("SkyPop " + version, label.text);
+        Assert.True(label.gameObject.activeInHierarchy);
+    }
+}
