@@ -41,6 +41,7 @@ public static class PersistentContent
             var keeper = world.CreateObject("PlayTimeKeeper");
             keeper.AddComponent<PlayTimeKeeper>();
             world.DontDestroyOnLoad(keeper);
+            AccessContent.Add(keeper);
         }
         finally { world.EndConstruction(); }
     }
