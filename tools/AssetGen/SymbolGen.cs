@@ -6,8 +6,9 @@ namespace SkyPop.AssetGen;
 /// One symbol for each balloon colour, told apart by shape alone, for children who do not tell the
 /// colours apart: a heart for red, a leaf for green, a drop for blue, a sun for yellow, a triangle
 /// (a carrot) for orange, a flower for pink, a diamond for purple, a square (a box) for brown, a
-/// cloud for grey, a snowflake for white and a moon for black. Each is white with a dark outline, so
-/// it reads on every colour, the white balloon's included.
+/// cloud for grey, a snowflake for white and a moon for black; the pattern game's own three colours
+/// have theirs too: a star for lime, a ring for sky blue and a cross for magenta. Each is white with
+/// a dark outline, so it reads on every colour, the white balloon's included.
 /// </summary>
 public static class SymbolGen
 {
@@ -15,8 +16,8 @@ public static class SymbolGen
     private const float Outline = 14f;
     private static readonly SKColor Dark = new(0x22, 0x26, 0x3a);
 
-    /// <summary>The colour names, in the order of the game's colour list.</summary>
-    public static readonly string[] Colours = ["Black", "Blue", "Brown", "Green", "Grey", "Orange", "Pink", "Purple", "Red", "White", "Yellow"];
+    /// <summary>The balloon colours' names, in the order of the game's colour list, then the pattern balls' other colours.</summary>
+    public static readonly string[] Colours = ["Black", "Blue", "Brown", "Green", "Grey", "Orange", "Pink", "Purple", "Red", "White", "Yellow", "Lime", "Sky", "Magenta"];
 
     public static void Run(Paths paths)
     {
@@ -92,6 +93,24 @@ public static class SymbolGen
                 return flower;
             }
             case "Purple": return Art.Polygon(cx, cy, 64, 4, 8);
+            case "Lime": return Art.Star(cx, cy + 6, 68, 30, 5, 6);
+            case "Sky":
+            {
+                using var disc = Art.Circle(cx, cy, 58);
+                using var hole = Art.Circle(cx, cy, 26);
+                return disc.Op(hole, SKPathOp.Difference) ?? new SKPath(disc);
+            }
+            case "Magenta":
+            {
+                using var bar = Art.Build(p =>
+                {
+                    p.MoveTo(cx, cy - 52);
+                    p.LineTo(cx, cy + 52);
+                    p.MoveTo(cx - 52, cy);
+                    p.LineTo(cx + 52, cy);
+                });
+                return Art.StrokeOutline(bar, 34);
+            }
             case "Brown": return Art.RoundRect(new SKRect(32, 32, 128, 128), 12);
             case "Grey":
             {

@@ -13,5 +13,6 @@ public static class AccessContent
     public static void Add(GameObject runLong)
     {
         runLong.AddComponent<KeyboardPlay>();
+        runLong.AddComponent<ColourSymbols>();
     }
 }
