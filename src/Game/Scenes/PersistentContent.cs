@@ -156,6 +156,7 @@ public static class PersistentContent
         var fit = settings.AddComponent<FitInCanvas>();
         fit.SetTallSize(new Vector2(860, 1700));
         var t = settings.transform;
+        AccessSettingsRow.PlaceTall(fit, t, new Vector2(860, 1700));
         Place(fit, t, "Title", new Vector2(-60, 770));
         Place(fit, t, "ExtraTimeButton", new Vector2(0, 650));
         float y = 510;
@@ -211,6 +212,7 @@ public static class PersistentContent
         var address = ShellUi.AddLabel(world, "PrivacyAddress", t, "", ShellUi.ReadingFont, 26, ShellUi.Ink, new Vector2(0, -422), new Vector2(1380, 30));
         address.gameObject.SetActive(false);
         control.addressLabel = address;
+        AccessSettingsRow.Add(world, t);
         return settings;
     }
 
