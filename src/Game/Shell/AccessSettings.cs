@@ -58,10 +58,10 @@ public sealed class AccessSettings
 
     public void SetColourSymbols(World world, bool on) { _symbols = on; Save(world, ColourSymbolsKey, on ? 1 : 0); }
 
-    /// <summary>The next step time, from the slowest back round to the fastest.</summary>
-    public void StepSwitchTime(World world)
+    /// <summary>The switch's step time, kept within 1 to 4 seconds.</summary>
+    public void SetSwitchStepSeconds(World world, int seconds)
     {
-        _step = _step >= SlowestStep ? FastestStep : _step + 1;
+        _step = Math.Clamp(seconds, FastestStep, SlowestStep);
         Save(world, SwitchStepKey, _step);
     }
 

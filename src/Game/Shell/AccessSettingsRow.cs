@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using SkyPop.Runtime;
@@ -5,22 +6,24 @@ using SkyPop.Runtime;
 namespace SkyPop.Game;
 
 /// <summary>
-/// The settings panel's row for how a child plays: keyboard play on or off, one-switch play on or
-/// off, the switch's step time, and colour symbols on or off. Each button shows its setting and
-/// changes it with a tap. The row sits below the panel's other parts, which it moves up to make room.
+/// The settings panel's row for how a child plays: keyboard play on or off, one-switch play (off,
+/// or on at a step time of 1 to 4 seconds: each tap goes one further, round to off) and colour
+/// symbols on or off. Each button shows its setting and changes it with a tap. In the wide panel
+/// the row sits below the other parts, which it moves up to make room; in the tall one the buttons
+/// take the room beside the minus and plus buttons.
 /// </summary>
 public sealed class AccessSettingsRow : Component
 {
     public static readonly Color RowColour = Color.FromHex("#2f9e9e");
     /// <summary>Height the row adds to the wide panel, in canvas units.</summary>
     public const float RowHeight = 130f;
-    /// <summary>Height the row adds to the tall panel: two lines of two buttons.</summary>
-    public const float TallRowHeight = 240f;
-    private static readonly Vector2 ButtonSize = new(330, 100);
-    private static readonly Vector2 TallButtonSize = new(390, 100);
-    private static readonly string[] Names = ["KeyboardPlayButton", "SwitchPlayButton", "SwitchStepButton", "ColourSymbolsButton"];
+    private static readonly Vector2 ButtonSize = new(450, 100);
+    private static readonly Vector2 TallButtonSize = new(400, 104);
+    private static readonly ImmutableArray<string> Names = ["KeyboardPlayButton", "SwitchPlayButton", "ColourSymbolsButton"];
+    /// <summary>Where the buttons go in the tall panel: beside the minus and plus of each sound and time row.</summary>
+    private static readonly ImmutableArray<Vector2> TallPositions = [new(225, 390), new(225, 130), new(225, -130)];
 
-    private readonly Text?[] _labels = new Text?[4];
+    private readonly Text?[] _labels = new Text?[3];
 
     /// <summary>Builds the row at the foot of the wide panel, after every other part of it.</summary>
     public static AccessSettingsRow Add(World world, Transform panel)
@@ -36,11 +39,11 @@ public sealed class AccessSettingsRow : Component
         float bottom = -rt.sizeDelta.Y * 0.5f - RowHeight * 0.5f;
         rt.sizeDelta += new Vector2(0f, RowHeight);
         var row = panel.gameObject.AddComponent<AccessSettingsRow>();
-        Action[] actions = [row.ToggleKeyboard, row.ToggleSwitch, row.StepTime, row.ToggleSymbols];
+        Action[] actions = [row.ToggleKeyboard, row.StepSwitch, row.ToggleSymbols];
         for (int i = 0; i < Names.Length; i++)
         {
             var button = ShellUi.AddPillButton(world, Names[i], panel, "", RowColour,
-                new Vector2(-555f + 370f * i, bottom + 30f + ButtonSize.Y * 0.5f), ButtonSize, 40);
+                new Vector2(-480f + 480f * i, bottom + 30f + ButtonSize.Y * 0.5f), ButtonSize, 44);
             button.onClick.AddListener(actions[i]);
             row._labels[i] = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
         }
@@ -48,16 +51,13 @@ public sealed class AccessSettingsRow : Component
         return row;
     }
 
-    /// <summary>Places the row in the tall arrangement, two buttons to a line below the rest, and grows the tall panel for it.</summary>
-    public static void PlaceTall(FitInCanvas fit, Transform panel, Vector2 tallSize)
+    /// <summary>Places the buttons in the tall arrangement, beside the minus and plus buttons.</summary>
+    public static void PlaceTall(FitInCanvas fit, Transform panel)
     {
-        fit.SetTallSize(tallSize + new Vector2(0f, TallRowHeight));
-        float top = -tallSize.Y * 0.5f - 20f - TallButtonSize.Y * 0.5f;
         for (int i = 0; i < Names.Length; i++)
         {
             var part = panel.Find(Names[i])?.gameObject.GetComponent<RectTransform>();
-            if (part == null) continue;
-            fit.Place(part, new Vector2(i % 2 == 0 ? -205f : 205f, top - (i / 2) * (TallButtonSize.Y + 15f)), TallButtonSize);
+            if (part != null) fit.Place(part, TallPositions[i], TallButtonSize);
         }
     }
 
@@ -67,9 +67,19 @@ public sealed class AccessSettingsRow : Component
 
     public void ToggleKeyboard() { settings.SetKeyboardPlay(world, !settings.keyboardPlay); Changed(); }
 
-    public void ToggleSwitch() { settings.SetSwitchPlay(world, !settings.switchPlay); Changed(); }
-
-    public void StepTime() { settings.StepSwitchTime(world); Changed(); }
+    /// <summary>Off, then on at 1 s, 2 s, 3 s and 4 s a step, then off again.</summary>
+    public void StepSwitch()
+    {
+        var s = settings;
+        if (!s.switchPlay)
+        {
+            s.SetSwitchStepSeconds(world, AccessSettings.FastestStep);
+            s.SetSwitchPlay(world, true);
+        }
+        else if (s.switchStepSeconds >= AccessSettings.SlowestStep) s.SetSwitchPlay(world, false);
+        else s.SetSwitchStepSeconds(world, s.switchStepSeconds + 1);
+        Changed();
+    }
 
     public void ToggleSymbols() { settings.SetColourSymbols(world, !settings.colourSymbols); Changed(); }
 
@@ -83,9 +93,8 @@ public sealed class AccessSettingsRow : Component
     {
         var s = settings;
         Set(0, s.keyboardPlay ? "Keys: on" : "Keys: off");
-        Set(1, s.switchPlay ? "Switch: on" : "Switch: off");
-        Set(2, "Step: " + s.switchStepSeconds.ToString(CultureInfo.InvariantCulture) + " s");
-        Set(3, s.colourSymbols ? "Symbols: on" : "Symbols: off");
+        Set(1, s.switchPlay ? "Switch: " + s.switchStepSeconds.ToString(CultureInfo.InvariantCulture) + " s a step" : "Switch: off");
+        Set(2, s.colourSymbols ? "Symbols: on" : "Symbols: off");
     }
 
     private void Set(int i, string text)

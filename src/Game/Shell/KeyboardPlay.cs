@@ -12,7 +12,8 @@ namespace SkyPop.Game;
 /// the arrows move a highlight over the tiles and Enter or Space taps the one highlighted.
 /// A palm on the keyboard (many keys in one frame) does one thing, not many. Every pop is a tap made
 /// through <see cref="StandInTap"/>, so it sounds, bursts, speaks and counts as a finger's would.
-/// No key reaches the gate, the settings or quitting: while the gate shows, keys belong to it.
+/// No key reaches the gate, the settings or quitting: while the gate shows, keys belong to it. A run
+/// started for testing (with the test keys) leaves the keys to them.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
@@ -40,7 +41,8 @@ public sealed class KeyboardPlay : Component
     {
         var input = Input;
         var access = AccessSettings.Of(world);
-        if (!access.keyboardPlay || access.switchPlay || SettingsCanvas.Of(world) is { isGateShown: true })
+        // a run started for testing keeps its keys for the test keys
+        if (!access.keyboardPlay || access.switchPlay || TestKeys.On(world) || SettingsCanvas.Of(world) is { isGateShown: true })
         {
             _tap.Cancel(input);
             _menu.Hide();
