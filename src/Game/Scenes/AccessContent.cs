@@ -13,6 +13,7 @@ public static class AccessContent
     public static void Add(GameObject runLong)
     {
         runLong.AddComponent<KeyboardPlay>();
+        runLong.AddComponent<SwitchScanner>();
         runLong.AddComponent<ColourSymbols>();
     }
 }

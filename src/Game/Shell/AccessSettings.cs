@@ -56,6 +56,9 @@ public sealed class AccessSettings
 
     public void SetSwitchPlay(World world, bool on) { _switch = on; Save(world, SwitchPlayKey, on ? 1 : 0); }
 
+    /// <summary>One-switch play for this run only (the switch autoplayer's), leaving the stored choice as it is.</summary>
+    public void UseSwitchForRun() => _switch = true;
+
     public void SetColourSymbols(World world, bool on) { _symbols = on; Save(world, ColourSymbolsKey, on ? 1 : 0); }
 
     /// <summary>The switch's step time, kept within 1 to 4 seconds.</summary>
