@@ -156,7 +156,6 @@ public static class PersistentContent
         var fit = settings.AddComponent<FitInCanvas>();
         fit.SetTallSize(new Vector2(860, 1700));
         var t = settings.transform;
-        AccessSettingsRow.PlaceTall(fit, t);
         Place(fit, t, "Title", new Vector2(-60, 770));
         Place(fit, t, "ExtraTimeButton", new Vector2(0, 650));
         float y = 510;

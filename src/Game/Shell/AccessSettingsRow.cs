@@ -39,29 +39,44 @@ public sealed class AccessSettingsRow : Component
         float bottom = -rt.sizeDelta.Y * 0.5f - RowHeight * 0.5f;
         rt.sizeDelta += new Vector2(0f, RowHeight);
         var row = panel.gameObject.AddComponent<AccessSettingsRow>();
-        Action[] actions = [row.ToggleKeyboard, row.StepSwitch, row.ToggleSymbols];
-        for (int i = 0; i < Names.Length; i++)
-        {
-            var button = ShellUi.AddPillButton(world, Names[i], panel, "", RowColour,
-                new Vector2(-480f + 480f * i, bottom + 30f + ButtonSize.Y * 0.5f), ButtonSize, 44);
-            button.onClick.AddListener(actions[i]);
-            row._labels[i] = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        }
-        row.Show();
+        row._bottom = bottom;
         return row;
     }
 
-    /// <summary>Places the buttons in the tall arrangement, beside the minus and plus buttons.</summary>
-    public static void PlaceTall(FitInCanvas fit, Transform panel)
+    private float _bottom;
+    private bool _built;
+
+    // The buttons are made when the panel first shows, so that a run that never opens it has the
+    // same objects as before.
+    private void Build()
     {
+        _built = true;
+        var panel = transform;
+        var fit = GetComponent<FitInCanvas>();
+        Action[] actions = [ToggleKeyboard, StepSwitch, ToggleSymbols];
         for (int i = 0; i < Names.Length; i++)
         {
-            var part = panel.Find(Names[i])?.gameObject.GetComponent<RectTransform>();
-            if (part != null) fit.Place(part, TallPositions[i], TallButtonSize);
+            var button = ShellUi.AddPillButton(world, Names[i], panel, "", RowColour,
+                new Vector2(-480f + 480f * i, _bottom + 30f + ButtonSize.Y * 0.5f), ButtonSize, 44);
+            button.onClick.AddListener(actions[i]);
+            _labels[i] = button.gameObject.GetComponentInChildren<Text>(includeInactive: true);
+            var rt = button.gameObject.GetComponent<RectTransform>()!;
+            if (fit == null) continue;
+            // beside the minus and plus buttons in the tall arrangement
+            fit.Place(rt, TallPositions[i], TallButtonSize);
+            if (fit.isTall)
+            {
+                rt.anchoredPosition = TallPositions[i];
+                rt.sizeDelta = TallButtonSize;
+            }
         }
     }
 
-    protected override void OnEnable() => Show();
+    protected override void OnEnable()
+    {
+        if (!_built) Build();
+        Show();
+    }
 
     private AccessSettings settings => AccessSettings.Of(world);
 
