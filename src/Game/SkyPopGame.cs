@@ -22,7 +22,7 @@ public sealed class GameOptions
 public static class SkyPopGame
 {
     /// <summary>The autoplayer's modes, as the command line takes them.</summary>
-    public static readonly ImmutableArray<string> AutoplayModes = ["right", "random"];
+    public static readonly ImmutableArray<string> AutoplayModes = ["right", "random", "switch"];
 
     public static IPointerDriver? Start(World world, GameOptions? options = null)
     {
@@ -42,6 +42,7 @@ public static class SkyPopGame
         {
             "right" => new Autoplayer(world, AutoplayMode.Right),
             "random" => new Autoplayer(world, AutoplayMode.Random),
+            "switch" => new SwitchAutoplay(world),
             null => null,
             var unknown => Unknown(world, unknown),
         };

@@ -374,7 +374,7 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("SkyPop: --autoplay must be right or random, not 'wrong' (see --help)", "--autoplay", "wrong")]
+    [InlineData("SkyPop: --autoplay must be right or random or switch, not 'wrong' (see --help)", "--autoplay", "wrong")]
     [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not '1e308' (see --help)", "--seconds", "1e308")]
     [InlineData("SkyPop: --seed needs a whole number from -2147483648 to 2147483647, not '99999999999' (see --help)", "--seed", "99999999999")]
     [InlineData("SkyPop: --seconds needs a number of seconds above 0 and up to 10000000, not 'soon' (see --help)", "--seconds", "soon")]

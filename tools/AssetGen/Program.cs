@@ -4,7 +4,7 @@ namespace SkyPop.AssetGen;
 
 /// <summary>
 /// Regenerates everything under assets/. Usage:
-///   dotnet run --project tools/AssetGen [-- --only sprites|sounds|fonts|icon|manifest]
+///   dotnet run --project tools/AssetGen [-- --only sprites|symbols|sounds|fonts|icon|manifest]
 /// "--only manifest" makes nothing: it hashes the committed files again and rewrites the manifest.
 /// The game reads only the files in assets/; this tool is never needed at run time.
 /// </summary>
@@ -21,18 +21,18 @@ public static class Program
             }
             else if (args[i] is "-h" or "--help")
             {
-                Console.WriteLine("SkyPop.AssetGen [--only sprites|sounds|fonts|icon|manifest]");
+                Console.WriteLine("SkyPop.AssetGen [--only sprites|symbols|sounds|fonts|icon|manifest]");
                 return 0;
             }
             else
             {
-                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|sounds|fonts|icon|manifest.");
+                Console.Error.WriteLine($"Unknown argument '{args[i]}'. Use --only sprites|symbols|sounds|fonts|icon|manifest.");
                 return 2;
             }
         }
-        if (only is not null && only is not ("sprites" or "sounds" or "fonts" or "icon" or "manifest"))
+        if (only is not null && only is not ("sprites" or "symbols" or "sounds" or "fonts" or "icon" or "manifest"))
         {
-            Console.Error.WriteLine($"--only takes sprites, sounds, fonts, icon or manifest, not '{only}'.");
+            Console.Error.WriteLine($"--only takes sprites, symbols, sounds, fonts, icon or manifest, not '{only}'.");
             return 2;
         }
 
@@ -48,6 +48,14 @@ public static class Program
                 Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
                 return 0;
             }
+            if (only == "symbols")
+            {
+                // the colour symbols alone: nothing else is drawn again
+                SymbolGen.Run(paths);
+                ManifestGen.Run(paths, keepListedMeasures: true);
+                Console.WriteLine($"Done in {clock.Elapsed.TotalSeconds:F1} s.");
+                return 0;
+            }
             bool all = only is null;
             if (all || only == "fonts" || (only == "sprites" && !FontGen.FontsPresent(paths)))
             {
@@ -56,6 +64,7 @@ public static class Program
             if (all || only == "sprites")
             {
                 SpriteGen.Run(paths);
+                SymbolGen.Run(paths);
                 BallArt.Run(paths);
                 SceneryArtGen.Run(paths);
                 LettersAndNumbersGen.Run(paths);

@@ -207,7 +207,7 @@ public sealed class Autoplayer : IPointerDriver
     /// <summary>Whether a button or panel lies over the window point: a tap there would never reach the balloon.</summary>
     internal static bool UnderInterface(World world, Vector2 windowPoint) => world.Ui.HitTest(windowPoint) != null;
 
-    private static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) =>
+    internal static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) =>
         spawner.currTypeIndex == (int)BalloonColorType.MIX || (int)balloon.colorType == spawner.currTypeIndex;
 
     /// <summary>Whether a scene object is still in play and carries the tag: not on its way out, and active.</summary>

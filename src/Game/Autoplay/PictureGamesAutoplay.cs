@@ -17,7 +17,7 @@ public sealed class PictureGamesAutoplay : IGameAutoplay
 
     private static readonly Func<BaseBalloonSpawner, BaseBalloon, bool> CountsNow = Counts;
 
-    private static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) => balloon switch
+    internal static bool Counts(BaseBalloonSpawner spawner, BaseBalloon balloon) => balloon switch
     {
         AnimalBalloon a => spawner.currTypeIndex == (int)BalloonAnimalType.MIX || (int)a.animalType == spawner.currTypeIndex,
         FruitBalloon f => spawner.currTypeIndex == FruitBallSpawner.MixTurn || f.index == spawner.currTypeIndex,

@@ -41,6 +41,7 @@ public static class PersistentContent
             var keeper = world.CreateObject("PlayTimeKeeper");
             keeper.AddComponent<PlayTimeKeeper>();
             world.DontDestroyOnLoad(keeper);
+            AccessContent.Add(keeper);
         }
         finally { world.EndConstruction(); }
     }
@@ -205,10 +206,11 @@ public static class PersistentContent
         ShellUi.AddPillButton(world, "QuitButton", t, "Quit SkyPop", Color.FromHex("#e8574f"), new Vector2(370, -350), new Vector2(640, 115), 50)
             .onClick.AddListener(control.Quit);
 
-        // the version in the corner, small: for a grown-up asked which one is installed
-        ShellUi.AddLabel(world, "Version", t, AppVersion.Line, ShellUi.ReadingFont, 26, ShellUi.Ink, new Vector2(610, -412), new Vector2(240, 40));
-
         AddCloseButton(world, t).onClick.AddListener(control.Close);
+        AccessSettingsRow.Add(world, t);
+        // the version in the bottom corner, small, beneath the last row: for a grown-up asked which one is installed
+        float foot = -settings.GetComponent<RectTransform>()!.sizeDelta.Y * 0.5f;
+        ShellUi.AddLabel(world, "Version", t, AppVersion.Line, ShellUi.ReadingFont, 22, ShellUi.Ink, new Vector2(610, foot + 16), new Vector2(240, 24));
         return settings;
     }
 

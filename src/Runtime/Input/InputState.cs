@@ -53,6 +53,9 @@ public sealed class InputState
 {
     private HostInput _now, _before;
     private bool _overUi;
+    private bool _standIn, _standInDown;
+    private Vector2 _standInPoint;
+    private bool _hostDown, _hostDownBefore;
 
     /// <summary>Pointer position in pixels, origin bottom-left, y up (the camera's screen space).</summary>
     public Vector3 mousePosition => new(_now.pointer.X, _now.screenHeight - _now.pointer.Y, 0f);
@@ -86,10 +89,41 @@ public sealed class InputState
     public bool closeRequested => _now.closeRequested;
     internal bool focusChanged => _now.focused != _before.focused;
 
+    /// <summary>
+    /// Puts a stand-in in place of the host's pointer from the next frame on, until it is let go:
+    /// the keyboard and a switch tap through it, so their taps take the same road as a finger's.
+    /// </summary>
+    public void HoldStandIn(Vector2 windowPoint, bool down)
+    {
+        _standIn = true;
+        _standInPoint = windowPoint;
+        _standInDown = down;
+    }
+
+    /// <summary>From the next frame on the host's own pointer is the pointer again.</summary>
+    public void LetGoStandIn() => _standIn = false;
+
+    public bool hasStandIn => _standIn;
+
+    /// <summary>The host's own pointer went down this frame, whether or not a stand-in covers it.</summary>
+    public bool hostPointerPressed => _hostDown && !_hostDownBefore;
+    /// <summary>The host's own pointer is down, whether or not a stand-in covers it.</summary>
+    public bool hostPointerDown => _hostDown;
+    /// <summary>Where the host's own pointer is, in window pixels.</summary>
+    public Vector2 hostPointerWindowPosition { get; private set; }
+
     internal void Feed(in HostInput input)
     {
         _before = _now;
         _now = input;
+        _hostDownBefore = _hostDown;
+        _hostDown = input.pointerDown;
+        hostPointerWindowPosition = input.pointer;
+        if (_standIn)
+        {
+            _now.pointer = _standInPoint;
+            _now.pointerDown = _standInDown;
+        }
         if (_now.screenWidth <= 0) _now.screenWidth = 1;
         if (_now.screenHeight <= 0) _now.screenHeight = 1;
     }
