@@ -17,6 +17,8 @@ public sealed class ColourSymbols : Component
     public const float PixelsPerUnit = 200f;
     /// <summary>The symbol's width as a share of the body's diameter.</summary>
     public const float BodyShare = 0.55f;
+    /// <summary>On a bubble, whose picture inside must stay in sight, the symbol is smaller.</summary>
+    public const float BubbleShare = 0.3f;
     /// <summary>The symbol on a title card, in canvas units.</summary>
     public const float TitleSymbolSize = 96f;
     public const int Bursts = 6;
@@ -47,7 +49,7 @@ public sealed class ColourSymbols : Component
     /// <summary>Whether the object is one that may show a colour that counts.</summary>
     private static bool Shows(GameObject go) =>
         go.GetComponent<BaseBalloon>() is { } b ? b.GetType() == typeof(BaseBalloon) || b is TargetGameBalloon
-        : go.GetComponent<ColorBall>() != null || go.GetComponent<BalloonTitleImg>() != null;
+        : go.GetComponent<ColorBall>() != null || go.GetComponent<BalloonTitleImg>() != null || go.GetComponent<Bubble>() != null;
 
     /// <summary>The symbol's name of the colour the object shows now, or null when it shows none.</summary>
     public static string? ColourOf(World world, GameObject go)
@@ -69,6 +71,9 @@ public sealed class ColourSymbols : Component
         if (go.GetComponent<ColorBall>() is { } ball)
             return ball.colorIndex >= 0 && ball.colorIndex < PatternBallArt.Colours.Length ? PatternBallArt.Colours[ball.colorIndex].name : null;
         if (go.GetComponent<BalloonTitleImg>() is { } title) return TitleColour(world, title);
+        // a bubble shows the colour of the turn that sent it until it breaks
+        if (go.GetComponent<Bubble>() is { } bubble)
+            return !bubble.broken && bubble.colourIndex >= 0 && bubble.colourIndex < PictureCatalogue.Colours.Length ? PictureCatalogue.Colours[bubble.colourIndex].name : null;
         return null;
     }
 
@@ -110,7 +115,14 @@ public sealed class ColourSymbols : Component
             return;
         }
         var body = go.GetComponent<CircleCollider2D>();
-        if (body != null)
+        if (body != null && go.GetComponent<Bubble>() != null)
+        {
+            // on a bubble the picture inside stays in sight: the symbol sits low on its rim
+            float r = body.radius, size = r * 2f * BubbleShare / (160f / PixelsPerUnit);
+            child.transform.localPosition = new Vector3(body.offset.X + r * 0.55f, body.offset.Y - r * 0.55f, 0f);
+            child.transform.localScale = new Vector3(size, size, 1f);
+        }
+        else if (body != null)
         {
             child.transform.localPosition = new Vector3(body.offset.X, body.offset.Y, 0f);
             float size = body.radius * 2f * BodyShare / (160f / PixelsPerUnit);

@@ -89,3 +89,26 @@ public class ColourSymbolTests
             Assert.Equal(PatternBallArt.Colours[ball!.colorIndex].name, SymbolOn(ball.gameObject));
     }
 }
+
+public class BubbleSymbolTests
+{
+    [Fact]
+    public void A_bubble_shows_the_symbol_of_the_colour_that_sent_it_until_it_breaks()
+    {
+        using var run = ShellRun.Start(StringUtils.SceneName_Color, prepare: s => s.SetInt(AccessSettings.ColourSymbolsKey, 1));
+        var spawner = BaseBalloonSpawner.Of(run.world)!;
+        Assert.True(run.host.StepUntil(() => spawner.hasStart, 600));
+        // blue sends a bubble: the turn's colour shows on it as blue's symbol
+        spawner.currTypeIndex = (int)BalloonColorType.BLUE;
+        spawner.ShowBubble();
+        run.host.Step(2);
+        var bubble = Assert.Single(run.world.objects, o => o.GetComponent<Bubble>() != null && o.activeInHierarchy).GetComponent<Bubble>()!;
+        var symbol = bubble.transform.Find("Colour Symbol")!.gameObject.GetComponent<SpriteRenderer>()!;
+        Assert.True(symbol.enabled);
+        Assert.Equal("Blue", symbol.sprite!.name);
+
+        bubble.broken = true;
+        run.host.Step(2);
+        Assert.False(symbol.enabled);
+    }
+}

@@ -61,7 +61,9 @@ public sealed class BalloonSpawner : BaseBalloonSpawner
         int position = BubbleTurnColours.IndexOf((BalloonColorType)currTypeIndex);
         if (position < 0) return;
         if (bubblePrefab == null) return;
-        Bubbles(bubblePrefab).Send(BubbleStart(bubbleX, bubbleMinY, bubbleMaxY)).SetBubbleType(BubbleTypes[position]);
+        var bubble = Bubbles(bubblePrefab).Send(BubbleStart(bubbleX, bubbleMinY, bubbleMaxY));
+        bubble.SetBubbleType(BubbleTypes[position]);
+        bubble.colourIndex = currTypeIndex;
         Log.Info(LogLines.ShowBubble((BalloonColorType)currTypeIndex));
     }
 

@@ -20,6 +20,8 @@ public sealed class Bubble : Component
     public Vector3 originPos;
     public InsideBubbleItem? item;
     public bool broken;
+    /// <summary>The colour of the turn that sent it (a <see cref="BalloonColorType"/>), or -1.</summary>
+    public int colourIndex = -1;
 
     private const string BreakState = "Break";
 
