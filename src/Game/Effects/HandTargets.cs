@@ -7,7 +7,7 @@ namespace SkyPop.Game;
 public static class HandTargets
 {
     /// <summary>The tags of what a tap pops, as the touch dispatcher knows them.</summary>
-    private static readonly ImmutableArray<string> PoppableTags = ["Ballon", "ColorBallon", "PumpingBallon"];
+    private static readonly ImmutableArray<string> PoppableTags = [Tags.Balloon, Tags.ColorBall, Tags.PumpingBalloon];
 
     /// <summary>The first balloon of the scene's pool that counts and is well on screen; in a scene without a pool, the first poppable object.</summary>
     public static GameObject? FirstPoppable(World world)
