@@ -45,8 +45,8 @@ public sealed class SoundManager : Component
     private readonly List<AudioSource> _oneShots = new(16);
     /// <summary>One-shot objects made with the manager: a pop with its word and a chime, and room to spare.</summary>
     public const int ReadyOneShots = 6;
-    // Spoken numbers by value: the path is built once per number, not on every call.
-    private readonly Dictionary<int, string> _numberPaths = new();
+    // Spoken numbers by value: the key is built once per number, not on every call.
+    private readonly Dictionary<int, string> _numberKeys = new();
     private const float NameToCallGap = 0.05f;
 
     protected override void Awake()
@@ -125,14 +125,14 @@ public sealed class SoundManager : Component
 
     public void BtnOtherSound() => MakeNormalSound(buttonOtherSound, nameof(buttonOtherSound));
 
-    /// <summary>The spoken number, loaded by path on every call.</summary>
+    /// <summary>The spoken number, found in the run's language on every call.</summary>
     public void PlayCountingNumber(int number) => PlayNumber(number);
 
     public void PlayNumber(int number)
     {
-        if (!_numberPaths.TryGetValue(number, out var path))
-            _numberPaths[number] = path = VoicePaths.Of(VoicePaths.NumberKey(number));
-        var clip = Resources.LoadClip(path);
+        if (!_numberKeys.TryGetValue(number, out var key))
+            _numberKeys[number] = key = VoicePaths.NumberKey(number);
+        var clip = GameLanguage.Of(world).Clip(key);
         MakeNormalSound(clip, "number", 1f, AudioChannel.Voice);
     }
 
