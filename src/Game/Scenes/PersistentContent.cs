@@ -166,11 +166,11 @@ public static class PersistentContent
             Place(fit, t, row + "More", new Vector2(-95, y - 112));
             y -= 228;
         }
-        Place(fit, t, "SoundButton", new Vector2(0, -355));
-        Place(fit, t, "ChildLockButton", new Vector2(0, -483));
-        Place(fit, t, "PrivacyButton", new Vector2(0, -611));
-        Place(fit, t, "QuitButton", new Vector2(0, -739));
-        Place(fit, t, "PrivacyAddress", new Vector2(0, -825), new Vector2(800, 30));
+        Place(fit, t, "SoundButton", new Vector2(0, -367));
+        Place(fit, t, "ChildLockButton", new Vector2(0, -495));
+        Place(fit, t, "PrivacyButton", new Vector2(0, -623));
+        Place(fit, t, "QuitButton", new Vector2(0, -751));
+        Place(fit, t, "PrivacyAddress", new Vector2(0, -836), new Vector2(800, 30));
         return fit;
     }
 
