@@ -23,7 +23,7 @@ internal sealed class PathRecordingAudio : IAudioBackend
 public class LanguageTests
 {
     [Theory]
-    // the brief's examples, and what a system may hand over: POSIX locales, BCP 47 tags, odd case
+    // what a system may hand over: POSIX locales with encodings and modifiers, BCP 47 tags with scripts and regions, odd case
     [InlineData("de_AT.UTF-8", "de-DE")]
     [InlineData("de-CH", "de-DE")]
     [InlineData("de", "de-DE")]
