@@ -115,9 +115,9 @@ release_date=$(date -u -d "@$release_epoch" +%Y-%m-%d)
 release_rfc2822=$(date -u -R -d "@$release_epoch")
 export SOURCE_DATE_EPOCH=$release_epoch
 
-# The languages the game speaks and shows. Its voices and words are American English; add a
-# language here once the game has it.
-languages=(en-US en-GB)
+# The languages the game speaks and shows (its voices, and the grown-ups' panels): the ones of
+# VoicePaths.Languages. macOS lists each language once (en, de, es, fr, it).
+languages=(en-US en-GB de-DE es-ES fr-FR it-IT)
 
 # ---- Linux x64 ---------------------------------------------------------------------------------
 screenshots() { # the game's own pictures of the menu and the colour game, for the AppStream page

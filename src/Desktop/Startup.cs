@@ -51,11 +51,17 @@ internal static class Startup
     /// <summary>SKYPOP_TEST_KEYS=1 turns on the games' test keys: a run mode for testers, out of a child's reach.</summary>
     public const string TestKeysVariable = "SKYPOP_TEST_KEYS";
 
-    public static GameOptions GameOptions(DesktopOptions o) => new()
+    /// <summary>With the test keys on, SKYPOP_OPEN_PANEL=gate or settings opens that panel at the start, for a screenshot.</summary>
+    public const string OpenPanelVariable = "SKYPOP_OPEN_PANEL";
+
+    /// <summary>The game's options; <paramref name="systemLanguage"/> is the system's language tag where the run follows it (a window).</summary>
+    public static GameOptions GameOptions(DesktopOptions o, string? systemLanguage = null) => new()
     {
         startScene = o.scene,
         autoplay = o.autoplay,
         traceLaunches = o.traceLaunches,
         testKeys = Environment.GetEnvironmentVariable(TestKeysVariable) == "1",
+        systemLanguage = systemLanguage,
+        openPanel = Environment.GetEnvironmentVariable(OpenPanelVariable) is { Length: > 0 } panel ? panel : null,
     };
 }

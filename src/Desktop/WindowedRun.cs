@@ -70,7 +70,8 @@ internal static class WindowedRun
                 world.Audio.traceSounds = o.traceSounds;
                 platform.AttachWorld(world);
                 renderer = new RaylibRenderer(world, log) { naturalScale = ArtFacts.NaturalScale, tracePictures = o.tracePictures };
-                var driver = SkyPopGame.Start(world, Startup.GameOptions(o));
+                // a window follows the system's language until a grown-up chooses one; a headless run does not, so that its log is the same on every machine
+                var driver = SkyPopGame.Start(world, Startup.GameOptions(o, SystemLanguage.Read(log)));
                 renderer.StartDecoding();
                 return (world, driver);
             });

@@ -13,6 +13,10 @@ public sealed class GameOptions
     public bool traceLaunches;
     /// <summary>A run for testing: the games' test keys work (never in a child's normal play).</summary>
     public bool testKeys;
+    /// <summary>The system's language tag as the host read it ("de_AT.UTF-8", "fr-CA"); null where it has none. See <see cref="LanguageTags"/>.</summary>
+    public string? systemLanguage;
+    /// <summary>For testers' pictures: "gate" or "settings" opens that panel at the start (see <see cref="PanelPreview"/>).</summary>
+    public string? openPanel;
 
     /// <summary>The options of the run in <paramref name="world"/>; the defaults when it was started without any.</summary>
     public static GameOptions Of(World world) => world.Slots.Get<GameOptions>();
@@ -28,6 +32,8 @@ public static class SkyPopGame
     {
         options ??= new GameOptions();
         world.Slots.Set(options);
+        // the language is known before the first clip is loaded (a bad setting has its line now)
+        GameLanguage.Of(world);
         GameScenes.Register(world.Scenes);
         string first = options.startScene ?? world.Scenes.NameAt(0);
         if (world.Scenes.Find(first) == null)
@@ -38,6 +44,7 @@ public static class SkyPopGame
         // the splash holds the persistent components itself; any other first scene finds them made
         if (first != StringUtils.SceneName_Splash) PersistentContent.Build(world);
         world.Scenes.LoadImmediately(first);
+        PanelPreview.Open(world, options.openPanel);
         return options.autoplay switch
         {
             "right" => new Autoplayer(world, AutoplayMode.Right),

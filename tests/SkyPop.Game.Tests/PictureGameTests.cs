@@ -104,24 +104,27 @@ public class PictureGameTests
         Assert.Equal((TargetGameType.VEGETABLE, 0), (title.GetGameType(60), title.GetIndexOfTarget(60)));
     }
 
+    // the game's own language has every clip (VoiceClipsTests holds the others to the same keys)
+    private static string Voice(string key) => VoicePaths.Of(VoicePaths.Fallback, key) + ".ogg";
+
     public static IEnumerable<object[]> EveryCataloguePath()
     {
         for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
         {
             yield return new object[] { PictureCatalogue.AnimalBalloon(i) + ".png" };
-            yield return new object[] { PictureCatalogue.AnimalName(i) + ".ogg" };
-            yield return new object[] { PictureCatalogue.AnimalCall(i) + ".ogg" };
+            yield return new object[] { Voice(PictureCatalogue.AnimalNameKey(i)) };
+            yield return new object[] { Voice(PictureCatalogue.AnimalCallKey(i)) };
         }
         foreach (var path in PictureCatalogue.TargetTitles()) yield return new object[] { path + ".png" };
         for (int i = 0; i < PictureCatalogue.FruitGameCount; i++)
         {
             yield return new object[] { PictureCatalogue.FruitGameBalloon(i) + ".png" };
-            yield return new object[] { PictureCatalogue.FruitGameName(i) + ".ogg" };
+            yield return new object[] { Voice(PictureCatalogue.FruitGameNameKey(i)) };
         }
         foreach (int i in PictureCatalogue.BubbleFruits) yield return new object[] { PictureCatalogue.FruitItem(i) + ".png" };
         for (int s = 0; s < PictureCatalogue.Shapes.Length; s++)
         {
-            yield return new object[] { PictureCatalogue.ShapeName(s) + ".ogg" };
+            yield return new object[] { Voice(PictureCatalogue.ShapeNameKey(s)) };
             for (int v = 0; v < PictureCatalogue.ShapeLookCount; v++) yield return new object[] { PictureCatalogue.ShapeBalloon(s, v) + ".png" };
         }
     }

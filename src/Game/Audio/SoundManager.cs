@@ -52,8 +52,8 @@ public sealed class SoundManager : Component
     private Action<string>? _onSceneLoaded;
     /// <summary>One-shot objects made with the manager: a pop with its word and a chime, and room to spare.</summary>
     public const int ReadyOneShots = 6;
-    // Spoken numbers by value: the path is built once per number, not on every call.
-    private readonly Dictionary<int, string> _numberPaths = new();
+    // Spoken numbers by value: the key is built once per number, not on every call.
+    private readonly Dictionary<int, string> _numberKeys = new();
     private const float NameToCallGap = 0.05f;
 
     protected override void Awake()
@@ -157,10 +157,10 @@ public sealed class SoundManager : Component
 
     public void BtnOtherSound() => MakeNormalSound(buttonOtherSound, nameof(buttonOtherSound), crossesScenes: true);
 
-    /// <summary>The spoken number, loaded by path on every call.</summary>
+    /// <summary>The spoken number, found in the run's language on every call.</summary>
     public void PlayCountingNumber(int number) => PlayNumber(number);
 
-    public void PlayNumber(int number) => MakeNormalSound(Resources.LoadClip(NumberPath(number)), "number", 1f, AudioChannel.Voice);
+    public void PlayNumber(int number) => MakeNormalSound(GameLanguage.Of(world).Clip(NumberKey(number)), "number", 1f, AudioChannel.Voice);
 
     /// <summary>
     /// Looks up the spoken numbers from <paramref name="first"/> to <paramref name="last"/> before they
@@ -168,14 +168,15 @@ public sealed class SoundManager : Component
     /// </summary>
     public void FindNumbers(int first, int last)
     {
-        for (int n = first; n <= last; n++) Resources.FindClip(NumberPath(n));
+        var language = GameLanguage.Of(world);
+        for (int n = first; n <= last; n++) Resources.FindClip(language.PathOf(NumberKey(n)));
     }
 
-    private string NumberPath(int number)
+    private string NumberKey(int number)
     {
-        if (!_numberPaths.TryGetValue(number, out var path))
-            _numberPaths[number] = path = VoicePaths.Of(VoicePaths.NumberKey(number));
-        return path;
+        if (!_numberKeys.TryGetValue(number, out var key))
+            _numberKeys[number] = key = VoicePaths.NumberKey(number);
+        return key;
     }
 
     /// <summary>Halts every playing sound, one-shot sounds included.</summary>

@@ -7,19 +7,17 @@ namespace SkyPop.Game;
 /// English key in every one of them ("Colors/Red" is "Sounds/de-DE/Colors/Red" in German), so a
 /// game asks for the same key whatever the language. The clip's name, the key's last part, is the
 /// same in every language too. The asset generator compiles this file, so it writes the clips where
-/// the game looks for them.
+/// the game looks for them. Which language speaks is the run's own (see <c>GameLanguage</c>).
 /// </summary>
 public static class VoicePaths
 {
-    /// <summary>The language the game speaks.</summary>
-    public const string Language = "en-US";
+    /// <summary>The game's own language: it has every clip, and a clip another language lacks is said in it.</summary>
+    public const string Fallback = "en-US";
 
     /// <summary>Every language the clips are made in; the first is the game's own.</summary>
-    public static readonly ImmutableArray<string> Languages = ["en-US", "en-GB", "de-DE", "es-ES", "fr-FR", "it-IT"];
+    public static readonly ImmutableArray<string> Languages = [Fallback, "en-GB", "de-DE", "es-ES", "fr-FR", "it-IT"];
 
-    /// <summary>The resource path of a spoken clip by its key, e.g. "Colors/Red".</summary>
-    public static string Of(string key) => Of(Language, key);
-
+    /// <summary>The resource path of a spoken clip in a language by its key, e.g. "Sounds/de-DE/Colors/Red".</summary>
     public static string Of(string language, string key) => "Sounds/" + language + "/" + key;
 
     /// <summary>The key of a spoken number, 0 to 100: the counting and number games say them.</summary>

@@ -135,25 +135,19 @@ public static class PictureCatalogue
 
     public static string AnimalBalloon(int i) => "Sprites/Animals/Balloon_" + Animals[i].name;
     public static string AnimalTitle(int i) => "Sprites/Animals/Title_" + Animals[i].name;
-    public static string AnimalName(int i) => VoicePaths.Of(AnimalNameKey(i));
-    public static string AnimalCall(int i) => VoicePaths.Of(AnimalCallKey(i));
 
     public static string ColourTitle(int i) => "Sprites/ColorTitles/" + Colours[i].name;
-    public static string ColourName(int i) => VoicePaths.Of(ColourNameKey(i));
 
     public static string FruitBalloon(int i) => "Sprites/Fruits/Balloon_" + Fruits[i].name;
     public static string FruitTitle(int i) => "Sprites/Fruits/Title_" + Fruits[i].name;
     public static string FruitItem(int i) => "Sprites/Fruits/Item_" + Fruits[i].name;
-    public static string FruitName(int i) => VoicePaths.Of(FruitNameKey(i));
 
     public static string VegetableBalloon(int i) => "Sprites/Vegetables/Balloon_" + Vegetables[i].name;
     public static string VegetableTitle(int i) => "Sprites/Vegetables/Title_" + Vegetables[i].name;
-    public static string VegetableName(int i) => VoicePaths.Of(VegetableNameKey(i));
 
     /// <summary>Look 0 to 3 of a shape on its balloon.</summary>
     public static string ShapeBalloon(int shape, int look) => "Sprites/Shapes/Balloon_" + Shapes[shape].name + "_" + (look + 1);
     public static string ShapeTitle(int i) => "Sprites/Shapes/Title_" + Shapes[i].name;
-    public static string ShapeName(int i) => VoicePaths.Of(ShapeNameKey(i));
 
     // ------------------------------------------------------------------ voice keys, the same in every language (see VoicePaths)
 
@@ -180,5 +174,5 @@ public static class PictureCatalogue
     public static PictureEntry FruitGameEntry(int i) => i < Fruits.Length ? Fruits[i] : Vegetables[i - Fruits.Length];
     public static string FruitGameBalloon(int i) => i < Fruits.Length ? FruitBalloon(i) : VegetableBalloon(i - Fruits.Length);
     public static string FruitGameTitle(int i) => i < Fruits.Length ? FruitTitle(i) : VegetableTitle(i - Fruits.Length);
-    public static string FruitGameName(int i) => i < Fruits.Length ? FruitName(i) : VegetableName(i - Fruits.Length);
+    public static string FruitGameNameKey(int i) => i < Fruits.Length ? FruitNameKey(i) : VegetableNameKey(i - Fruits.Length);
 }

@@ -109,7 +109,7 @@ public static class MainMenuScene
         var game = tile.AddComponent<GameButton>();
         game.sceneName = entry.sceneName;
         game.previewSoundClipPath = "Sounds/Menu/Preview_" + entry.game;
-        game.gameNameClipPath = VoicePaths.Of(VoicePaths.GameNameKey(entry.game));
+        game.gameNameKey = VoicePaths.GameNameKey(entry.game);
         return tile.GetComponent<RectTransform>()!;
     }
 

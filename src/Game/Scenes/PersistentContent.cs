@@ -36,7 +36,7 @@ public static class PersistentContent
             world.CreateObject("InAppReviewHelper").AddComponent<InAppReviewHelper>();
             world.CreateObject("ChildLock").AddComponent<ChildLock>();
             var limit = world.CreateObject("PlayTimeLimit").AddComponent<PlayTimeLimit>();
-            limit.goodbyeClip = world.Resources.LoadClip(VoicePaths.Of(VoicePaths.GoodbyeKey));
+            limit.goodbyeClip = GameLanguage.Of(world).Clip(VoicePaths.GoodbyeKey);
 
             var keeper = world.CreateObject("PlayTimeKeeper");
             keeper.AddComponent<PlayTimeKeeper>();
@@ -91,7 +91,7 @@ public static class PersistentContent
     {
         var question = ShellUi.AddPanel(world, "QuestionPanel", root, new Vector2(1500, 860));
         var t = question.transform;
-        control.titleLabel = ShellUi.AddLabel(world, "Title", t, "For grown-ups", ShellUi.ReadingFont, 48, ShellUi.Ink, new Vector2(-360, 300), new Vector2(700, 90));
+        control.titleLabel = ShellUi.AddLabel(world, "Title", t, GameLanguage.Of(world).texts[GrownUpText.ForGrownUps], ShellUi.ReadingFont, 48, ShellUi.Ink, new Vector2(-360, 300), new Vector2(700, 90));
         control.sumLabel = ShellUi.AddLabel(world, "Sum", t, "", ShellUi.DisplayFont, 116, ShellUi.Ink, new Vector2(-360, 140), new Vector2(720, 170));
         var box = ShellUi.AddRect(world, "EntryBox", t, ShellUi.Centre, ShellUi.Centre, new Vector2(-360, -40), new Vector2(360, 160));
         var boxImage = box.gameObject.AddComponent<Image>();
@@ -154,23 +154,24 @@ public static class PersistentContent
     private static FitInCanvas ArrangeSettingPanelTall(GameObject settings)
     {
         var fit = settings.AddComponent<FitInCanvas>();
-        fit.SetTallSize(new Vector2(860, 1700));
+        // no taller than a 600x1200 window shows at the size of the wide panel at 1280x720
+        fit.SetTallSize(new Vector2(860, 1760));
         var t = settings.transform;
-        Place(fit, t, "Title", new Vector2(-60, 770));
-        Place(fit, t, "ExtraTimeButton", new Vector2(0, 650));
-        float y = 510;
-        foreach (var row in new[] { "Voices", "Effects", "PlayLimit" })
+        Place(fit, t, "Title", new Vector2(-60, 805));
+        Place(fit, t, "ExtraTimeButton", new Vector2(0, 690));
+        float y = 565;
+        foreach (var row in new[] { "Voices", "Effects", "PlayLimit", "Language" })
         {
             Place(fit, t, row + "Label", new Vector2(0, y), new Vector2(760, 110));
-            Place(fit, t, row + "Less", new Vector2(-295, y - 120));
-            Place(fit, t, row + "More", new Vector2(-95, y - 120));
-            y -= 260;
+            Place(fit, t, row + "Less", new Vector2(-295, y - 112));
+            Place(fit, t, row + "More", new Vector2(-95, y - 112));
+            y -= 228;
         }
-        Place(fit, t, "SoundButton", new Vector2(0, -280));
-        Place(fit, t, "ChildLockButton", new Vector2(0, -420));
-        Place(fit, t, "PrivacyButton", new Vector2(0, -560));
-        Place(fit, t, "QuitButton", new Vector2(0, -700));
-        Place(fit, t, "Version", new Vector2(270, -810));
+        Place(fit, t, "SoundButton", new Vector2(0, -367));
+        Place(fit, t, "ChildLockButton", new Vector2(0, -495));
+        Place(fit, t, "PrivacyButton", new Vector2(0, -623));
+        Place(fit, t, "QuitButton", new Vector2(0, -751));
+        Place(fit, t, "Version", new Vector2(270, -845));
         return fit;
     }
 
@@ -180,37 +181,41 @@ public static class PersistentContent
         fit.Place(part, tallPosition, tallSize);
     }
 
-    /// <summary>Sound levels, the daily limit, mute and the child lock, the privacy page and quitting.</summary>
+    /// <summary>Sound levels, the daily limit, the language, mute and the child lock, the privacy page and quitting.</summary>
     private static GameObject BuildSettingPanel(World world, Transform root, SettingPanelControl control)
     {
-        var settings = ShellUi.AddPanel(world, "SettingPanel", root, new Vector2(1500, 880));
+        var settings = ShellUi.AddPanel(world, "SettingPanel", root, new Vector2(1500, 1020));
         var t = settings.transform;
-        ShellUi.AddLabel(world, "Title", t, "Settings", ShellUi.ReadingFont, 68, ShellUi.Ink, new Vector2(-430, 345), new Vector2(600, 100));
-        var extra = ShellUi.AddPillButton(world, "ExtraTimeButton", t, "10 more minutes", ToggleColour, new Vector2(300, 345), new Vector2(560, 110), 48);
+        GrownUpLabel.Keep(ShellUi.AddLabel(world, "Title", t, "", ShellUi.ReadingFont, 68, ShellUi.Ink, new Vector2(-430, 415), new Vector2(600, 100)), GrownUpText.Settings);
+        var extra = ShellUi.AddPillButton(world, "ExtraTimeButton", t, "", ToggleColour, new Vector2(300, 415), new Vector2(560, 110), 48);
+        GrownUpLabel.Keep(LabelOf(extra)!, GrownUpText.ExtraTime, PlayTimeLimit.ExtraMinutes.ToString(System.Globalization.CultureInfo.InvariantCulture));
         extra.onClick.AddListener(control.GiveExtraTime);
         control.extraTimeButton = extra.gameObject;
 
-        control.voiceLabel = AddStepRow(world, t, "Voices", 215, () => control.StepVolume(AudioChannel.Voice, -1), () => control.StepVolume(AudioChannel.Voice, +1));
-        control.effectsLabel = AddStepRow(world, t, "Effects", 75, () => control.StepVolume(AudioChannel.Effects, -1), () => control.StepVolume(AudioChannel.Effects, +1));
-        control.limitLabel = AddStepRow(world, t, "PlayLimit", -65, () => control.StepPlayLimit(-1), () => control.StepPlayLimit(+1));
+        control.voiceLabel = AddStepRow(world, t, "Voices", 285, () => control.StepVolume(AudioChannel.Voice, -1), () => control.StepVolume(AudioChannel.Voice, +1));
+        control.effectsLabel = AddStepRow(world, t, "Effects", 145, () => control.StepVolume(AudioChannel.Effects, -1), () => control.StepVolume(AudioChannel.Effects, +1));
+        control.limitLabel = AddStepRow(world, t, "PlayLimit", 5, () => control.StepPlayLimit(-1), () => control.StepPlayLimit(+1));
+        control.languageLabel = AddStepRow(world, t, "Language", -135, () => control.StepLanguage(-1), () => control.StepLanguage(+1));
 
-        var sound = ShellUi.AddPillButton(world, "SoundButton", t, "Sound: on", StepColour, new Vector2(-370, -210), new Vector2(640, 120), 50);
+        var sound = ShellUi.AddPillButton(world, "SoundButton", t, "", StepColour, new Vector2(-370, -280), new Vector2(640, 120), 50);
         sound.onClick.AddListener(control.ToggleSound);
         control.soundLabel = LabelOf(sound);
-        var childLock = ShellUi.AddPillButton(world, "ChildLockButton", t, "Child lock: on", StepColour, new Vector2(370, -210), new Vector2(640, 120), 50);
+        var childLock = ShellUi.AddPillButton(world, "ChildLockButton", t, "", StepColour, new Vector2(370, -280), new Vector2(640, 120), 50);
         childLock.onClick.AddListener(control.ToggleChildLock);
         control.lockLabel = LabelOf(childLock);
 
-        ShellUi.AddPillButton(world, "PrivacyButton", t, "Privacy policy", KeyColour, new Vector2(-370, -350), new Vector2(640, 115), 50)
-            .onClick.AddListener(control.PrivacyPolicy);
-        ShellUi.AddPillButton(world, "QuitButton", t, "Quit SkyPop", Color.FromHex("#e8574f"), new Vector2(370, -350), new Vector2(640, 115), 50)
-            .onClick.AddListener(control.Quit);
+        var privacy = ShellUi.AddPillButton(world, "PrivacyButton", t, "", KeyColour, new Vector2(-370, -420), new Vector2(640, 115), 50);
+        GrownUpLabel.Keep(LabelOf(privacy)!, GrownUpText.PrivacyPolicy);
+        privacy.onClick.AddListener(control.PrivacyPolicy);
+        var quit = ShellUi.AddPillButton(world, "QuitButton", t, "", Color.FromHex("#e8574f"), new Vector2(370, -420), new Vector2(640, 115), 50);
+        GrownUpLabel.Keep(LabelOf(quit)!, GrownUpText.QuitSkyPop);
+        quit.onClick.AddListener(control.Quit);
 
         AddCloseButton(world, t).onClick.AddListener(control.Close);
         AccessSettingsRow.Add(world, t);
         // the version in the bottom corner, small, beneath the last row: for a grown-up asked which one is installed
         float foot = -settings.GetComponent<RectTransform>()!.sizeDelta.Y * 0.5f;
-        ShellUi.AddLabel(world, "Version", t, AppVersion.Line, ShellUi.ReadingFont, 22, ShellUi.Ink, new Vector2(610, foot + 16), new Vector2(240, 24));
+        ShellUi.AddLabel(world, "Version", t, AppVersion.Line, ShellUi.ReadingFont, 22, ShellUi.Ink, new Vector2(610, foot + 19), new Vector2(240, 30));
         return settings;
     }
 

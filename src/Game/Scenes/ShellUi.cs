@@ -128,11 +128,13 @@ public static class ShellUi
             world.DontDestroyOnLoad(canvas);
             AddBackdrop(world, "Backdrop", canvas.transform);
             var panel = AddPanel(world, "ReviewPanel", canvas.transform, new Vector2(980, 560));
-            AddLabel(world, "Question", panel.transform, "Enjoying SkyPop?", ReadingFont, 76, Ink, new Vector2(0, 150), new Vector2(900, 120));
-            AddLabel(world, "Note", panel.transform, "For grown-ups: a rating helps other parents find the game.", ReadingFont, 36, Ink, new Vector2(0, 40), new Vector2(880, 100));
+            GrownUpLabel.Keep(AddLabel(world, "Question", panel.transform, "", ReadingFont, 76, Ink, new Vector2(0, 150), new Vector2(900, 120)), GrownUpText.ReviewQuestion);
+            GrownUpLabel.Keep(AddLabel(world, "Note", panel.transform, "", ReadingFont, 36, Ink, new Vector2(0, 40), new Vector2(880, 100)), GrownUpText.ReviewNote);
             var review = canvas.AddComponent<ReviewPanel>();
-            review.rateButton = AddPillButton(world, "RateButton", panel.transform, "Rate it", Color.FromHex("#3fb56b"), new Vector2(-210, -140), new Vector2(360, 130), 56);
-            review.notNowButton = AddPillButton(world, "NotNowButton", panel.transform, "Not now", Color.FromHex("#8c93ad"), new Vector2(210, -140), new Vector2(360, 130), 56);
+            review.rateButton = AddPillButton(world, "RateButton", panel.transform, "", Color.FromHex("#3fb56b"), new Vector2(-210, -140), new Vector2(360, 130), 56);
+            GrownUpLabel.Keep(review.rateButton.gameObject.GetComponentInChildren<Text>(includeInactive: true)!, GrownUpText.RateIt);
+            review.notNowButton = AddPillButton(world, "NotNowButton", panel.transform, "", Color.FromHex("#8c93ad"), new Vector2(210, -140), new Vector2(360, 130), 56);
+            GrownUpLabel.Keep(review.notNowButton.gameObject.GetComponentInChildren<Text>(includeInactive: true)!, GrownUpText.NotNow);
             return review;
         }
         finally { world.EndConstruction(); }

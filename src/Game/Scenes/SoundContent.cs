@@ -5,7 +5,9 @@ namespace SkyPop.Game;
 
 /// <summary>
 /// The sound manager with the clips of every game. A scene that may be the first of a run calls it;
-/// in any later scene the new copy removes itself and the first manager's clips go on serving.
+/// in any later scene the new copy removes itself and the first manager's clips go on serving. The
+/// spoken clips are the run's language's (<see cref="GameLanguage"/>); a switch of language loads
+/// them again through <see cref="LoadVoices"/>.
 /// </summary>
 public static class SoundContent
 {
@@ -17,22 +19,61 @@ public static class SoundContent
     public static SoundManager AddSoundManager(World world)
     {
         var res = world.Resources;
+        var voices = GameLanguage.Of(world);
         var go = world.CreateObject("SoundManager");
         var sound = go.AddComponent<SoundManager>();
         sound.balloonPopSoundA = res.LoadClip("Sounds/Sfx/PopA");
         sound.balloonPopSoundB = res.LoadClip("Sounds/Sfx/PopB");
-        for (int i = 0; i < PictureCatalogue.Colours.Length; i++) sound.colorSound.Add(res.LoadClip(PictureCatalogue.ColourName(i)));
+        AddColourSounds(sound, voices, res);
         sound.hitSound = res.LoadClip("Sounds/Sfx/Hit");
         sound.wrongSound = res.LoadClip("Sounds/Sfx/Wrong");
         sound.buttonPlaySound = res.LoadClip("Sounds/Sfx/ButtonPlay");
         sound.buttonOtherSound = res.LoadClip("Sounds/Sfx/ButtonOther");
         sound.bubbleSound = res.LoadClip("Sounds/Sfx/Bubble");
         sound.touchSound = res.LoadClip("Sounds/Sfx/Touch");
-        for (int i = 1; i <= PraiseVoices; i++) sound.praiseVoices.Add(res.LoadClip(VoicePaths.Of(VoicePaths.PraiseKey(i))));
+        AddPraise(sound, voices, res);
         sound.errorSound = res.LoadClip("Sounds/Sfx/Error");
-        LetterAndNumberSounds.Add(sound, res);
-        AddPictureSounds(sound, res);
+        LetterAndNumberSounds.Add(sound, voices, res);
+        AddPictureSounds(sound, voices, res);
         return sound;
+    }
+
+    /// <summary>
+    /// Every spoken clip of the manager again, in the run's language now, each in its old place: a
+    /// list's index still names the same word. A clip no list needs any more is let go (one that
+    /// still sounds plays to its end first).
+    /// </summary>
+    public static void LoadVoices(SoundManager sound, World world)
+    {
+        var voices = GameLanguage.Of(world);
+        var res = world.Resources;
+        AddColourSounds(sound, voices, res);
+        AddPraise(sound, voices, res);
+        LetterAndNumberSounds.Add(sound, voices, res);
+        AddPictureSounds(sound, voices, res);
+    }
+
+    /// <summary>Puts a clip at <paramref name="index"/> of a list, past its end or in the place of an older one, which is let go when it is another file.</summary>
+    internal static void Put(List<AudioClip> list, int index, AudioClip clip, Resources res)
+    {
+        if (index >= list.Count)
+        {
+            list.Add(clip);
+            return;
+        }
+        var old = list[index];
+        list[index] = clip;
+        if (!ReferenceEquals(old, clip) && old.path != clip.path) res.UnloadAsset(old);
+    }
+
+    private static void AddColourSounds(SoundManager sound, GameLanguage voices, Resources res)
+    {
+        for (int i = 0; i < PictureCatalogue.Colours.Length; i++) Put(sound.colorSound, i, voices.Clip(PictureCatalogue.ColourNameKey(i)), res);
+    }
+
+    private static void AddPraise(SoundManager sound, GameLanguage voices, Resources res)
+    {
+        for (int i = 1; i <= PraiseVoices; i++) Put(sound.praiseVoices, i - 1, voices.Clip(VoicePaths.PraiseKey(i)), res);
     }
 
     /// <summary>
@@ -40,15 +81,15 @@ public static class SoundContent
     /// (fruits, then vegetables) by fruit index; the vegetables again by vegetable index, as the
     /// target game asks for them; the shapes.
     /// </summary>
-    private static void AddPictureSounds(SoundManager sound, Resources res)
+    private static void AddPictureSounds(SoundManager sound, GameLanguage voices, Resources res)
     {
         for (int i = 0; i < PictureCatalogue.Animals.Length; i++)
         {
-            sound.animalSound.Add(res.LoadClip(PictureCatalogue.AnimalName(i)));
-            sound.balloonAnimalSounds.Add(res.LoadClip(PictureCatalogue.AnimalCall(i)));
+            Put(sound.animalSound, i, voices.Clip(PictureCatalogue.AnimalNameKey(i)), res);
+            Put(sound.balloonAnimalSounds, i, voices.Clip(PictureCatalogue.AnimalCallKey(i)), res);
         }
-        for (int i = 0; i < PictureCatalogue.FruitGameCount; i++) sound.balloonFruitSound.Add(res.LoadClip(PictureCatalogue.FruitGameName(i)));
-        for (int i = 0; i < PictureCatalogue.Vegetables.Length; i++) sound.balloonVegetableSound.Add(res.LoadClip(PictureCatalogue.VegetableName(i)));
-        for (int i = 0; i < PictureCatalogue.Shapes.Length; i++) sound.shapeSound.Add(res.LoadClip(PictureCatalogue.ShapeName(i)));
+        for (int i = 0; i < PictureCatalogue.FruitGameCount; i++) Put(sound.balloonFruitSound, i, voices.Clip(PictureCatalogue.FruitGameNameKey(i)), res);
+        for (int i = 0; i < PictureCatalogue.Vegetables.Length; i++) Put(sound.balloonVegetableSound, i, voices.Clip(PictureCatalogue.VegetableNameKey(i)), res);
+        for (int i = 0; i < PictureCatalogue.Shapes.Length; i++) Put(sound.shapeSound, i, voices.Clip(PictureCatalogue.ShapeNameKey(i)), res);
     }
 }

@@ -21,7 +21,7 @@ public sealed class AccessSettingsRow : Component
     private static readonly Vector2 TallButtonSize = new(400, 104);
     private static readonly ImmutableArray<string> Names = ["KeyboardPlayButton", "SwitchPlayButton", "ColourSymbolsButton"];
     /// <summary>Where the buttons go in the tall panel: beside the minus and plus of each sound and time row.</summary>
-    private static readonly ImmutableArray<Vector2> TallPositions = [new(225, 390), new(225, 130), new(225, -130)];
+    private static readonly ImmutableArray<Vector2> TallPositions = [new(225, 453), new(225, 225), new(225, -3)];
 
     private readonly Text?[] _labels = new Text?[3];
 
@@ -104,12 +104,16 @@ public sealed class AccessSettingsRow : Component
         Show();
     }
 
+    /// <summary>Writes the row's labels again, in the run's language (after a switch of language).</summary>
+    public void Refresh() => Show();
+
     private void Show()
     {
         var s = settings;
-        Set(0, s.keyboardPlay ? "Keys: on" : "Keys: off");
-        Set(1, s.switchPlay ? "Switch: " + s.switchStepSeconds.ToString(CultureInfo.InvariantCulture) + " s a step" : "Switch: off");
-        Set(2, s.colourSymbols ? "Symbols: on" : "Symbols: off");
+        var texts = GameLanguage.Of(world).texts;
+        Set(0, texts[s.keyboardPlay ? GrownUpText.KeysOn : GrownUpText.KeysOff]);
+        Set(1, s.switchPlay ? texts.Format(GrownUpText.SwitchStep, s.switchStepSeconds.ToString(CultureInfo.InvariantCulture)) : texts[GrownUpText.SwitchOff]);
+        Set(2, texts[s.colourSymbols ? GrownUpText.SymbolsOn : GrownUpText.SymbolsOff]);
     }
 
     private void Set(int i, string text)

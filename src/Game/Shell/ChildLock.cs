@@ -50,6 +50,6 @@ public sealed class ChildLock : Component
             return;
         }
         Log.Info(what + ": the child lock asks the gate first");
-        gate.ShowGateFor(() => world.RequestQuit("the grown-up answered the gate"), "For grown-ups: quit SkyPop?");
+        gate.ShowGateFor(() => world.RequestQuit("the grown-up answered the gate"), GrownUpText.QuitQuestion);
     }
 }

@@ -16,7 +16,8 @@ public sealed class GameButton : Component
     private Button? playButton;
     private bool isShowingPlayBtn;
     private AudioClip? gameNameClip;
-    public string gameNameClipPath = "";
+    /// <summary>The voice key of the game's name; the clip is the run's language's when it is said.</summary>
+    public string gameNameKey = "";
     private AudioClip? previewSoundClip;
     public string previewSoundClipPath = "";
 
@@ -49,7 +50,7 @@ public sealed class GameButton : Component
         // every tap clicks at once, from the preloaded effects; the preview follows on the first
         NativeSoundManager.Of(world)?.PlayGameButton(TileClickVolume);
         previewSoundClip ??= Resources.LoadClip(previewSoundClipPath);
-        gameNameClip ??= Resources.LoadClip(gameNameClipPath);
+        GameNameClip();
         if (isShowingPlayBtn) return;
         SoundManager.Of(world)?.PlaySound(previewSoundClip);
         isShowingPlayBtn = true;
@@ -67,11 +68,19 @@ public sealed class GameButton : Component
     {
         if (string.IsNullOrEmpty(sceneName)) return;
         Scenes.LoadScene(sceneName);
-        gameNameClip ??= Resources.LoadClip(gameNameClipPath);
+        var name = GameNameClip();
         var sound = SoundManager.Of(world);
         if (sound == null) return;
-        sound.PlayVoice(gameNameClip);
+        sound.PlayVoice(name);
         sound.BtnPlaySound();
+    }
+
+    // The name in the language of now: after a switch of language the clip of the old one is let go.
+    private AudioClip GameNameClip()
+    {
+        var clip = GameLanguage.Of(world).Clip(gameNameKey);
+        if (gameNameClip != null && !ReferenceEquals(gameNameClip, clip)) Resources.UnloadAsset(gameNameClip);
+        return gameNameClip = clip;
     }
 
     protected override void OnDestroy()

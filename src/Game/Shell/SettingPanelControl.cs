@@ -13,7 +13,7 @@ namespace SkyPop.Game;
 /// not end it. A right answer opens the settings panel, or does the one thing the gate was shown
 /// for (open one page, quit) and closes the gate behind it.
 /// </summary>
-public sealed class SettingPanelControl : Component
+public sealed partial class SettingPanelControl : Component
 {
     public GameObject? questionPanel;
     public GameObject? settingPanel;
@@ -54,7 +54,7 @@ public sealed class SettingPanelControl : Component
     private double _restUntil;
     private int _shownRest = -1;
     private Action? _afterRightAnswer;
-    private string _purpose = "";
+    private GrownUpText? _purpose;
 
     public int firstNumber => _first;
     public int secondNumber => _second;
@@ -75,7 +75,7 @@ public sealed class SettingPanelControl : Component
         settingPanel?.SetActive(false);
         readingPanel?.gameObject.SetActive(false);
         NewQuestion();
-        if (titleLabel != null) titleLabel.text = _purpose.Length > 0 ? _purpose : "For grown-ups";
+        ShowTitle();
         ShowSettings();
         ShowRest(force: true);
     }
@@ -83,14 +83,19 @@ public sealed class SettingPanelControl : Component
     protected override void OnDisable()
     {
         _afterRightAnswer = null;
-        _purpose = "";
+        _purpose = null;
     }
 
-    internal void SetAfterRightAnswer(Action action, string purpose)
+    internal void SetAfterRightAnswer(Action action, GrownUpText purpose)
     {
         _afterRightAnswer = action;
         _purpose = purpose;
-        if (titleLabel != null) titleLabel.text = purpose;
+        ShowTitle();
+    }
+
+    private void ShowTitle()
+    {
+        if (titleLabel != null) titleLabel.text = Texts[_purpose ?? GrownUpText.ForGrownUps];
     }
 
     public bool isReading => readingPanel != null && readingPanel.gameObject.activeSelf && gameObject.activeInHierarchy;
@@ -259,8 +264,8 @@ public sealed class SettingPanelControl : Component
         }
         if (restLabel != null)
             restLabel.text = resting
-                ? "Wrong answer. Please wait " + (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture)
-                : "Type the answer, then tick";
+                ? Texts.Format(GrownUpText.WrongAnswerWait, (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture))
+                : Texts[GrownUpText.TypeTheAnswer];
     }
 
     // ------------------------------------------------------------------ the settings panel
@@ -269,17 +274,20 @@ public sealed class SettingPanelControl : Component
     public void PrivacyPolicy()
     {
         SoundManager.Of(world)?.BtnOtherSound();
-        ShowPage("Privacy policy", AppAddresses.BundledText(world, AppAddresses.PrivacyFile, "privacy policy"));
+        string text = AppAddresses.BundledText(world, AppAddresses.PrivacyFile, "privacy policy");
+        // the policy itself is written in English: in another language a line of its own leads into it
+        if (!GameLanguage.Of(world).current.StartsWith("en", StringComparison.Ordinal)) text = Texts[GrownUpText.PrivacyIntro] + "\n\n" + text;
+        ShowPage(Texts[GrownUpText.PrivacyTitle], text, "Privacy policy");
     }
 
     /// <summary>Shows a page in place of the question or the settings; closing it closes the gate.</summary>
-    public void ShowPage(string title, string markdown)
+    public void ShowPage(string title, string markdown, string? logName = null)
     {
         if (readingPanel == null) return;
         questionPanel?.SetActive(false);
         settingPanel?.SetActive(false);
         readingPanel.Show(title, markdown);
-        Log.Info("showing the " + title + " page");
+        Log.Info("showing the " + (logName ?? title) + " page");
     }
 
     public void Close()
@@ -349,17 +357,19 @@ public sealed class SettingPanelControl : Component
 
     private void ShowSettings()
     {
-        if (soundLabel != null) soundLabel.text = IsSoundOn(world) ? "Sound: on" : "Sound: off (muted)";
-        if (lockLabel != null) lockLabel.text = ParentSettings.ChildLock(world) ? "Child lock: on" : "Child lock: off";
+        var texts = Texts;
+        if (soundLabel != null) soundLabel.text = texts[IsSoundOn(world) ? GrownUpText.SoundOn : GrownUpText.SoundOff];
+        if (lockLabel != null) lockLabel.text = texts[ParentSettings.ChildLock(world) ? GrownUpText.ChildLockOn : GrownUpText.ChildLockOff];
         if (limitLabel != null)
         {
             int limit = ParentSettings.PlayLimitMinutes(world);
-            limitLabel.text = limit == 0 ? "Play time a day: no limit" : "Play time a day: " + limit.ToString(CultureInfo.InvariantCulture) + " min";
+            limitLabel.text = limit == 0 ? texts[GrownUpText.PlayTimeNoLimit] : texts.Format(GrownUpText.PlayTimeMinutes, limit.ToString(CultureInfo.InvariantCulture));
         }
-        if (voiceLabel != null) voiceLabel.text = "Voices: " + Percent(ParentSettings.Volume(world, AudioChannel.Voice));
-        if (effectsLabel != null) effectsLabel.text = "Effects: " + Percent(ParentSettings.Volume(world, AudioChannel.Effects));
+        if (voiceLabel != null) voiceLabel.text = texts.Format(GrownUpText.Voices, Percent(ParentSettings.Volume(world, AudioChannel.Voice)));
+        if (effectsLabel != null) effectsLabel.text = texts.Format(GrownUpText.Effects, Percent(ParentSettings.Volume(world, AudioChannel.Effects)));
+        ShowLanguage();
         extraTimeButton?.SetActive(PlayTimeLimit.Of(world) is { isAsleep: true });
     }
 
-    private static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+    private static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture);
 }

@@ -45,7 +45,7 @@ public sealed class SettingsCanvas : Component
     }
 
     /// <summary>Shows the gate in front of something that leaves the game (a web page, quitting): a right answer does it instead of opening the settings.</summary>
-    public void ShowGateFor(Action afterRightAnswer, string purpose = "For grown-ups: open the page?")
+    public void ShowGateFor(Action afterRightAnswer, GrownUpText purpose = GrownUpText.OpenPageQuestion)
     {
         ShowSettingsGate();
         gateRootPanel?.GetComponent<SettingPanelControl>()?.SetAfterRightAnswer(afterRightAnswer, purpose);

@@ -6,10 +6,13 @@ public sealed class AudioClip
     internal AudioClip(int id, string name, string path, string? file, float length, SoundFileDescriptor? contents = null)
     {
         this.id = id; this.name = name; this.path = path; this.file = file; this.length = length; this.contents = contents;
+        traceName = name;
     }
     public int id { get; }
     /// <summary>The clip's name: the last segment of its path, e.g. "Red".</summary>
     public string name { get; }
+    /// <summary>What the sound trace calls the clip: its name, unless its loader gives it a longer one (its folder too, say).</summary>
+    public string traceName { get; set; }
     /// <summary>Resource path, e.g. "Sounds/Colors/Red".</summary>
     public string path { get; }
     /// <summary>Absolute path of its listed file, or null for a silent stand-in. (Where the host checks what it decodes, a damaged file is refused by its decoder instead.)</summary>
@@ -209,7 +212,7 @@ public sealed class AudioSystem
     }
 
     public IAudioBackend Backend { get; }
-    /// <summary>Log "sound &lt;clip&gt; &lt;volume&gt;" for every clip that starts.</summary>
+    /// <summary>Log "sound &lt;clip&gt; &lt;volume&gt;" for every clip that starts (the clip's <see cref="AudioClip.traceName"/>).</summary>
     public bool traceSounds;
 
     /// <summary>The global pause of all audio output.</summary>
@@ -242,7 +245,7 @@ public sealed class AudioSystem
 
     internal int StartVoice(AudioClip clip, float volume, bool loop)
     {
-        if (traceSounds) _world.Log.Info("sound " + clip.name + " " + volume.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (traceSounds) _world.Log.Info("sound " + clip.traceName + " " + volume.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return Backend.Play(clip, volume, loop);
     }
 

@@ -68,27 +68,36 @@ public class VoiceClipsTests
     [InlineData("Praise/Praise_6")]
     [InlineData("Menu/Name_Patterns")]
     [InlineData("Voice/Goodbye")]
-    public void The_game_loads_its_clips_from_the_american_english_folder_by_their_english_keys(string key)
+    public void A_run_in_each_language_loads_its_clips_from_that_language_folder_by_their_english_keys(string key)
     {
-        Assert.Equal("Sounds/en-US/" + key, VoicePaths.Of(key));
-        Assert.Contains("Sounds/en-US/" + key + ".ogg", ManifestPaths());
+        var paths = ManifestPaths();
+        foreach (string language in Languages)
+        {
+            var world = new HeadlessHost().World;
+            world.Settings.SetString(GameLanguage.SettingKey, language);
+            Assert.Equal("Sounds/" + language + "/" + key, GameLanguage.Of(world).PathOf(key));
+            Assert.Contains("Sounds/" + language + "/" + key + ".ogg", paths);
+        }
     }
 
     [Fact]
-    public void The_tables_name_the_clips_the_game_says_at_the_same_paths_as_the_generator_wrote_them()
+    public void The_tables_name_the_keys_the_generator_wrote_the_clips_under()
     {
-        Assert.Equal("Sounds/en-US/Colors/Red", PictureCatalogue.ColourName(PictureCatalogue.Colours.IndexOf(PictureCatalogue.Colours.First(c => c.name == "Red"))));
-        Assert.Equal("Sounds/en-US/Letters/Letter_A", AlphabetTable.VoicePath(0));
-        Assert.Equal("Sounds/en-US/Number/Female_Numbers_1", NumberTable.NumeralVoicePath(0));
-        Assert.Equal("Sounds/en-US/Numbers/Dots_10", NumberTable.DotsVoicePath(9));
-        Assert.Equal("Sounds/en-US/Animals/Bear_Call", PictureCatalogue.AnimalCall(0));
+        Assert.Equal("Colors/Red", PictureCatalogue.ColourNameKey(PictureCatalogue.Colours.IndexOf(PictureCatalogue.Colours.First(c => c.name == "Red"))));
+        Assert.Equal("Letters/Letter_A", AlphabetTable.VoiceKey(0));
+        Assert.Equal("Number/Female_Numbers_1", NumberTable.NumeralVoiceKey(0));
+        Assert.Equal("Numbers/Dots_10", NumberTable.DotsVoiceKey(9));
+        Assert.Equal("Animals/Bear_Call", PictureCatalogue.AnimalCallKey(0));
+        Assert.Equal("Sounds/de-DE/Colors/Red", VoicePaths.Of("de-DE", "Colors/Red"));
     }
 
     [Fact]
     public void A_clip_keeps_its_name_under_the_language_folder_so_the_traced_sounds_read_as_before()
     {
         var host = new HeadlessHost();
-        Assert.Equal("Red", host.World.Resources.LoadClip(VoicePaths.Of("Colors/Red")).name);
-        Assert.Equal("Female_Numbers_7", host.World.Resources.LoadClip(VoicePaths.Of(VoicePaths.NumberKey(7))).name);
+        var voices = GameLanguage.Of(host.World);
+        Assert.Equal("Red", voices.Clip("Colors/Red").name);
+        Assert.Equal("Red", voices.Clip("Colors/Red").traceName);
+        Assert.Equal("Female_Numbers_7", voices.Clip(VoicePaths.NumberKey(7)).name);
     }
 }

@@ -29,7 +29,5 @@ public static class AlphabetTable
 
     public static string BalloonPath(int index) => "Sprites/Letters/Letter_" + Letters[index].upper;
 
-    public static string VoicePath(int index) => VoicePaths.Of(VoiceKey(index));
-
     public static string VoiceKey(int index) => "Letters/Letter_" + Letters[index].upper;
 }

@@ -26,9 +26,7 @@ public static class NumberTable
     public static string DotsBalloonPath(int index) => "Sprites/Numbers/Dots_" + NumberAt(index);
 
     /// <summary>The spoken number, shared with every game that says numbers.</summary>
-    public static string NumeralVoicePath(int index) => VoicePaths.Of(VoicePaths.NumberKey(NumberAt(index)));
-
-    public static string DotsVoicePath(int index) => VoicePaths.Of(DotsVoiceKey(index));
+    public static string NumeralVoiceKey(int index) => VoicePaths.NumberKey(NumberAt(index));
 
     public static string DotsVoiceKey(int index) => "Numbers/Dots_" + NumberAt(index);
 
