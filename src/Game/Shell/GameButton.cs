@@ -52,6 +52,8 @@ public sealed class GameButton : Component
         gameNameClip ??= Resources.LoadClip(gameNameClipPath);
         if (isShowingPlayBtn) return;
         SoundManager.Of(world)?.PlaySound(previewSoundClip);
+        // the preview lasts seconds: time enough for the game's pictures to be ready when it starts
+        if (!string.IsNullOrEmpty(sceneName)) Resources.Prefetch(sceneName);
         isShowingPlayBtn = true;
         playButton?.gameObject.SetActive(true);
         Invoke(nameof(HidePlayButton), PlayButtonSeconds);
