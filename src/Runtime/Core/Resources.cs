@@ -30,11 +30,20 @@ public sealed class Resources
     public Texture? TextureById(int id) => id >= 0 && id < _textureById.Count ? _textureById[id] : null;
     public int textureCount => _textureById.Count;
 
+    /// <summary>How many times pictures have been asked for: a host looks again at what it let go when this moves.</summary>
+    public int textureAsks { get; private set; }
+
     public Texture LoadTexture(string path)
     {
-        if (_textures.TryGetValue(path, out var t)) return t;
+        textureAsks++;
+        int load = _world.Scenes.loadCount;
+        if (_textures.TryGetValue(path, out var t))
+        {
+            t.askedInLoad = load;
+            return t;
+        }
         string? file = FileOf(path, AssetFiles.ImageExtensions, "Picture", out var entry);
-        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file };
+        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file, askedInLoad = load, askedAtStart = load == 0 || (load == 1 && _world.Scenes.isBuilding) };
         _textureById.Add(t);
         _textures[path] = t;
         return t;
