@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
     public int height = DefaultHeight;
     public bool fullscreen;
     public string? autoplay;
+    public double? autoplayGameSeconds;
     public bool traceSounds;
     public bool traceLaunches;
     public bool tracePictures;
@@ -88,6 +89,13 @@ internal static class CommandLine
         {
             if (!SkyPopGame.AutoplayModes.Contains(v)) return $"--autoplay must be {string.Join(" or ", SkyPopGame.AutoplayModes)}, not '{v}'";
             o.autoplay = v;
+            return null;
+        }),
+        new("--autoplay-game-seconds", "S", $"with --autoplay right, play each game S seconds before going back to the menu, above 0 and up to {MaxSeconds:0} (default: 60 to 100)", (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > MaxSeconds)
+                return $"--autoplay-game-seconds needs a number of seconds above 0 and up to {MaxSeconds:0}, not '{v}'";
+            o.autoplayGameSeconds = s;
             return null;
         }),
         new("--trace-sounds", null, "log every sound that starts", (o, _) => { o.traceSounds = true; return null; }),

@@ -59,6 +59,7 @@ internal static class Startup
     {
         startScene = o.scene,
         autoplay = o.autoplay,
+        autoplayGameSeconds = (float?)o.autoplayGameSeconds,
         traceLaunches = o.traceLaunches,
         testKeys = Environment.GetEnvironmentVariable(TestKeysVariable) == "1",
         systemLanguage = systemLanguage,

@@ -41,10 +41,17 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public bool Prepare(double budgetSeconds, DrawList frame)
     {
+        _frame++;
+        LetGoOfOtherScenes();
         Prepare(budgetSeconds);
         var items = frame.items;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].kind == DrawKind.Sprite && !_textures.ContainsKey(items[i].texture)) return false;
+        {
+            if (items[i].kind != DrawKind.Sprite) continue;
+            int id = items[i].texture;
+            // a picture let go and not back yet is left out of the frame as one still decoding is
+            if (!_textures.TryGetValue(id, out var kept) || (kept == null && _letGo.Count != 0 && _letGo.Contains(id) && !_opaque.Contains(id))) return false;
+        }
         return true;
     }
 
@@ -246,12 +253,61 @@ internal sealed class TextureCache : IDisposable
         ReleaseDecoding();
     }
 
+    /// <summary>Frames after a scene change before the pictures it no longer uses are let go: the new scene has drawn by then.</summary>
+    internal const int LetGoAfterChangeFrames = 60;
+
+    // frames prepared so far; the frame each picture was last drawn in, by texture id
+    private long _frame;
+    private long[] _drawnInFrame = [];
+    private int _loadSeen = -1, _asksSeen = -1;
+    private long _letGoAt = -1;
+
+    /// <summary>
+    /// A picture neither asked for by the scene on screen (nor for the next one, ahead of time) nor
+    /// drawn since it came is let go a second after a scene change, so that the pictures of scenes
+    /// left behind do not add up; one asked for again is decoded again at once, one drawn again as
+    /// soon as it is needed. The run's lasting parts (asked for with the first scene) stay.
+    /// </summary>
+    private void LetGoOfOtherScenes()
+    {
+        var resources = _world.Resources;
+        int load = _world.Scenes.loadCount;
+        if (load != _loadSeen)
+        {
+            _loadSeen = load;
+            _letGoAt = _frame + LetGoAfterChangeFrames;
+        }
+        if (_letGoAt == _frame)
+        {
+            int released = 0;
+            for (int id = 0; id < resources.textureCount; id++)
+            {
+                if (!_textures.TryGetValue(id, out var kept) || kept is not { } picture || _opaque.Contains(id)) continue;
+                var t = resources.TextureById(id)!;
+                if (t.askedAtStart || t.askedInLoad == load) continue;
+                if (id < _drawnInFrame.Length && _drawnInFrame[id] > _frame - LetGoAfterChangeFrames) continue;
+                CardPictures.Unload(picture);
+                _textures[id] = null;
+                _letGo.Add(id);
+                released++;
+            }
+            if (released > 0) NativeHeap.Trim();
+        }
+        // asked for again (the scene came back, or is coming): decoded again ahead of its first draw
+        if (_letGo.Count == 0 || resources.textureAsks == _asksSeen) return;
+        _asksSeen = resources.textureAsks;
+        foreach (int id in _letGo)
+            if (!_opaque.Contains(id) && resources.TextureById(id) is { } t && t.askedInLoad == load) DecodeAgain(id, InitialScale);
+    }
+
     /// <summary>The picture on the card for a texture id; null while it is missing or not there yet.</summary>
     public Texture2D? TextureFor(int id)
     {
+        if (id >= _drawnInFrame.Length) Array.Resize(ref _drawnInFrame, Math.Max(id + 1, _drawnInFrame.Length * 2));
+        _drawnInFrame[id] = _frame;
         if (_textures.TryGetValue(id, out var cached))
         {
-            if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id, 1f);
+            if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id, InitialScale);
             return cached;
         }
         // asked for during this frame, or still being decoded: drawn as soon as it is decoded, and
@@ -268,6 +324,9 @@ internal sealed class TextureCache : IDisposable
         }
         return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
+
+    /// <summary>Whether a picture is on the card now (not missing, not still decoding, not let go).</summary>
+    internal bool IsOnCard(int id) => _textures.TryGetValue(id, out var kept) && kept != null;
 
     /// <summary>Whether a picture covers every pixel, which makes it a backdrop.</summary>
     public bool IsOpaque(int id) => _opaque.Contains(id);

@@ -9,6 +9,8 @@ public sealed class GameOptions
     public string? startScene;
     /// <summary>One of <see cref="SkyPopGame.AutoplayModes"/>: let the autoplayer play.</summary>
     public string? autoplay;
+    /// <summary>How long the autoplayer plays each game before going back to the menu; unset, a minute or two.</summary>
+    public float? autoplayGameSeconds;
     /// <summary>Log every balloon launch with the view it was made for.</summary>
     public bool traceLaunches;
     /// <summary>A run for testing: the games' test keys work (never in a child's normal play).</summary>

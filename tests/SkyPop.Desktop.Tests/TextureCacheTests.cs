@@ -64,6 +64,48 @@ public class TextureCacheTests
         finally { Raylib.CloseWindow(); }
     }
 
+    /// <summary>
+    /// After a scene change, the pictures of the scene left behind go, unless the new scene asked
+    /// for them or draws them; asked for again, they are decoded again before they are drawn.
+    /// </summary>
+    [WindowFact]
+    public void Pictures_no_scene_uses_go_after_a_change_and_come_back_when_asked_for()
+    {
+        const string Blue = "Sprites/Balloons/Blue_1", Green = "Sprites/Balloons/Green_1";
+        var world = new World(new WorldOptions { assets = new AssetFiles(AssetFiles.FindRoot()!, checkWhenDecoded: true) });
+        int red = -1, blue = -1, green = -1;
+        world.Scenes.Register(new SceneDefinition("First", _ => { }));
+        world.Scenes.Register(new SceneDefinition("A", w => { red = w.Resources.LoadTexture(Balloon).id; green = w.Resources.LoadTexture(Green).id; }));
+        world.Scenes.Register(new SceneDefinition("B", w => blue = w.Resources.LoadTexture(Blue).id));
+        world.Scenes.LoadImmediately("First");
+        world.Scenes.LoadImmediately("A");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+        try
+        {
+            using var pictures = new TextureCache(world, new Log());
+            pictures.SetLargestScreen(1280, 720);
+            var empty = new DrawList();
+            Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(red) && pictures.IsOnCard(green); }), "scene A's pictures were not decoded");
+
+            world.Scenes.LoadImmediately("B");
+            for (int f = 0; f <= TextureCache.LetGoAfterChangeFrames; f++)
+            {
+                pictures.Prepare(1, empty);
+                // still drawn in scene B (by something that outlives scene A)
+                pictures.TextureFor(green);
+            }
+            Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(blue); }), "scene B's picture was not decoded");
+            Assert.False(pictures.IsOnCard(red), "scene A's picture stayed on the card");
+            Assert.True(pictures.IsOnCard(green), "a picture still drawn was let go");
+
+            world.Scenes.LoadImmediately("A");
+            Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(red); }), "scene A's picture was not decoded again when asked for");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     /// <summary>Draws the item as the window's drawer does, runs <paramref name="meanwhile"/> before the batch is drawn, and reads the middle pixel.</summary>
     private static Raylib_cs.Color Frame(RenderTexture2D target, TextureCache pictures, DrawItem item, Action meanwhile)
     {

@@ -6,17 +6,17 @@ using Raylib_cs;
 namespace SkyPop.Bench;
 
 /// <summary>
-/// The yardstick: a plain Raylib-cs program with the same window (1280x720, no multisampling,
+/// The yardstick: a plain Raylib-cs program with the same window (1280x720 unless asked otherwise, no multisampling,
 /// 60 frames a second by raylib's own cap) that clears the screen and, if asked, draws the game's sky
 /// (shrunk to the window once) and a number of balloon sprites rising across it, bilinearly filtered.
 /// </summary>
 internal static class BareLoop
 {
-    public static int Run(string assets, int sprites, float width, float height, bool background, double seconds)
+    public static int Run(string assets, int sprites, float width, float height, bool background, double seconds, int windowWidth, int windowHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Bare");
+        Raylib.InitWindow(windowWidth, windowHeight, "Bare");
         Raylib.SetTargetFPS(60);
         Texture2D sky = default, balloon = default;
         // as a plain raylib program would: the sky loaded once and shrunk to the window once, each
@@ -27,7 +27,7 @@ internal static class BareLoop
         bool first = true;
         var random = new Random(1);
         var at = new Vector2[sprites];
-        for (int i = 0; i < sprites; i++) at[i] = new Vector2(random.Next(0, 1280), random.Next(0, 720));
+        for (int i = 0; i < sprites; i++) at[i] = new Vector2(random.Next(0, windowWidth), random.Next(0, windowHeight));
         while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();

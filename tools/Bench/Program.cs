@@ -23,20 +23,23 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "bare")
         {
-            // bare ASSETS SPRITES WIDTH HEIGHT BACKGROUND SECONDS
-            return BareLoop.Run(args[1], int.Parse(args[2], Inv), float.Parse(args[3], Inv), float.Parse(args[4], Inv), args[5] == "1", double.Parse(args[6], Inv));
+            // bare ASSETS SPRITES WIDTH HEIGHT BACKGROUND SECONDS WINDOW-WIDTH WINDOW-HEIGHT
+            return BareLoop.Run(args[1], int.Parse(args[2], Inv), float.Parse(args[3], Inv), float.Parse(args[4], Inv), args[5] == "1", double.Parse(args[6], Inv), int.Parse(args[7], Inv), int.Parse(args[8], Inv));
         }
         int runs = 3;
         bool windowed = true;
+        int screenWidth = 1280, screenHeight = 720;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length) runs = Math.Max(1, int.Parse(args[++i], Inv));
             else if (args[i] == "--headless-only") windowed = false;
+            else if (args[i] == "--screen" && i + 1 < args.Length && args[++i].Split('x') is [var sw, var sh])
+                (screenWidth, screenHeight) = (int.Parse(sw, Inv), int.Parse(sh, Inv));
         }
 
         string repo = FindRepo();
         string assets = Path.Combine(repo, "assets");
-        Console.WriteLine($"SkyPop benchmark, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}, {runs} runs");
+        Console.WriteLine($"SkyPop benchmark, {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}, {runs} runs, {screenWidth}x{screenHeight}");
 
         var (count, w, h) = ColourSceneSprites();
         Console.WriteLine($"colour game draws {count} sprites of {w:F0}x{h:F0} px on average over the sky (1280x720)");
@@ -44,48 +47,70 @@ internal static class Program
         if (windowed)
         {
             string game = BuildGame(repo);
-            using var display = VirtualDisplay.Start();
+            using var display = VirtualDisplay.Start(screenWidth, screenHeight);
+            string size = screenWidth.ToString(Inv) + "x" + screenHeight.ToString(Inv);
             string self = Environment.ProcessPath!;
             string selfDll = typeof(Program).Assembly.Location;
+            // the peers' balloons as large on the screen as the game's
+            w *= screenWidth / 1280f;
+            h *= screenHeight / 720f;
             // what is measured, each in every round, in the same order, so that load on the machine
             // falls on all of them alike: (name, program, sample from, sample to)
-            var subjects = new List<(string name, Func<ProcessStartInfo> start, double from, double to)>
+            // (name, program, sample from, sample to, what is done to its window meanwhile)
+            var subjects = new List<(string name, Func<ProcessStartInfo> start, double from, double to, Action<VirtualDisplay, Process>? touch)>
             {
-                ("peer: empty window", () => Bare(self, selfDll, assets, 0, 0, 0, false, 11), 4, 10),
-                ("peer: sky and 4 sprites", () => Bare(self, selfDll, assets, 4, w, h, true, 11), 4, 10),
-                ("peer: sky and 24 sprites", () => Bare(self, selfDll, assets, 24, w, h, true, 11), 4, 10),
-                // the menu idles after six quiet seconds; in use, the autoplayer's presses keep it awake
-                ("menu, idle", () => Game(game, "--scene", "MainMenu", "--seconds", "17"), 9, 16),
-                ("sleep scene, idle", () => Game(game, "--scene", "Sleep", "--seconds", "17"), 9, 16),
+                ("peer: empty window", () => Bare(self, selfDll, assets, 0, 0, 0, false, 11, screenWidth, screenHeight), 4, 10, null),
+                ("peer: sky and 4 sprites", () => Bare(self, selfDll, assets, 4, w, h, true, 11, screenWidth, screenHeight), 4, 10, null),
+                ("peer: sky and 24 sprites", () => Bare(self, selfDll, assets, 24, w, h, true, 11, screenWidth, screenHeight), 4, 10, null),
+                // the menu idles after six quiet seconds; in use, a tap on a tile's corner every
+                // 0.7 s bounces it and keeps the menu awake without starting a game
+                ("menu, idle", () => Game(game, "--scene", "MainMenu", "--size", size, "--seconds", "17"), 9, 16, null),
+                ("menu, in use", () => Game(game, "--scene", "MainMenu", "--size", size, "--seconds", "12"), 4, 11, (d, p) => TapEvery(d, p, 0.7, [(0.11, 0.36), (0.77, 0.66)], screenWidth, screenHeight)),
+                // the gate comes up from the settings button, then sits waiting for an answer
+                ("gate, shown", () => Game(game, "--scene", "MainMenu", "--size", size, "--seconds", "14"), 6, 13, (d, p) => TapEvery(d, p, 1000, [(0.053, 0.092)], screenWidth, screenHeight, firstAfter: 2)),
+                ("sleep scene, idle", () => Game(game, "--scene", "Sleep", "--size", size, "--seconds", "17"), 9, 16, null),
             };
-            foreach (string scene in new[] { "Color", "Letters", "Numbers", "Animals", "Fruits", "Shapes", "Counting", "Target", "Pumping", "Pattern" })
-                subjects.Add(($"{scene}, played", () => Game(game, "--scene", scene, "--autoplay", "right", "--seconds", "12"), 4, 11));
+            foreach (string scene in Games)
+                subjects.Add(($"{scene}, played", () => Game(game, "--scene", scene, "--size", size, "--autoplay", "right", "--seconds", "12"), 4, 11, null));
             var cpu = subjects.ToDictionary(x => x.name, _ => new List<double>());
             var rss = subjects.ToDictionary(x => x.name, _ => new List<double>());
             var bareEmptyFirst = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
+            // by change (the first entry into each scene, and the menu's returns), the longest of a tour, per round
             var changes = new Dictionary<string, List<double>>();
             var gaps = new Dictionary<string, List<double>>();
             var steadyGap = new List<double>();
+            var tourMemory = new List<double>();
             for (int r = 0; r < runs; r++)
             {
                 Console.WriteLine($"round {r + 1}/{runs}");
-                foreach (var (name, startInfo, from, to) in subjects)
+                foreach (var (name, startInfo, from, to, touch) in subjects)
                 {
-                    var m = Sample(display, startInfo(), from, to);
+                    var m = Sample(display, startInfo(), from, to, touch);
                     cpu[name].Add(m.cpu);
                     rss[name].Add(m.rss);
                     if (name == "peer: empty window") bareEmptyFirst.Add(FirstPicture(m.output));
                 }
-                var tour = Sample(display, Game(game, "--autoplay", "right", "--seconds", "60"), 1, 2);
+                // from the splash through all ten games, eight seconds each, and back to the menu after each
+                var tour = Sample(display, Game(game, "--size", size, "--autoplay", "right", "--autoplay-game-seconds", "8", "--seconds", "140"), 1, 139);
+                tourMemory.Add(tour.rss);
                 gameFirst.Add(FirstPicture(tour.output));
                 gameWhole.Add(FirstPicture(tour.output, "first whole picture"));
+                var roundWork = new Dictionary<string, double>();
+                var roundGap = new Dictionary<string, double>();
+                var seen = new HashSet<string>();
                 foreach (Match m in Regex.Matches(tour.output, @"longest frame at the change to (\w+): ([\d.]+) ms.*?longest gap between pictures ([\d.]+) ms"))
                 {
                     string scene = m.Groups[1].Value;
-                    if (!changes.TryGetValue(scene, out var list)) changes[scene] = list = new List<double>();
-                    list.Add(double.Parse(m.Groups[2].Value, Inv));
-                    if (!gaps.TryGetValue(scene, out var g)) gaps[scene] = g = new List<double>();
-                    g.Add(double.Parse(m.Groups[3].Value, Inv));
+                    string key = seen.Add(scene) ? scene + ", first entry" : scene + ", again (longest)";
+                    roundWork[key] = Math.Max(roundWork.GetValueOrDefault(key), double.Parse(m.Groups[2].Value, Inv));
+                    roundGap[key] = Math.Max(roundGap.GetValueOrDefault(key), double.Parse(m.Groups[3].Value, Inv));
+                }
+                foreach (var (key, work) in roundWork)
+                {
+                    if (!changes.TryGetValue(key, out var list)) changes[key] = list = new List<double>();
+                    list.Add(work);
+                    if (!gaps.TryGetValue(key, out var g)) gaps[key] = g = new List<double>();
+                    g.Add(roundGap[key]);
                 }
                 var steady = Regex.Match(tour.output, @"longest gap between pictures in steady play: ([\d.]+) ms");
                 if (steady.Success) steadyGap.Add(double.Parse(steady.Groups[1].Value, Inv));
@@ -95,7 +120,7 @@ internal static class Program
             Console.WriteLine("|---|---|---|---|---|---|---|");
             double empty = Median(cpu["peer: empty window"]), four = Median(cpu["peer: sky and 4 sprites"]), many = Median(cpu["peer: sky and 24 sprites"]);
             double manyRss = Median(rss["peer: sky and 24 sprites"]);
-            foreach (var (name, _, _, _) in subjects)
+            foreach (var (name, _, _, _, _) in subjects)
             {
                 double c = Median(cpu[name]);
                 Console.WriteLine($"| {name} | {Spread(cpu[name], "F2")} | {c / empty:F2}x | {c / four:F2}x | {c / many:F2}x | {Spread(rss[name], "F0")} | {Median(rss[name]) / manyRss:F2}x |");
@@ -106,11 +131,12 @@ internal static class Program
             Row("first picture (the sky's colour), ms", gameFirst, bareEmptyFirst, "F0");
             Row("first whole picture (sky, clouds, logo), ms", gameWhole, bareEmptyFirst, "F0");
             Console.WriteLine();
-            Console.WriteLine("| tour with the autoplayer, ms | longest gap between pictures shown | longest frame's work |");
-            Console.WriteLine("|---|---|---|");
-            foreach (var (scene, list) in changes)
-                Console.WriteLine($"| at the change to {scene} | {Spread(gaps[scene], "F1")} | {Spread(list, "F1")} |");
-            Console.WriteLine($"| steady play, between changes | {Spread(steadyGap, "F1")} | |");
+            Console.WriteLine("| tour of all ten games with the autoplayer, ms | longest gap between pictures shown | longest frame's work | gap ≤ 50 ms |");
+            Console.WriteLine("|---|---|---|---|");
+            foreach (var (scene, list) in changes.OrderBy(c => c.Key.EndsWith("(longest)", StringComparison.Ordinal)))
+                Console.WriteLine($"| {scene} | {Spread(gaps[scene], "F1")} | {Spread(list, "F1")} | {(gaps[scene].Max() <= 50 ? "met" : "not met")} |");
+            Console.WriteLine($"| steady play, between changes | {Spread(steadyGap, "F1")} | | |");
+            Console.WriteLine($"| (resident memory over the tour, MB) | {Spread(tourMemory, "F0")} | | |");
         }
 
         Console.WriteLine();
@@ -175,9 +201,11 @@ internal static class Program
         return Path.Combine(output, "SkyPop");
     }
 
-    private static ProcessStartInfo Bare(string self, string selfDll, string assets, int sprites, float w, float h, bool background, double seconds)
+    private static readonly string[] Games = ["Color", "Letters", "Numbers", "Animals", "Fruits", "Shapes", "Counting", "Target", "Pumping", "Pattern"];
+
+    private static ProcessStartInfo Bare(string self, string selfDll, string assets, int sprites, float w, float h, bool background, double seconds, int width, int height)
     {
-        string[] args = ["bare", assets, sprites.ToString(Inv), w.ToString(Inv), h.ToString(Inv), background ? "1" : "0", seconds.ToString(Inv)];
+        string[] args = ["bare", assets, sprites.ToString(Inv), w.ToString(Inv), h.ToString(Inv), background ? "1" : "0", seconds.ToString(Inv), width.ToString(Inv), height.ToString(Inv)];
         // run as the app host when there is one, else through dotnet
         return Path.GetFileNameWithoutExtension(self) == "dotnet" ? new ProcessStartInfo("dotnet", [selfDll, .. args]) : new ProcessStartInfo(self, args);
     }
@@ -185,7 +213,7 @@ internal static class Program
     private static ProcessStartInfo Game(string game, params string[] args) => new(game, args);
 
     /// <summary>Starts a program on the display, samples its CPU time and memory between two moments, and waits for its end.</summary>
-    private static (double cpu, double rss, string output) Sample(VirtualDisplay display, ProcessStartInfo psi, double from, double to)
+    private static (double cpu, double rss, string output) Sample(VirtualDisplay display, ProcessStartInfo psi, double from, double to, Action<VirtualDisplay, Process>? touch = null)
     {
         psi.Environment["DISPLAY"] = display.name;
         psi.RedirectStandardOutput = true;
@@ -198,6 +226,8 @@ internal static class Program
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
+        var toucher = touch == null ? null : new Thread(() => touch(display, p)) { IsBackground = true };
+        toucher?.Start();
         Thread.Sleep(TimeSpan.FromSeconds(from));
         long t0 = CpuTicks(p.Id);
         double c0 = clock.Elapsed.TotalSeconds;
@@ -210,7 +240,28 @@ internal static class Program
         long t1 = CpuTicks(p.Id);
         double c1 = clock.Elapsed.TotalSeconds;
         p.WaitForExit();
+        toucher?.Join();
         lock (output) return ((t1 - t0) / 100.0 / (c1 - c0), rss, output.ToString());
+    }
+
+    /// <summary>
+    /// Taps points of the window (fractions of the screen) in turn, one every <paramref name="every"/>
+    /// seconds from <paramref name="firstAfter"/> seconds on, until the program ends: a button held
+    /// a tenth of a second, as a finger would.
+    /// </summary>
+    private static void TapEvery(VirtualDisplay display, Process p, double every, (double x, double y)[] points, int width, int height, double firstAfter = 1.5)
+    {
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(firstAfter));
+        for (int i = 0; !p.HasExited; i++)
+        {
+            var (fx, fy) = points[i % points.Length];
+            var psi = new ProcessStartInfo("xdotool", ["mousemove", ((int)(fx * width)).ToString(Inv), ((int)(fy * height)).ToString(Inv), "mousedown", "1", "sleep", "0.1", "mouseup", "1"]) { UseShellExecute = false };
+            psi.Environment["DISPLAY"] = display.name;
+            using (var tap = Process.Start(psi)!) tap.WaitForExit();
+            double next = firstAfter + (i + 1) * every;
+            while (!p.HasExited && clock.Elapsed.TotalSeconds < next) Thread.Sleep(50);
+        }
     }
 
     private static long CpuTicks(int pid)
@@ -318,7 +369,7 @@ internal static class Program
     }
 }
 
-/// <summary>An Xvfb server of the benchmark's own, 1280x720, gone when disposed.</summary>
+/// <summary>An Xvfb server of the benchmark's own, of the size asked for, gone when disposed.</summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
@@ -326,12 +377,12 @@ internal sealed class VirtualDisplay : IDisposable
 
     private VirtualDisplay(Process server, string name) { _server = server; this.name = name; }
 
-    public static VirtualDisplay Start()
+    public static VirtualDisplay Start(int width, int height)
     {
         for (int n = 91; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             var server = Process.Start(psi)!;
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();

@@ -60,7 +60,11 @@ public sealed class Autoplayer : IPointerDriver
     {
         _mode = mode;
         _random = new Rand((int)world.Random.NextUInt());
-        if (mode == AutoplayMode.Right) _shell = new ShellAutoplay(new Rand((int)_random.NextUInt()));
+        if (mode == AutoplayMode.Right)
+        {
+            _shell = new ShellAutoplay(new Rand((int)_random.NextUInt()));
+            if (GameOptions.Of(world).autoplayGameSeconds is { } play) _shell.minPlaySeconds = _shell.maxPlaySeconds = play;
+        }
         else _keys = new RandomKeys(new Rand((int)_random.NextUInt()));
     }
 

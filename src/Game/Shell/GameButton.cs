@@ -53,6 +53,8 @@ public sealed class GameButton : Component
         GameNameClip();
         if (isShowingPlayBtn) return;
         SoundManager.Of(world)?.PlaySound(previewSoundClip);
+        // the preview lasts seconds: time enough for the game's pictures to be ready when it starts
+        if (!string.IsNullOrEmpty(sceneName)) Resources.Prefetch(sceneName);
         isShowingPlayBtn = true;
         playButton?.gameObject.SetActive(true);
         Invoke(nameof(HidePlayButton), PlayButtonSeconds);

@@ -16,7 +16,9 @@ public sealed class SplashScreen : Component
 
     protected override void Update()
     {
-        if (++_frames == WarmMenuAfterFrames) Resources.LoadTexturesUnder(MainMenuScene.PictureFolder);
+        if (++_frames != WarmMenuAfterFrames) return;
+        Resources.LoadTexturesUnder(MainMenuScene.PictureFolder);
+        Resources.Prefetch(Scenes.NameAt(1));
     }
 
     // By position, not by name: whatever the build puts second is where the run goes.

@@ -16,6 +16,8 @@ public sealed class Resources
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly List<Texture> _textureById = new();
     private int _nextClipId = 1;
+    // the pictures each scene builds with, found once per scene (see Prefetch)
+    private readonly Dictionary<string, string[]> _scenePictures = new(StringComparer.Ordinal);
 
     internal Resources(World world, AssetFiles? files)
     {
@@ -28,11 +30,20 @@ public sealed class Resources
     public Texture? TextureById(int id) => id >= 0 && id < _textureById.Count ? _textureById[id] : null;
     public int textureCount => _textureById.Count;
 
+    /// <summary>How many times pictures have been asked for: a host looks again at what it let go when this moves.</summary>
+    public int textureAsks { get; private set; }
+
     public Texture LoadTexture(string path)
     {
-        if (_textures.TryGetValue(path, out var t)) return t;
+        textureAsks++;
+        int load = _world.Scenes.loadCount;
+        if (_textures.TryGetValue(path, out var t))
+        {
+            t.askedInLoad = load;
+            return t;
+        }
         string? file = FileOf(path, AssetFiles.ImageExtensions, "Picture", out var entry);
-        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file };
+        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file, askedInLoad = load, askedAtStart = load == 0 || (load == 1 && _world.Scenes.isBuilding) };
         _textureById.Add(t);
         _textures[path] = t;
         return t;
@@ -56,6 +67,39 @@ public sealed class Resources
         paths.Sort(StringComparer.Ordinal);
         foreach (string path in paths) LoadTexture(path);
         return paths.Count;
+    }
+
+    /// <summary>
+    /// Asks now for every picture the scene <paramref name="sceneName"/> is built with, so that a host
+    /// decoding pictures on its own workers has them ready when the scene comes (a game's tile is
+    /// tapped seconds before its play button). The list is found once, by building the scene into a
+    /// world of its own that is then dropped: nothing of that build reaches this world but the
+    /// pictures' paths. Where nothing decodes ahead (files checked as they are asked for, as in a
+    /// headless run) it does nothing, so such a run is the same with or without it. Returns how many
+    /// pictures were asked for.
+    /// </summary>
+    public int Prefetch(string sceneName)
+    {
+        if (_files is not { checkWhenDecoded: true }) return 0;
+        if (!_scenePictures.TryGetValue(sceneName, out var paths))
+            _scenePictures[sceneName] = paths = PicturesOf(sceneName);
+        foreach (string path in paths) LoadTexture(path);
+        return paths.Length;
+    }
+
+    /// <summary>The pictures a scene asks for while it is built, in the order it asks, those the manifest lists only.</summary>
+    private string[] PicturesOf(string sceneName)
+    {
+        if (_files == null || _world.Scenes.Find(sceneName) == null) return [];
+        // its own log, its own audio that plays nothing, its settings in memory
+        var scratch = new World(new WorldOptions { assets = _files, seed = 1, clock = new ManualClock(DateTimeOffset.UnixEpoch) });
+        for (int i = 0; i < _world.Scenes.sceneCount; i++)
+            scratch.Scenes.Register(_world.Scenes.Find(_world.Scenes.NameAt(i))!);
+        scratch.Scenes.LoadImmediately(sceneName);
+        var paths = new List<string>();
+        foreach (var t in scratch.Resources._textureById)
+            if (t.file != null && _files.TryFind(t.path, AssetFiles.ImageExtensions, out _)) paths.Add(t.path);
+        return paths.ToArray();
     }
 
     /// <summary>A sprite of the whole texture. Pivot (0, 0) is the bottom-left corner.</summary>

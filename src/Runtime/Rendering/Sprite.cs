@@ -13,6 +13,13 @@ public sealed class Texture
     public int height { get; }
     /// <summary>Absolute path of its listed file, or null when the picture is missing, refused or made in code. (Where the host checks what it decodes, a damaged file is refused by its decoder instead.)</summary>
     public string? file { get; internal set; }
+    /// <summary>
+    /// The scene load (<see cref="SceneManager.loadCount"/>) in which the picture was last asked
+    /// for: a host may let go of pictures the scene on screen never asked for.
+    /// </summary>
+    public int askedInLoad { get; internal set; }
+    /// <summary>Asked for before or while the first scene was built, with the run's lasting parts: never let go.</summary>
+    public bool askedAtStart { get; internal set; }
     public override string ToString() => path;
 }
 

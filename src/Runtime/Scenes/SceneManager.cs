@@ -24,6 +24,8 @@ public sealed class SceneManager
     public int sceneCount => _build.Count;
     public int loadCount { get; private set; }
     public string? pendingSceneName => _pending?.name;
+    /// <summary>While a scene's build code runs.</summary>
+    internal bool isBuilding { get; private set; }
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -76,10 +78,16 @@ public sealed class SceneManager
         activeSceneName = scene.name;
         activeSceneBuildIndex = _build.IndexOf(scene);
         loadCount++;
-        _world.BeginConstruction();
-        try { scene.build(_world); }
-        catch (Exception e) { _world.ReportException(e, null); }
-        finally { _world.EndConstruction(); }
+        // its objects wake as the construction ends: that is part of the build too
+        isBuilding = true;
+        try
+        {
+            _world.BeginConstruction();
+            try { scene.build(_world); }
+            catch (Exception e) { _world.ReportException(e, null); }
+            finally { _world.EndConstruction(); }
+        }
+        finally { isBuilding = false; }
         SceneLoaded?.Invoke(scene.name);
     }
 }

@@ -38,4 +38,25 @@ public class ShellAutoplayTests
         Assert.Empty(run.urls.opened);
         Assert.Equal(StringUtils.SceneName_Color, run.world.Scenes.activeSceneName);
     }
+
+    [Fact]
+    public void With_a_set_play_time_the_right_autoplayer_tours_every_game_in_menu_order_within_two_and_a_half_minutes()
+    {
+        var host = new HeadlessHost(3);
+        host.driver = SkyPopGame.Start(host.World, new GameOptions { autoplay = "right", autoplayGameSeconds = 8f });
+        var visited = new List<(string scene, float at)>();
+        host.World.Scenes.SceneLoaded += s => visited.Add((s, host.World.Time.time));
+
+        host.StepSeconds(150f);
+
+        var games = visited.Where(v => v.scene != StringUtils.SceneName_MainMenu && v.scene != StringUtils.SceneName_Splash).ToList();
+        Assert.Equal(MainMenuScene.Tiles.Select(t => t.sceneName), games.Take(MainMenuScene.Tiles.Length).Select(g => g.scene));
+        // each game is left for the menu after its eight seconds, not a minute or two
+        foreach (var (_, at) in games.Take(MainMenuScene.Tiles.Length))
+        {
+            var back = visited.First(v => v.at > at);
+            Assert.Equal(StringUtils.SceneName_MainMenu, back.scene);
+            Assert.InRange(back.at - at, 8f, 10f);
+        }
+    }
 }
