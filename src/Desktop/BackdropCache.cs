@@ -14,8 +14,8 @@ namespace SkyPop.Desktop;
 /// </summary>
 internal sealed class BackdropCache(TextureCache pictures) : IDisposable
 {
-    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
+    internal const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    internal const int GlColorBufferBit = 0x4000;
 
     private RenderTexture2D _backdrop;
     private (int texture, Rect source, Rect dest, SkyPop.Runtime.Color tint, int width, int height) _backdropKey;
@@ -27,6 +27,17 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
     /// clear; false when the item is no such picture, or no copy of it can be made yet.
     /// </summary>
     public bool TryDraw(in DrawItem item)
+    {
+        if (!Ensure(in item)) return false;
+        CopyBackdrop(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return true;
+    }
+
+    /// <summary>
+    /// Makes or keeps the window-sized copy of an opaque picture over the whole window (the sky)
+    /// without drawing it; false when the item is no such picture, or no copy of it can be made yet.
+    /// </summary>
+    public bool Ensure(in DrawItem item)
     {
         if (item.kind != DrawKind.Sprite || item.sliceBorder > 0f || item.rotation != 0f || item.color.a < 1f || item.flipX || item.flipY) return false;
         if (!pictures.IsOpaque(item.texture)) return false;
@@ -42,9 +53,7 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
             {
                 // The picture was let go once its copy was made and is being decoded again for the
                 // window's new shape; meanwhile the old copy stands in, stretched.
-                if (_backdrop.Id == 0) return false;
-                CopyBackdrop(w, h);
-                return true;
+                return _backdrop.Id != 0;
             }
             if (_backdrop.Id == 0 || _backdrop.Texture.Width != w || _backdrop.Texture.Height != h)
             {
@@ -65,8 +74,28 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
             // goes until it is needed again, which halves what the sky costs.
             pictures.LetGo(item.texture);
         }
-        CopyBackdrop(w, h);
         return true;
+    }
+
+    /// <summary>Whether the copy is of the window's own size (not an old one standing in).</summary>
+    public bool fitsWindow => _backdrop.Id != 0 && _backdrop.Texture.Width == Raylib.GetRenderWidth() && _backdrop.Texture.Height == Raylib.GetRenderHeight();
+
+    /// <summary>
+    /// Copies a part of the backdrop (window pixels from the top left) into the same place of the
+    /// framebuffer <paramref name="target"/> (0: the window). Stretched, like the whole copy, while
+    /// a copy of the window's old size stands in.
+    /// </summary>
+    public void CopyPart(uint target, int x, int y, int width, int height)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float kx = _backdrop.Texture.Width / (float)w, ky = _backdrop.Texture.Height / (float)h;
+        // framebuffers count rows from the bottom
+        int bottom = h - (y + height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _backdrop.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
+        NativeRlgl.BlitFramebuffer((int)(x * kx), (int)(bottom * ky), (int)MathF.Ceiling((x + width) * kx), (int)MathF.Ceiling((bottom + height) * ky), x, bottom, x + width, bottom + height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     /// <summary>
@@ -87,7 +116,7 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
     /// A picture to draw into, with no depth buffer: raylib's own render texture brings one, which
     /// 2D drawing never reads and which costs as much memory as the picture.
     /// </summary>
-    private static unsafe RenderTexture2D ColourTarget(int w, int h)
+    internal static unsafe RenderTexture2D ColourTarget(int w, int h)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return default;

@@ -15,13 +15,20 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly TextureCache _pictures;
     private readonly BackdropCache _backdrop;
     private readonly FontCache _fonts;
+    private readonly StillLayer _still;
     private readonly (Rect src, Rect dst)[] _pieces = new (Rect, Rect)[9];
+    // made once: a method group passed on would be a new delegate every frame
+    private readonly Action<DrawItem> _drawItem;
+    private readonly Func<int, bool> _ready;
 
     public RaylibRenderer(World world, Log log)
     {
         _pictures = new TextureCache(world, log);
         _backdrop = new BackdropCache(_pictures);
+        _still = new StillLayer(_backdrop);
         _fonts = new FontCache(world, log);
+        _drawItem = DrawItem;
+        _ready = _pictures.Ready;
     }
 
     /// <inheritdoc cref="TextureCache.naturalScale"/>
@@ -55,6 +62,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _pictures.waitForDecoding = whole;
         var items = list.items;
+        if (_still.TryDraw(items, _drawItem, _ready)) return;
         int first = 0;
         // An opaque picture over the whole window (the sky) is the backdrop: it replaces the clear.
         if (items.Count > 0 && _backdrop.TryDraw(items[0])) first = 1;
@@ -63,17 +71,18 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.ClearBackground(RaylibValues.Opaque(list.clearColor));
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = first; i < items.Count; i++)
-        {
-            var item = items[i];
-            switch (item.kind)
-            {
-                case DrawKind.Sprite: DrawSprite(in item); break;
-                case DrawKind.Rect: DrawRect(in item); break;
-                case DrawKind.Text: DrawText(in item); break;
-            }
-        }
+        for (int i = first; i < items.Count; i++) DrawItem(items[i]);
         Raylib.EndBlendMode();
+    }
+
+    private void DrawItem(DrawItem item)
+    {
+        switch (item.kind)
+        {
+            case DrawKind.Sprite: DrawSprite(in item); break;
+            case DrawKind.Rect: DrawRect(in item); break;
+            case DrawKind.Text: DrawText(in item); break;
+        }
     }
 
     private void DrawSprite(in DrawItem item)
@@ -140,6 +149,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _still.Dispose();
         _backdrop.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();

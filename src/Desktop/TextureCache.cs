@@ -325,6 +325,16 @@ internal sealed class TextureCache : IDisposable
         return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
 
+    /// <summary>
+    /// Whether a picture can be drawn as it will stay: on the card, or missing for good. Counts as a
+    /// draw of it (a picture let go comes back).
+    /// </summary>
+    public bool Ready(int id)
+    {
+        TextureFor(id);
+        return _textures.TryGetValue(id, out var kept) && (kept != null || !_letGo.Contains(id));
+    }
+
     /// <summary>Whether a picture is on the card now (not missing, not still decoding, not let go).</summary>
     internal bool IsOnCard(int id) => _textures.TryGetValue(id, out var kept) && kept != null;
 

@@ -29,10 +29,12 @@ internal static class Program
         int runs = 3;
         bool windowed = true;
         int screenWidth = 1280, screenHeight = 720;
+        string? only = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length) runs = Math.Max(1, int.Parse(args[++i], Inv));
             else if (args[i] == "--headless-only") windowed = false;
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i] == "--screen" && i + 1 < args.Length && args[++i].Split('x') is [var sw, var sh])
                 (screenWidth, screenHeight) = (int.Parse(sw, Inv), int.Parse(sh, Inv));
         }
@@ -72,6 +74,9 @@ internal static class Program
             };
             foreach (string scene in Games)
                 subjects.Add(($"{scene}, played", () => Game(game, "--scene", scene, "--size", size, "--autoplay", "right", "--seconds", "12"), 4, 11, null));
+            // a quick look at some subjects: the peers, those whose name holds the text, the tour if asked for
+            if (only != null) subjects.RemoveAll(x => !x.name.StartsWith("peer", StringComparison.Ordinal) && !x.name.Contains(only, StringComparison.OrdinalIgnoreCase));
+            bool touring = only == null || "tour".Contains(only, StringComparison.OrdinalIgnoreCase);
             var cpu = subjects.ToDictionary(x => x.name, _ => new List<double>());
             var rss = subjects.ToDictionary(x => x.name, _ => new List<double>());
             var bareEmptyFirst = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
@@ -90,6 +95,7 @@ internal static class Program
                     rss[name].Add(m.rss);
                     if (name == "peer: empty window") bareEmptyFirst.Add(FirstPicture(m.output));
                 }
+                if (!touring) continue;
                 // from the splash through all ten games, eight seconds each, and back to the menu after each
                 var tour = Sample(display, Game(game, "--size", size, "--autoplay", "right", "--autoplay-game-seconds", "8", "--seconds", "140"), 1, 139);
                 tourMemory.Add(tour.rss);
@@ -139,6 +145,7 @@ internal static class Program
             Console.WriteLine($"| (resident memory over the tour, MB) | {Spread(tourMemory, "F0")} | | |");
         }
 
+        if (only != null) return 0;
         Console.WriteLine();
         Console.WriteLine("| headless | min / median / max |");
         Console.WriteLine("|---|---|");

@@ -47,6 +47,8 @@ public static class MainMenuScene
         var canvasObject = ShellUi.AddCanvas(world, "MainMenuCanvas", ShellUi.MenuOrder);
         var canvas = canvasObject.transform;
         var logo = ShellUi.AddPicture(world, "Logo", canvas, PictureFolder + "Logo", ShellUi.TopCentre, ShellUi.TopCentre, new Vector2(0, -18), new Vector2(660, 220));
+        // what stays put until it is touched: a window may keep it drawn in a picture of its own
+        logo.isStill = true;
 
         var colorGame = ShellUi.AddPictureButton(world, "ColorGameButton", canvas, "Sprites/Balloons/Red_1", ShellUi.TopCentre, ShellUi.TopCentre,
             new Vector2(490, -22), new Vector2(140, 200));
@@ -68,6 +70,8 @@ public static class MainMenuScene
         var area = world.CreateObject("Tiles", canvas).AddComponent<RectTransform>().Stretch(0, 0, 24, 258);
         var touch = TouchClip();
         var pulse = PulseClip();
+        settingButton.gameObject.GetComponent<Image>()!.isStill = true;
+        moreButton.gameObject.GetComponent<Image>()!.isStill = true;
         var layout = canvasObject.AddComponent<MenuLayout>();
         for (int i = 0; i < Tiles.Length; i++)
         {
@@ -95,6 +99,7 @@ public static class MainMenuScene
         var tileButton = ShellUi.AddPictureButton(world, "Tile_" + entry.game, area, PictureFolder + "Tile_" + entry.game, ShellUi.Centre, ShellUi.Centre,
             at, new Vector2(TileSize, TileSize));
         var tile = tileButton.gameObject;
+        tile.GetComponent<Image>()!.isStill = true;
         var animator = tile.AddComponent<Animator>();
         animator.AddState(new AnimationClip { name = "Idle", length = 0f, scale = new[] { new Keyframe<Vector3>(0f, Vector3.One) } });
         animator.AddState(touch);

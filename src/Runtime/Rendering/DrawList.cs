@@ -26,6 +26,12 @@ public struct DrawItem
     public float fontSize;
     public TextAnchor alignment;
     public Color outline;
+    /// <summary>
+    /// Drawn by a part that seldom or never moves (<see cref="SpriteRenderer.isStill"/>,
+    /// <see cref="Graphic.isStill"/>): a host may keep such parts in a picture of their own and
+    /// draw that instead, making it again whenever one of them changes.
+    /// </summary>
+    public bool still;
     internal int order;
     internal long sequence;
     internal int subIndex;
@@ -84,6 +90,7 @@ internal static class DrawListBuilder
                     color = r.color,
                     flipX = r.flipX ^ (scale.X < 0),
                     flipY = r.flipY ^ (scale.Y < 0),
+                    still = r.isStill,
                     order = r.sortingOrder,
                     sequence = r._creationIndex,
                 };
@@ -168,6 +175,7 @@ internal static class DrawListBuilder
                     flipX = img.flipX,
                     sliceBorder = img.type == ImageType.Sliced ? img.sliceBorder : 0f,
                     sliceScale = e.pixelScale * 100f / sp.pixelsPerUnit,
+                    still = img.isStill,
                 });
             }
             else if (e.graphic is Text label && !string.IsNullOrEmpty(label.text))
@@ -182,6 +190,7 @@ internal static class DrawListBuilder
                     fontSize = label.fontSize * e.pixelScale,
                     alignment = label.alignment,
                     outline = label.outlineColor,
+                    still = label.isStill,
                 });
             }
         }

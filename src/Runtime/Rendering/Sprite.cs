@@ -55,6 +55,8 @@ public sealed class SpriteRenderer : Component
     public Color color = Color.white;
     public int sortingOrder;
     public bool flipX, flipY;
+    /// <summary>Seldom or never moves (see <see cref="DrawItem.still"/>); it is drawn the same either way.</summary>
+    public bool isStill;
 
     internal override void Attached() => world.Rendering.renderers.Add(this);
     internal override void Detached() => world.Rendering.renderers.Remove(this);

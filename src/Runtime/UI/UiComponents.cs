@@ -61,6 +61,8 @@ public abstract class Graphic : Component
     public Color color = Color.white;
     /// <summary>Whether it takes pointer input (and hides the world beneath it from taps).</summary>
     public bool raycastTarget = true;
+    /// <summary>Seldom or never moves (see <see cref="DrawItem.still"/>); it is drawn the same either way.</summary>
+    public bool isStill;
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{name} has no RectTransform");
 }
 
