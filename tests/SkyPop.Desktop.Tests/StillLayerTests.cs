@@ -4,6 +4,7 @@ using Rect = SkyPop.Runtime.Rect;
 
 namespace SkyPop.Desktop.Tests;
 
+[Collection("window")] // one raylib window per process: these never run side by side
 public class StillLayerTests
 {
     private const int W = 160, H = 120;

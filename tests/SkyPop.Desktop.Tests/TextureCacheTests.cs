@@ -16,6 +16,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+[Collection("window")] // one raylib window per process: these never run side by side
 public class TextureCacheTests
 {
     private const string Balloon = "Sprites/Balloons/Red_1";

@@ -22,6 +22,8 @@ public sealed class InGameUI : Component
 
     protected override void Start()
     {
+        // the back button leads to the menu: its pictures stay ready while the game is played
+        Resources.Prefetch(StringUtils.SceneName_MainMenu);
         if (backBtn == null)
         {
             Log.Error("InGameUI on " + name + " has no back button");
