@@ -100,15 +100,15 @@ public sealed class AssetFilesTests : IDisposable
         File.Delete(sky);
         switch (thing)
         {
-            case "FIFO": SpecialFiles.MakeFifo(fifo = sky); break;
-            case "symlink to a FIFO": File.CreateSymbolicLink(sky, SpecialFiles.MakeFifo(fifo)); break;
+            case "FIFO": NonRegularFiles.MakeFifo(fifo = sky); break;
+            case "symlink to a FIFO": File.CreateSymbolicLink(sky, NonRegularFiles.MakeFifo(fifo)); break;
             case "symlink to /dev/zero": File.CreateSymbolicLink(sky, "/dev/zero"); break;
             default: Directory.CreateDirectory(sky); break;
         }
         var assets = new AssetFiles(_root, _log, checkWhenDecoded);
         Assert.True(assets.manifest.TryGet("Sprites/Sky.png", out var entry));
 
-        var (found, read) = SpecialFiles.WithoutWaitingOn(thing.Contains("FIFO") ? [fifo] : [], () =>
+        var (found, read) = NonRegularFiles.WithoutWaitingOn(thing.Contains("FIFO") ? [fifo] : [], () =>
             (assets.TryRead("Sprites/Sky", AssetFiles.ImageExtensions, out _, out _), assets.ReadIntact(entry)));
 
         Assert.False(found);
@@ -124,10 +124,10 @@ public sealed class AssetFilesTests : IDisposable
     {
         string manifest = Path.Combine(_root, AssetManifest.FileName);
         File.Delete(manifest);
-        SpecialFiles.MakeFifo(manifest);
+        NonRegularFiles.MakeFifo(manifest);
         var assets = new AssetFiles(_root, _log);
 
-        Assert.Equal(0, SpecialFiles.WithoutWaitingOn([manifest], () => assets.manifest.entries.Count));
+        Assert.Equal(0, NonRegularFiles.WithoutWaitingOn([manifest], () => assets.manifest.entries.Count));
         Assert.False(assets.TryRead("Sounds/Colors/Red", AssetFiles.AudioExtensions, out _, out _));
         Assert.Contains("manifest", Assert.Single(Warnings));
     }

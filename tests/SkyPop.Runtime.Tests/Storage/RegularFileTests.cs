@@ -37,13 +37,13 @@ public sealed class RegularFileTests : IDisposable
             case "symlink to a regular file": return (Link(_folder.Write("target", Content)), []);
             case "symlink to nothing": return (Link(_folder.PathOf("gone")), []);
             case "symlink to a folder": return (Link(Directory.CreateDirectory(_folder.PathOf("target")).FullName), []);
-            case "FIFO": return (SpecialFiles.MakeFifo(path), [path]);
+            case "FIFO": return (NonRegularFiles.MakeFifo(path), [path]);
             case "symlink to a FIFO":
-                string fifo = SpecialFiles.MakeFifo(_folder.PathOf("target"));
+                string fifo = NonRegularFiles.MakeFifo(_folder.PathOf("target"));
                 return (Link(fifo), [fifo]);
             case "/dev/null": return ("/dev/null", []);
             case "symlink to /dev/zero": return (Link("/dev/zero"), []);
-            case "socket": _socket = SpecialFiles.MakeSocket(path); return (path, []);
+            case "socket": _socket = NonRegularFiles.MakeSocket(path); return (path, []);
             default: throw new ArgumentException(thing);
         }
     }
@@ -86,14 +86,14 @@ public sealed class RegularFileTests : IDisposable
         switch (expected)
         {
             case FileKind.Regular:
-                byte[] read = SpecialFiles.WithoutWaitingOn(fifos, () => RegularFile.ReadAll(path, 1024));
+                byte[] read = NonRegularFiles.WithoutWaitingOn(fifos, () => RegularFile.ReadAll(path, 1024));
                 Assert.Equal(thing == "empty regular file" ? [] : Content, read);
                 break;
             case FileKind.Missing:
                 Assert.Throws<FileNotFoundException>(() => RegularFile.OpenRead(path).Dispose());
                 break;
             default:
-                var refused = SpecialFiles.WithoutWaitingOn(fifos, () => Assert.Throws<NotRegularFileException>(() => RegularFile.OpenRead(path).Dispose()));
+                var refused = NonRegularFiles.WithoutWaitingOn(fifos, () => Assert.Throws<NotRegularFileException>(() => RegularFile.OpenRead(path).Dispose()));
                 Assert.Equal(expected, refused.Kind);
                 break;
         }
@@ -106,9 +106,9 @@ public sealed class RegularFileTests : IDisposable
     [FifoFact]
     public void A_FIFO_swapped_in_after_the_look_is_refused_by_the_open()
     {
-        string fifo = SpecialFiles.MakeFifo(_folder.PathOf("settings.json"));
+        string fifo = NonRegularFiles.MakeFifo(_folder.PathOf("settings.json"));
 
-        var refused = SpecialFiles.WithoutWaitingOn([fifo], () => Assert.Throws<NotRegularFileException>(() => RegularFile.OpenWithoutWaiting(fifo).Dispose()));
+        var refused = NonRegularFiles.WithoutWaitingOn([fifo], () => Assert.Throws<NotRegularFileException>(() => RegularFile.OpenWithoutWaiting(fifo).Dispose()));
 
         Assert.Equal(FileKind.Fifo, refused.Kind);
     }

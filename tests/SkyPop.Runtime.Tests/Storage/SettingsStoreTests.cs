@@ -291,12 +291,12 @@ public sealed class SettingsStoreTests : IDisposable
         string fifo = _folder.PathOf("elsewhere");
         switch (thing)
         {
-            case "FIFO": SpecialFiles.MakeFifo(fifo = SettingsPath); break;
-            case "symlink to a FIFO": File.CreateSymbolicLink(SettingsPath, SpecialFiles.MakeFifo(fifo)); break;
+            case "FIFO": NonRegularFiles.MakeFifo(fifo = SettingsPath); break;
+            case "symlink to a FIFO": File.CreateSymbolicLink(SettingsPath, NonRegularFiles.MakeFifo(fifo)); break;
             default: File.CreateSymbolicLink(SettingsPath, "/dev/null"); break;
         }
 
-        var store = SpecialFiles.WithoutWaitingOn(thing == "symlink to /dev/null" ? [] : [fifo], Open);
+        var store = NonRegularFiles.WithoutWaitingOn(thing == "symlink to /dev/null" ? [] : [fifo], Open);
         Assert.False(store.HasKey("Stars"));
         Assert.Single(Messages(LogLevel.Warning));
         store.SetInt("Stars", 4);

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace SkyPop.Runtime.Tests;
 
 /// <summary>FIFOs and sockets at file paths, which only Unix systems have, and a guard against a read that waits on one.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     public const string NoFifos = "this system makes no FIFOs at file paths (mkfifo)";
 
@@ -74,7 +74,7 @@ public sealed class FifoFactAttribute : FactAttribute
 {
     public FifoFactAttribute()
     {
-        if (!SpecialFiles.CanMakeFifos()) Skip = SpecialFiles.NoFifos;
+        if (!NonRegularFiles.CanMakeFifos()) Skip = NonRegularFiles.NoFifos;
     }
 }
 
@@ -83,6 +83,6 @@ public sealed class FifoTheoryAttribute : TheoryAttribute
 {
     public FifoTheoryAttribute()
     {
-        if (!SpecialFiles.CanMakeFifos()) Skip = SpecialFiles.NoFifos;
+        if (!NonRegularFiles.CanMakeFifos()) Skip = NonRegularFiles.NoFifos;
     }
 }
