@@ -22,7 +22,9 @@ fail() {
 }
 
 echo "check-trimmed: publishing"
+# in a folder of its own, so that no trimmed assembly is left in obj/ for the next untrimmed publish
 dotnet publish src/Desktop -c Release -r linux-x64 --self-contained -p:PublishTrimmed=true \
+  --artifacts-path "$work/artifacts" \
   -o "$work/pub" -v q -nologo >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; fail "the trimmed publish failed"; }
 echo "check-trimmed: published $(du -sh "$work/pub" | cut -f1)"
 

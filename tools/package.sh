@@ -89,12 +89,14 @@ if want linux || want windows; then
 fi
 
 # dotnet publish for one platform into $work/RID: self-contained, trimmed if asked, no symbols,
-# no tracing provider (the runtime runs without it), file modes a package expects.
+# no tracing provider (the runtime runs without it), file modes a package expects. It builds in a
+# folder of its own: a trimmed build left in the tree's obj/ would otherwise be taken up, stale, by
+# the next untrimmed publish there (its precompiled assemblies look newer than their inputs).
 publish() {
   local rid=$1 dir=$work/$1
   say "publish $rid (trimmed: $trim)"
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained -nologo -v q \
-    -p:PublishTrimmed=$trim -p:DebugType=none -p:DebugSymbols=false ${publish_args[@]+"${publish_args[@]}"} \
+    --artifacts-path "$work/artifacts" -p:PublishTrimmed=$trim -p:DebugType=none -p:DebugSymbols=false ${publish_args[@]+"${publish_args[@]}"} \
     -o "$dir" >"$work/publish-$rid.log" 2>&1 || { cat "$work/publish-$rid.log" >&2; exit 1; }
   find "$dir" -name '*.pdb' -delete
   rm -f "$dir/libcoreclrtraceptprovider.so"
