@@ -79,7 +79,7 @@ internal static class Program
             bool touring = only == null || "tour".Contains(only, StringComparison.OrdinalIgnoreCase);
             var cpu = subjects.ToDictionary(x => x.name, _ => new List<double>());
             var rss = subjects.ToDictionary(x => x.name, _ => new List<double>());
-            var bareEmptyFirst = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
+            var bareEmptyFirst = new List<double>(); var bareSkyFirst = new List<double>(); var gameFirst = new List<double>(); var gameWhole = new List<double>();
             // by change (the first entry into each scene, and the menu's returns), the longest of a tour, per round
             var changes = new Dictionary<string, List<double>>();
             var gaps = new Dictionary<string, List<double>>();
@@ -94,6 +94,7 @@ internal static class Program
                     cpu[name].Add(m.cpu);
                     rss[name].Add(m.rss);
                     if (name == "peer: empty window") bareEmptyFirst.Add(FirstPicture(m.output));
+                    if (name == "peer: sky and 4 sprites") bareSkyFirst.Add(FirstPicture(m.output));
                 }
                 if (!touring) continue;
                 // from the splash through all ten games, eight seconds each, and back to the menu after each
@@ -122,20 +123,21 @@ internal static class Program
                 if (steady.Success) steadyGap.Add(double.Parse(steady.Groups[1].Value, Inv));
             }
             Console.WriteLine();
-            Console.WriteLine("| subject | CPU, cores | vs empty window | vs 4 sprites | vs 24 sprites | RSS, MB | vs 24 sprites |");
+            // memory is held against the textured scene (the sky and 4 sprites), CPU against all three
+            Console.WriteLine("| subject | CPU, cores | vs empty window | vs 4 sprites | vs 24 sprites | RSS, MB | vs 4 sprites |");
             Console.WriteLine("|---|---|---|---|---|---|---|");
             double empty = Median(cpu["peer: empty window"]), four = Median(cpu["peer: sky and 4 sprites"]), many = Median(cpu["peer: sky and 24 sprites"]);
-            double manyRss = Median(rss["peer: sky and 24 sprites"]);
+            double fourRss = Median(rss["peer: sky and 4 sprites"]);
             foreach (var (name, _, _, _, _) in subjects)
             {
                 double c = Median(cpu[name]);
-                Console.WriteLine($"| {name} | {Spread(cpu[name], "F2")} | {c / empty:F2}x | {c / four:F2}x | {c / many:F2}x | {Spread(rss[name], "F0")} | {Median(rss[name]) / manyRss:F2}x |");
+                Console.WriteLine($"| {name} | {Spread(cpu[name], "F2")} | {c / empty:F2}x | {c / four:F2}x | {c / many:F2}x | {Spread(rss[name], "F0")} | {Median(rss[name]) / fourRss:F2}x |");
             }
             Console.WriteLine();
-            Console.WriteLine("| figure | game | empty window | ratio (median) |");
-            Console.WriteLine("|---|---|---|---|");
-            Row("first picture (the sky's colour), ms", gameFirst, bareEmptyFirst, "F0");
-            Row("first whole picture (sky, clouds, logo), ms", gameWhole, bareEmptyFirst, "F0");
+            Console.WriteLine("| figure | game | peer | peer's figure | ratio (median) |");
+            Console.WriteLine("|---|---|---|---|---|");
+            Row("first picture (the sky's colour), ms", gameFirst, "empty window", bareEmptyFirst, "F0");
+            Row("first whole picture (sky, clouds, logo), ms", gameWhole, "sky and 4 sprites", bareSkyFirst, "F0");
             Console.WriteLine();
             Console.WriteLine("| tour of all ten games with the autoplayer, ms | longest gap between pictures shown | longest frame's work | gap ≤ 50 ms |");
             Console.WriteLine("|---|---|---|---|");
@@ -161,9 +163,9 @@ internal static class Program
         return 0;
     }
 
-    private static void Row(string name, List<double> game, List<double> bare, string format)
+    private static void Row(string name, List<double> game, string peer, List<double> bare, string format)
     {
-        Console.WriteLine($"| {name} | {Spread(game, format)} | {Spread(bare, format)} | {Median(game) / Median(bare):F2}x |");
+        Console.WriteLine($"| {name} | {Spread(game, format)} | {peer} | {Spread(bare, format)} | {Median(game) / Median(bare):F2}x |");
     }
 
     private static string Spread(List<double> v, string format)
