@@ -16,6 +16,9 @@ internal sealed class FrameLog(Log log)
 {
     private const int FramesAfterChange = 30;
     private bool _shown, _wholeShown;
+
+    /// <summary>Whether a frame with every one of its pictures has been shown yet.</summary>
+    public bool wholeShown => _wholeShown;
     private string? _scene;
     private int _watch;
     private double _longest, _longestStep;

@@ -88,11 +88,11 @@ internal static class WindowedRun
             var (screenWidth, screenHeight) = LargestScreen();
             renderer!.SetLargestScreen(screenWidth, screenHeight);
             var frameLog = new FrameLog(log);
-            ShowClearColour(world);
+            var clearColour = ShowClearColour(world);
             frameLog.Shown(double.NaN, whole: false);
+            DrawingWarmUp.Run(clearColour);
             Raylib.SetExitKey(KeyboardKey.Null); // no key may end the game: small hands hit them all
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            SetIcon(world.Resources.files);
             var fullscreen = new Fullscreen(o.width, o.height);
             // with the child lock on the game fills the screen from the start
             if (o.fullscreen || ChildLock.IsOn(world)) fullscreen.Toggle();
@@ -167,14 +167,19 @@ internal static class WindowedRun
             // The pictures the frame draws go on the card first, as many as the budget allows; a
             // frame whose pictures are not all there yet draws those that are, so that a scene
             // change never holds the screen (the others follow within a few frames).
-            bool ready = renderer.Prepare(PrepareBudgetSeconds, drawList);
+            // Until the first whole picture, the window shows the sky's colour alone and no frame is
+            // worth drawing for itself: the pictures go on the card as fast as they come.
+            bool ready = renderer.Prepare(frameLog.wholeShown ? PrepareBudgetSeconds : FirstPicturesBudgetSeconds, drawList);
             if (capture || !minimised)
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(drawList, whole: capture);
                 if (capture) shotFailed = !SaveScreenshot(o.screenshot!, log);
                 Raylib.EndDrawing(); // shows the frame and polls the window's events
+                bool firstWhole = ready && !frameLog.wholeShown;
                 frameLog.Shown(clock.Elapsed.TotalSeconds, whole: ready, fullRate: !pacedDown);
+                // the icon's seven pictures are decoded after the first whole picture, not before it
+                if (firstWhole) SetIcon(world.Resources.files);
             }
             else Raylib.PollInputEvents();
             input.Latch();
@@ -196,6 +201,8 @@ internal static class WindowedRun
 
     /// <summary>Time a frame may spend putting decoded pictures on the card.</summary>
     private const double PrepareBudgetSeconds = 0.008;
+    /// <summary>The same before the first whole picture.</summary>
+    private const double FirstPicturesBudgetSeconds = 0.1;
 
     /// <summary>
     /// Sleeps until the next frame is due, reading input every couple of milliseconds meanwhile.
@@ -224,13 +231,15 @@ internal static class WindowedRun
         return (Math.Max(w, Raylib.GetRenderWidth()), Math.Max(h, Raylib.GetRenderHeight()));
     }
 
-    private static void ShowClearColour(World world)
+    private static Raylib_cs.Color ShowClearColour(World world)
     {
         var list = new DrawList();
         world.BuildDrawList(list);
+        var colour = RaylibValues.Opaque(list.clearColor);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibValues.Opaque(list.clearColor));
+        Raylib.ClearBackground(colour);
         Raylib.EndDrawing();
+        return colour;
     }
 
     private static bool OpenWindow(int width, int height, Log log)
