@@ -82,7 +82,7 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
 
     /// <summary>
     /// Copies a part of the backdrop (window pixels from the top left) into the same place of the
-    /// framebuffer <paramref name="target"/> (0: the window). Stretched, like the whole copy, while
+    /// framebuffer <paramref name="target"/> (0: the window; see <see cref="DrawPart"/> for small parts of it). Stretched, like the whole copy, while
     /// a copy of the window's old size stands in.
     /// </summary>
     public void CopyPart(uint target, int x, int y, int width, int height)
@@ -96,6 +96,25 @@ internal sealed class BackdropCache(TextureCache pictures) : IDisposable
         Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
         NativeRlgl.BlitFramebuffer((int)(x * kx), (int)(bottom * ky), (int)MathF.Ceiling((x + width) * kx), (int)MathF.Ceiling((bottom + height) * ky), x, bottom, x + width, bottom + height, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    /// <summary>
+    /// Draws a part of the backdrop (window pixels from the top left) into the same place of the
+    /// window, pixel for pixel and unblended, as it is opaque. A software renderer copies a whole
+    /// window's worth of pixels fastest, but each copy also makes it finish every draw before it: for
+    /// a few small parts of a frame, drawing them as pictures costs far less.
+    /// </summary>
+    public void DrawPart(int x, int y, int width, int height)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float kx = _backdrop.Texture.Width / (float)w, ky = _backdrop.Texture.Height / (float)h;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // a drawing target's rows count from the bottom: the source is turned over
+        var source = new Rectangle(x * kx, _backdrop.Texture.Height - (y + height) * ky, width * kx, -height * ky);
+        Raylib.DrawTexturePro(_backdrop.Texture, source, new Rectangle(x, y, width, height), System.Numerics.Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>

@@ -106,7 +106,7 @@ internal sealed class StillLayer(BackdropCache backdrop) : IDisposable
         foreach (var p in _patches)
         {
             int x = (int)p.x0, y = (int)p.y0, pw = (int)p.x1 - x, ph = (int)p.y1 - y;
-            backdrop.CopyPart(0, x, y, pw, ph);
+            backdrop.DrawPart(x, y, pw, ph);
             Raylib.BeginScissorMode(x, y, pw, ph);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = 1; i < count; i++)
