@@ -153,7 +153,7 @@ internal static class DrawListBuilder
             {
                 if (img.sprite == null)
                 {
-                    list.items.Add(new DrawItem { kind = DrawKind.Rect, dest = rect, color = tint });
+                    list.items.Add(new DrawItem { kind = DrawKind.Rect, dest = rect, color = tint, still = img.isStill });
                     continue;
                 }
                 var sp = img.sprite;

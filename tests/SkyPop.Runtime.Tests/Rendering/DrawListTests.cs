@@ -137,6 +137,39 @@ public class DrawListTests
         Assert.Equal(expected, got);
     }
 
+    /// <summary>
+    /// A part marked as seldom moving says so on its item, whatever kind of item it makes (a sprite,
+    /// a picture, a plain coloured rectangle, a label), so that a window may keep it in a picture of
+    /// its own; an unmarked one never does.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_kind_of_item_says_whether_its_part_is_still(bool still)
+    {
+        var host = new HeadlessHost(1, 800, 400);
+        var w = host.World;
+        var cam = w.CreateObject("Main Camera");
+        cam.tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        Put(w, "A", new Vector2(1, 2)).isStill = still;
+        var picture = Panel(w, image => image.sprite = Picture(w, "Card", 64, 64, new Vector2(0.5f, 0.5f), 100f));
+        picture.isStill = still;
+        var dim = Panel(w, image => image.color = new Color(0f, 0f, 0f, 0.5f));
+        dim.isStill = still;
+        var labelObject = w.CreateObject("Label", picture.transform);
+        labelObject.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 50);
+        var label = labelObject.AddComponent<Text>();
+        label.text = "Hi";
+        label.isStill = still;
+        host.Step();
+
+        var list = host.Draw();
+
+        var kinds = list.items.Select(i => (i.kind, i.still)).ToList();
+        Assert.Equal([(DrawKind.Sprite, still), (DrawKind.Sprite, still), (DrawKind.Text, still), (DrawKind.Rect, still)], kinds);
+    }
+
     private static string Describe(World w, DrawItem i)
     {
         static string F(float v) => (MathF.Round(v, 3) + 0f).ToString(CultureInfo.InvariantCulture);
