@@ -83,6 +83,7 @@ public static class PersistentContent
         settingsCanvas.gateRootPanel = root;
         settingsCanvas.questionPanel = question;
         settingsCanvas.settingPanel = settings;
+        ShellUi.KeepStill(root.transform);
         root.SetActive(false);
     }
 

@@ -135,6 +135,7 @@ public static class ShellUi
             GrownUpLabel.Keep(review.rateButton.gameObject.GetComponentInChildren<Text>(includeInactive: true)!, GrownUpText.RateIt);
             review.notNowButton = AddPillButton(world, "NotNowButton", panel.transform, "", Color.FromHex("#8c93ad"), new Vector2(210, -140), new Vector2(360, 130), 56);
             GrownUpLabel.Keep(review.notNowButton.gameObject.GetComponentInChildren<Text>(includeInactive: true)!, GrownUpText.NotNow);
+            KeepStill(canvas.transform);
             return review;
         }
         finally { world.EndConstruction(); }
@@ -219,6 +220,18 @@ public static class ShellUi
         image.type = ImageType.Sliced;
         image.sliceBorder = 64;
         return rt.gameObject;
+    }
+
+    /// <summary>
+    /// Marks every picture and label of a grown-ups' panel (and its dim layer) as seldom moving, so
+    /// that a window may keep them drawn in a picture of their own while the panel waits for an
+    /// answer; a part that changes (a digit typed, a button pressed) is drawn as moving until it
+    /// settles again.
+    /// </summary>
+    public static void KeepStill(Transform root)
+    {
+        if (root.gameObject.GetComponent<Graphic>() is { } graphic) graphic.isStill = true;
+        foreach (var child in root.children) KeepStill(child);
     }
 
     /// <summary>A dim layer over the whole screen that swallows every tap beneath it.</summary>

@@ -50,6 +50,8 @@ public static class SleepContent
         var moonRenderer = moon.AddComponent<SpriteRenderer>();
         moonRenderer.sprite = world.Resources.LoadSprite("Sprites/Sleep/Moon", ShellUi.WorldPixelsPerUnit);
         moonRenderer.sortingOrder = -50;
+        // what stays put: a window may keep it drawn in a picture of its own
+        moonRenderer.isStill = true;
 
         ShellUi.AddCloud(world, "Cloud 1", "Sprites/Clouds/Cloud_1", new Vector3(-5.5f, -3.2f, 0), 1.1f, 0.15f);
         ShellUi.AddCloud(world, "Cloud 2", "Sprites/Clouds/Cloud_2", new Vector3(5f, -2.6f, 0), 0.9f, -0.12f);
@@ -68,5 +70,6 @@ public static class SleepContent
         var gear = ShellUi.AddPictureButton(world, "SettingsButton", canvas.transform, "Sprites/UI/Settings",
             ShellUi.TopRight, ShellUi.TopRight, new Vector2(-28, -28), new Vector2(110, 110));
         gear.onClick.AddListener(() => SettingsCanvas.Of(world)?.ShowSettingsGate());
+        gear.gameObject.GetComponent<Image>()!.isStill = true;
     }
 }
