@@ -10,8 +10,12 @@ namespace SkyPop.Desktop;
 internal sealed class FramePacer
 {
     public const int FallbackRate = 60;
-    /// <summary>Frames a second while nothing but slow ambient motion is on screen.</summary>
-    public const int IdleRate = 10;
+    /// <summary>
+    /// Frames a second while nothing but slow ambient motion is on screen and no one has touched it
+    /// for a while (the menu, the sleep scene that may stay up for hours): drifting clouds and a
+    /// bobbing logo need no more, and each frame of a software renderer costs the same whatever moves.
+    /// </summary>
+    public const int IdleRate = 6;
     /// <summary>
     /// Frames a second while a game is left untouched: balloons rising at a steady speed look the
     /// same at half the full rate, and the first touch brings the full rate back in its own frame.

@@ -39,9 +39,9 @@ public class WindowTests
         // a frame that took far too long: the next one is a full period after it, not at once
         pacer.FrameStarted(11.0, idle: false);
         Assert.Equal(11.0 + 1 / 60.0, pacer.next, 9);
-        // idling: a tenth of a second
+        // idling: a sixth of a second
         pacer.FrameStarted(11.0 + 1 / 60.0, idle: true);
-        Assert.Equal(11.0 + 1 / 60.0 + 1 / 10.0, pacer.next, 9);
+        Assert.Equal(11.0 + 1 / 60.0 + 1 / 6.0, pacer.next, 9);
         // input ended the idle wait early: a new grid from that moment at the full rate
         pacer.FrameStarted(11.03, idle: false);
         Assert.Equal(11.03 + 1 / 60.0, pacer.next, 9);
