@@ -8,7 +8,8 @@ namespace SkyPop.Desktop;
 /// Decoded pictures made ready for the graphics card and put on it. Everything is drawn with
 /// premultiplied alpha: filtering a straight-alpha picture blends its edge pixels with the black of
 /// the transparent ones around them, which leaves dark rims on balloons against a bright sky. The
-/// processor premultiplies (on the worker that decoded the picture); the card makes the mipmaps.
+/// processor premultiplies and makes the mipmaps (on the worker that decoded the picture), so
+/// that putting a picture on the card is a copy.
 /// </summary>
 internal static class CardPictures
 {
@@ -27,8 +28,9 @@ internal static class CardPictures
         Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * scale)), Math.Max(1, (int)MathF.Ceiling(image.Height * scale)));
 
     /// <summary>
-    /// A straight-alpha picture as the card takes it: RGBA, premultiplied, and with no side a power
-    /// of two (see <see cref="PadToUnevenSizes"/>). Returns the picture's own size.
+    /// A straight-alpha picture as the card takes it: RGBA, premultiplied, with no side a power of
+    /// two (see <see cref="PadToUnevenSizes"/>) and, unless it is a backdrop, with its mipmaps
+    /// (see <see cref="AddMipmaps"/>). Returns the picture's own size.
     /// </summary>
     public static unsafe (int width, int height) ForCard(ref Image image, bool opaque)
     {
@@ -36,22 +38,75 @@ internal static class CardPictures
         if (!opaque) PremultiplyRgba(new Span<byte>(image.Data, checked(image.Width * image.Height * 4)));
         var size = (image.Width, image.Height);
         PadToUnevenSizes(ref image);
+        // A backdrop is shrunk to the window once (see BackdropCache): mipmaps would improve nothing there.
+        if (!opaque) AddMipmaps(ref image);
         return size;
     }
 
     /// <summary>
-    /// A picture made ready for the card (<see cref="ForCard"/>) as a mipmapped texture. The card
-    /// makes the mipmaps from the premultiplied pixels: averaging those is what keeps the smaller
-    /// levels free of dark or light rims.
+    /// A picture made ready for the card (<see cref="ForCard"/>) as a texture, with the mipmaps it
+    /// brings.
     /// </summary>
     public static Texture2D? DecodedToCard(Image image, bool opaque)
     {
         var tex = Raylib.LoadTextureFromImage(image);
         if (!Raylib.IsTextureValid(tex)) return null;
-        // A backdrop is shrunk to the window once (see BackdropCache): mipmaps would improve nothing there.
-        if (!opaque) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
+    }
+
+    /// <summary>The number of mipmap levels, the picture's own included, down to one pixel, as a card counts them.</summary>
+    internal static int MipmapLevels(int width, int height) =>
+        1 + System.Numerics.BitOperations.Log2((uint)Math.Max(1, Math.Max(width, height)));
+
+    /// <summary>
+    /// Adds the mipmaps to a premultiplied RGBA picture: each level half the one before (rounded
+    /// down, at least a pixel), each pixel the average of the two by two beneath it. Averaging the
+    /// premultiplied pixels is what keeps the smaller levels free of dark or light rims. This is
+    /// the card's own way, done by the processor on the worker that decoded the picture: a software
+    /// renderer makes mipmaps on the frame's thread, and its first ones took about 70 ms.
+    /// </summary>
+    internal static unsafe void AddMipmaps(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps > 1 || image.Data == null) return;
+        int w = image.Width, h = image.Height, levels = MipmapLevels(w, h);
+        if (levels == 1) return;
+        long total = 0;
+        for (int l = 0, lw = w, lh = h; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += (long)lw * lh * 4;
+        byte* all = (byte*)Raylib.MemAlloc(checked((uint)total));
+        if (all == null) return; // kept without: drawn smaller it is coarser, never missing
+        var first = new Span<byte>(all, w * h * 4);
+        new ReadOnlySpan<byte>(image.Data, w * h * 4).CopyTo(first);
+        byte* from = all;
+        int fw = w, fh = h;
+        for (int l = 1; l < levels; l++)
+        {
+            int tw = Math.Max(1, fw / 2), th = Math.Max(1, fh / 2);
+            byte* to = from + (long)fw * fh * 4;
+            HalveRgba(new ReadOnlySpan<byte>(from, fw * fh * 4), fw, fh, new Span<byte>(to, tw * th * 4), tw, th);
+            from = to;
+            (fw, fh) = (tw, th);
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = all;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>One mipmap level from the one above: each pixel the rounded average of the (up to) four beneath it.</summary>
+    internal static void HalveRgba(ReadOnlySpan<byte> from, int fw, int fh, Span<byte> to, int tw, int th)
+    {
+        for (int y = 0; y < th; y++)
+        {
+            int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
+            for (int x = 0; x < tw; x++)
+            {
+                int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+                int a = (y0 * fw + x0) * 4, b = (y0 * fw + x1) * 4, c = (y1 * fw + x0) * 4, d = (y1 * fw + x1) * 4;
+                int o = (y * tw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    to[o + k] = (byte)((from[a + k] + from[b + k] + from[c + k] + from[d + k] + 2) >> 2);
+            }
+        }
     }
 
     /// <summary>

@@ -8,10 +8,10 @@ namespace SkyPop.Desktop;
 /// Has the graphics driver make, at the start, the drawing code of every kind of draw the game
 /// makes, while the first pictures are still decoding on workers. A driver makes that code the first
 /// time it meets a kind of draw (a picture with mipmaps blended over the window, a sky drawn into a
-/// picture, a copy between pictures, a rectangle; letters are drawn from pictures of the first kind); a software renderer takes about a tenth of
-/// a second for it, which would otherwise come between the first decoded picture and the first whole
-/// frame. Everything is drawn with nothing to show (fully transparent, or into a picture of one's
-/// own) in a frame that shows the sky's colour again.
+/// picture, a copy between pictures, a rectangle; letters are drawn from pictures of the first
+/// kind); a software renderer takes tens of milliseconds for it, which would otherwise come between
+/// the first decoded picture and the first whole frame. Everything is drawn with nothing to show
+/// (fully transparent, or into a picture of one's own) in a frame that shows the sky's colour again.
 /// </summary>
 internal static class DrawingWarmUp
 {
@@ -19,15 +19,21 @@ internal static class DrawingWarmUp
 
     public static void Run(RlColor clearColour)
     {
-        // a picture as the game's sprites are: mipmapped and bilinear
+        // pictures as the game's are: a sprite mipmapped, the sky not, both bilinear
         var image = Raylib.GenImageColor(Size, Size, RlColor.White);
-        var sprite = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref sprite);
-        Raylib.SetTextureFilter(sprite, TextureFilter.Bilinear);
-        // an opaque one as the sky is: no mipmaps
-        var sky = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(sky, TextureFilter.Bilinear);
+        var skyImage = Raylib.ImageCopy(image);
+        CardPictures.ForCard(ref image, opaque: false);
+        CardPictures.ForCard(ref skyImage, opaque: true);
+        var madeSprite = CardPictures.DecodedToCard(image, opaque: false);
+        var madeSky = CardPictures.DecodedToCard(skyImage, opaque: true);
         Raylib.UnloadImage(image);
+        Raylib.UnloadImage(skyImage);
+        if (madeSprite is not { } sprite || madeSky is not { } sky)
+        {
+            if (madeSprite is { } s) CardPictures.Unload(s);
+            if (madeSky is { } k) CardPictures.Unload(k);
+            return;
+        }
         var target = BackdropCache.ColourTarget(Size, Size);
         var other = BackdropCache.ColourTarget(Size, Size);
         var source = new Rectangle(0, 0, Size, Size);

@@ -32,6 +32,51 @@ public class HostRuleTests
             }
     }
 
+    // ------------------------------------------------------------------ mipmaps made on the worker
+
+    /// <summary>
+    /// A card takes a mipmapped picture only whole: every level half the one before, rounded down
+    /// and never below a pixel, down to one pixel.
+    /// </summary>
+    [Theory]
+    [InlineData(337, 337, new[] { 337, 168, 84, 42, 21, 10, 5, 2, 1 }, new[] { 337, 168, 84, 42, 21, 10, 5, 2, 1 })]
+    [InlineData(333, 167, new[] { 333, 166, 83, 41, 20, 10, 5, 2, 1 }, new[] { 167, 83, 41, 20, 10, 5, 2, 1, 1 })]
+    [InlineData(3, 1, new[] { 3, 1 }, new[] { 1, 1 })]
+    public unsafe void A_picture_gets_every_mipmap_level_down_to_one_pixel(int width, int height, int[] widths, int[] heights)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(width, height, new Raylib_cs.Color(10, 20, 30, 40));
+        try
+        {
+            CardPictures.AddMipmaps(ref image);
+            Assert.Equal(widths.Length, image.Mipmaps);
+            // every level is there, filled from the one above: the last one too
+            long at = 0;
+            for (int l = 0; l < widths.Length; l++) at += (long)widths[l] * heights[l] * 4;
+            var last = new ReadOnlySpan<byte>((byte*)image.Data + at - 4, 4).ToArray();
+            Assert.Equal(new byte[] { 10, 20, 30, 40 }, last);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// Each pixel of a smaller level is the rounded average of the premultiplied pixels beneath it,
+    /// so an opaque red beside clear sky becomes a half-covered red, not a darker one; an odd last
+    /// column or row is averaged with itself.
+    /// </summary>
+    [Fact]
+    public void A_smaller_level_averages_the_premultiplied_pixels_beneath_each_of_its_own()
+    {
+        // 3x2: red, clear, blue / red, clear, blue (premultiplied)
+        byte[] red = [255, 0, 0, 255], clear = [0, 0, 0, 0], blue = [0, 0, 255, 255];
+        byte[] from = [.. red, .. clear, .. blue, .. red, .. clear, .. blue];
+        var to = new byte[4];
+        CardPictures.HalveRgba(from, 3, 2, to, 1, 1);
+        Assert.Equal(new byte[] { 128, 0, 0, 128 }, to);
+        // a 1x2 into 1x1 averages its column, each pixel counted twice
+        CardPictures.HalveRgba([.. red, .. blue], 1, 2, to, 1, 1);
+        Assert.Equal(new byte[] { 128, 0, 128, 255 }, to);
+    }
+
     // ------------------------------------------------------------------ a picture drawn larger
 
     // drawn and kept in texture pixels per file pixel
