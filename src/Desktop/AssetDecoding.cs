@@ -30,10 +30,6 @@ internal static class AssetDecoding
         return true;
     }
 
-    /// <summary>A font file's glyphs at <paramref name="size"/> pixels (raylib hands back its built-in font when it cannot read them).</summary>
-    public static Font LoadFont(AssetEntry entry, byte[] bytes, int size, int[] codepoints) =>
-        Raylib.LoadFontFromMemory(FileType(entry), bytes, size, codepoints, codepoints.Length);
-
     /// <summary>What raylib decodes the bytes as: the listed file's extension, e.g. ".png".</summary>
     private static string FileType(AssetEntry entry) => Path.GetExtension(entry.path).ToLowerInvariant();
 }

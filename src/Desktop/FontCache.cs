@@ -1,24 +1,32 @@
 using Raylib_cs;
+using SkyPop.Game;
 using SkyPop.Runtime;
 using Rect = SkyPop.Runtime.Rect;
 
 namespace SkyPop.Desktop;
 
 /// <summary>
-/// The fonts text is drawn in, loaded from the assets the first time a name is drawn, with their
-/// atlases premultiplied like every other picture; and the lines of each label as laid out in them.
+/// The fonts text is drawn in, with their atlases premultiplied like every other picture; and the
+/// lines of each label as laid out in them. The game's own fonts are made on a worker as the run
+/// starts and put on the card in a frame that has time to spare, so that the first label drawn in
+/// them holds up no frame; any other font is loaded the first time its name is drawn.
 /// </summary>
 internal sealed class FontCache(World world, Log log) : IDisposable
 {
     public const int FontAtlasSize = 96;
     private const string DefaultFontPath = "Fonts/Fredoka";
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
     private const int MaxLayouts = 512;
 
     private readonly Dictionary<string, FontSlot> _fonts = new(StringComparer.Ordinal);
     private readonly List<TextLine> _lines = new();
     private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
+    // fonts being made on a worker, by name, in the order they were started
+    private readonly List<(string name, Task<Made> made)> _making = new();
+
+    /// <summary>A font file read and made ready for the card; <c>found</c> false when no intact file has the name.</summary>
+    private readonly record struct Made(bool found, AssetEntry entry, FontAtlas? atlas);
 
     private readonly record struct LayoutKey(string text, string font, float size, float width, float height, TextAnchor anchor);
 
@@ -51,6 +59,79 @@ internal sealed class FontCache(World world, Log log) : IDisposable
         return lines;
     }
 
+    /// <summary>
+    /// Starts making the game's fonts (<see cref="ShellUi.Fonts"/>) on a worker, one after the
+    /// other. It needs no window, so they are made while the window opens.
+    /// </summary>
+    public void StartMaking()
+    {
+        if (_making.Count > 0 || world.Resources.files is not { } files) return;
+        Task<Made>? previous = null;
+        foreach (string name in ShellUi.Fonts)
+        {
+            // one after the other: a worker of its own for each would also get a C heap of its own
+            var made = previous == null ? Task.Run(() => Make(files, name)) : previous.ContinueWith(_ => Make(files, name), TaskScheduler.Default);
+            _making.Add((name, made));
+            previous = made;
+        }
+    }
+
+    /// <summary>
+    /// Puts one font made ahead of time on the card, if one is ready, in a calm frame: one whose
+    /// pictures were all on the card already in the frame before and that put none there itself
+    /// (it took <paramref name="picturesSeconds"/> over them). A frame that has just become whole
+    /// draws its new pictures for the first time, which is slow on a software renderer.
+    /// </summary>
+    public void Prepare(bool whole, double picturesSeconds)
+    {
+        bool calm = whole && _wholeBefore && picturesSeconds < CalmPicturesSeconds;
+        _wholeBefore = whole;
+        if (calm) PrepareOne();
+    }
+
+    /// <summary>Time over pictures that tells a frame put none on the card.</summary>
+    private const double CalmPicturesSeconds = 0.001;
+    private bool _wholeBefore;
+
+    private void PrepareOne()
+    {
+        for (int i = 0; i < _making.Count; i++)
+        {
+            var (name, made) = _making[i];
+            if (!made.IsCompleted) return;
+            var result = made.Result;
+            // a name with no usable font is reported when it is first drawn
+            if (result.atlas == null) continue;
+            _making.RemoveAt(i);
+            if (ToCard(world.Resources.files!, result) is { } slot) _fonts[name] = slot;
+            return;
+        }
+    }
+
+    /// <summary>Whether the font of this name is on the card.</summary>
+    internal bool OnCard(string name) => _fonts.ContainsKey(name);
+
+    /// <summary>Whether a worker is still making a font.</summary>
+    internal bool making => _making.Exists(m => !m.made.IsCompleted);
+
+    private static Made Make(AssetFiles files, string name) =>
+        files.TryRead(name, [.. FontExtensions, ""], out var entry, out byte[] bytes)
+            ? new Made(true, entry, FontAtlas.Decode(bytes, FontAtlasSize, Codepoints))
+            : new Made(false, default, null);
+
+    /// <summary>The font made for <paramref name="name"/>: the one a worker is making (waited for), else made now.</summary>
+    private Made Take(AssetFiles files, string name)
+    {
+        for (int i = 0; i < _making.Count; i++)
+        {
+            if (_making[i].name != name) continue;
+            var made = _making[i].made;
+            _making.RemoveAt(i);
+            return made.GetAwaiter().GetResult();
+        }
+        return Make(files, name);
+    }
+
     public FontSlot FontFor(string? resource)
     {
         string key = resource ?? "";
@@ -62,8 +143,9 @@ internal sealed class FontCache(World world, Log log) : IDisposable
         else
         {
             var files = world.Resources.files;
-            if (files != null && files.TryRead(key, [.. FontExtensions, ""], out var entry, out byte[] bytes))
-                slot = LoadFontFile(files, entry, bytes) ?? FontFor("");
+            var made = files != null ? Take(files, key) : default;
+            if (made.found)
+                slot = ToCard(files!, made) ?? FontFor("");
             else
             {
                 log.Error($"Font not found: {key}; using the default font");
@@ -78,8 +160,11 @@ internal sealed class FontCache(World world, Log log) : IDisposable
     {
         var files = world.Resources.files;
         FontSlot? loaded = null;
-        if (files != null && files.TryRead(DefaultFontPath, FontExtensions, out var entry, out byte[] bytes))
-            loaded = LoadFontFile(files, entry, bytes);
+        // the game's display font is the default one: drawn under both names, it is made once
+        if (_fonts.TryGetValue(DefaultFontPath, out var display) && display.owned) return display;
+        var made = files != null ? Take(files, DefaultFontPath) : default;
+        if (made.found)
+            loaded = ToCard(files!, made);
         else if (files != null)
         {
             // any other intact font the manifest lists
@@ -89,7 +174,7 @@ internal sealed class FontCache(World world, Log log) : IDisposable
                 .OrderBy(e => e.path, StringComparer.Ordinal)
                 .Select(e => (entry: e, bytes: files.ReadIntact(e)))
                 .FirstOrDefault(f => f.bytes != null);
-            if (other.bytes != null) loaded = LoadFontFile(files, other.entry, other.bytes);
+            if (other.bytes != null) loaded = ToCard(files, new Made(true, other.entry, FontAtlas.Decode(other.bytes, FontAtlasSize, Codepoints)));
         }
         if (loaded != null) return loaded;
         log.Error("No usable font in assets/Fonts; text uses raylib's built-in font");
@@ -100,25 +185,16 @@ internal sealed class FontCache(World world, Log log) : IDisposable
         return new FontSlot(copy, false, 0.1f);
     }
 
-    private FontSlot? LoadFontFile(AssetFiles files, AssetEntry entry, byte[] bytes)
+    /// <summary>A font made from its file put on the card; null, with a log line, when it could not be.</summary>
+    private FontSlot? ToCard(AssetFiles files, Made made)
     {
-        var font = AssetDecoding.LoadFont(entry, bytes, FontAtlasSize, Codepoints);
-        // raylib quietly hands back its built-in font when it cannot read a file.
-        if (!Raylib.IsFontValid(font) || font.GlyphCount <= 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            log.Error("Font could not be loaded: " + files.FullPath(entry));
-            return null;
-        }
-        if (PremultipliedAtlas(font.Texture) is { } atlas)
-        {
-            CardPictures.Unload(font.Texture);
-            font.Texture = atlas;
-        }
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontSlot(font, true, 0f);
+        if (made.atlas?.ToCard() is { } font) return new FontSlot(font, true, 0f);
+        made.atlas?.Dispose();
+        log.Error("Font could not be loaded: " + files.FullPath(made.entry));
+        return null;
     }
 
-    /// <summary>A premultiplied, mipmapped copy of a font atlas, so small text is as smooth as large text.</summary>
+    /// <summary>A premultiplied, mipmapped copy of raylib's built-in font atlas, so small text is as smooth as large text.</summary>
     private static Texture2D? PremultipliedAtlas(Texture2D source)
     {
         var image = Raylib.LoadImageFromTexture(source);
@@ -150,5 +226,8 @@ internal sealed class FontCache(World world, Log log) : IDisposable
             else if (slot.font.Texture.Id != Raylib.GetFontDefault().Texture.Id) CardPictures.Unload(slot.font.Texture);
         }
         _fonts.Clear();
+        // fonts still being made are waited for: their memory is let go with them
+        foreach (var (_, made) in _making) made.GetAwaiter().GetResult().atlas?.Dispose();
+        _making.Clear();
     }
 }

@@ -46,10 +46,20 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <inheritdoc cref="TextureCache.StartDecoding"/>
-    public void StartDecoding() => _pictures.StartDecoding();
+    public void StartDecoding()
+    {
+        _pictures.StartDecoding();
+        _fonts.StartMaking();
+    }
 
     /// <inheritdoc cref="TextureCache.Prepare(double, DrawList)"/>
-    public bool Prepare(double budgetSeconds, DrawList frame) => _pictures.Prepare(budgetSeconds, frame);
+    public bool Prepare(double budgetSeconds, DrawList frame)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool ready = _pictures.Prepare(budgetSeconds, frame);
+        _fonts.Prepare(ready, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+        return ready;
+    }
 
     /// <inheritdoc cref="TextureCache.SetLargestScreen"/>
     public void SetLargestScreen(int width, int height) => _pictures.SetLargestScreen(width, height);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using SkyPop.Runtime;
 
@@ -31,6 +32,8 @@ public static class ShellUi
     public static readonly Color Dim = new(0.05f, 0.07f, 0.16f, 0.72f);
     public const string DisplayFont = "Fonts/Fredoka";
     public const string ReadingFont = "Fonts/Andika-Bold";
+    /// <summary>Every font the game draws text in: the window makes them ready before any text is drawn.</summary>
+    public static readonly ImmutableArray<string> Fonts = [DisplayFont, ReadingFont];
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
