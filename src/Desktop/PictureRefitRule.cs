@@ -18,3 +18,17 @@ internal static class PictureRefitRule
         return Math.Min(1f, Math.Max(drawn * TextureCache.Headroom, kept * TextureCache.RefitGrowth));
     }
 }
+
+/// <summary>
+/// When a picture the world has unloaded goes off the card: once it has not been drawn for
+/// <see cref="UnusedFrames"/> frames. Balloons that still carry it are drawn until they leave the
+/// screen, and a picture drawn again so soon would only have to be decoded again.
+/// </summary>
+internal static class PictureLetGoRule
+{
+    /// <summary>Frames without a draw before an unloaded picture goes: half a second at the full rate.</summary>
+    internal const int UnusedFrames = 30;
+
+    /// <summary>Whether a picture last drawn in frame <paramref name="drawnInFrame"/> goes in frame <paramref name="frame"/>.</summary>
+    internal static bool LetGo(long drawnInFrame, long frame) => frame - drawnInFrame >= UnusedFrames;
+}

@@ -12,7 +12,8 @@ namespace SkyPop.Desktop;
 /// smooth at any size. A picture is kept at about the size it is shown at on this screen rather
 /// than at its file's size (see <see cref="naturalScale"/>): one drawn larger than that is decoded
 /// again, bigger. A backdrop's picture may be let go once the window has its copy, and is decoded
-/// again when it is next needed.
+/// again when it is next needed. A picture the world only found is decoded once it is asked for (or
+/// drawn); one it unloads goes once it is no longer drawn.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -26,6 +27,11 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<int> _opaque = new();
     // Backdrop pictures let go after their copy was made, decoded again when they are next needed.
     private readonly HashSet<int> _letGo = new();
+    // Pictures found but not asked for yet: decoded once asked for, or drawn.
+    private readonly HashSet<int> _notAsked = new();
+    // Pictures on the card that the world has unloaded, by texture id: they go once no longer drawn.
+    private readonly List<int> _unwanted = new();
+    private int _unloadsSeen;
 
     public TextureCache(World world, Log log)
     {
@@ -42,7 +48,9 @@ internal sealed class TextureCache : IDisposable
     public bool Prepare(double budgetSeconds, DrawList frame)
     {
         _frame++;
+        _waitedThisFrame = 0;
         LetGoOfOtherScenes();
+        LetGoOfUnwanted();
         Prepare(budgetSeconds);
         var items = frame.items;
         for (int i = 0; i < items.Count; i++)
@@ -92,8 +100,23 @@ internal sealed class TextureCache : IDisposable
             // A picture without a file was already reported by the runtime when it was asked for.
             // (A missing picture may come with an empty path instead of none.)
             if (string.IsNullOrEmpty(t?.file)) { _textures[id] = null; continue; }
-            _decoding.Add((id, t.file, t.path, DecodingOf(t.path, InitialScale)));
+            if (!t.wanted) { _notAsked.Add(id); continue; }
+            StartDecoding(id, t.file, t.path);
         }
+    }
+
+    private void StartDecoding(int id, string file, string path)
+    {
+        if (id >= _askedInFrame.Length) Array.Resize(ref _askedInFrame, Math.Max(id + 1, _askedInFrame.Length * 2));
+        _askedInFrame[id] = _frame;
+        _decoding.Add((id, file, path, DecodingOf(path, InitialScale)));
+    }
+
+    /// <summary>Starts decoding a picture that was found but not asked for until now (or first drawn now).</summary>
+    private void DecodeAsked(int id)
+    {
+        if (!_notAsked.Remove(id) || _world.Resources.TextureById(id) is not { file: { Length: > 0 } file } t) return;
+        StartDecoding(id, file, t.path);
     }
 
     /// <summary>
@@ -294,10 +317,50 @@ internal sealed class TextureCache : IDisposable
             if (released > 0) NativeHeap.Trim();
         }
         // asked for again (the scene came back, or is coming): decoded again ahead of its first draw
-        if (_letGo.Count == 0 || resources.textureAsks == _asksSeen) return;
+        if ((_letGo.Count == 0 && _notAsked.Count == 0) || resources.textureAsks == _asksSeen) return;
         _asksSeen = resources.textureAsks;
         foreach (int id in _letGo)
-            if (!_opaque.Contains(id) && resources.TextureById(id) is { } t && t.askedInLoad == load) DecodeAgain(id, InitialScale);
+            if (!_opaque.Contains(id) && resources.TextureById(id) is { wanted: true } t && t.askedInLoad == load) DecodeAgain(id, InitialScale);
+        // found earlier and asked for now: decoded ahead of its first draw
+        for (int id = 0; id < resources.textureCount && _notAsked.Count > 0; id++)
+            if (resources.TextureById(id) is { wanted: true } && _notAsked.Contains(id)) DecodeAsked(id);
+    }
+
+    /// <summary>
+    /// A picture the world has unloaded goes off the card once it has not been drawn for a while
+    /// (<see cref="PictureLetGoRule"/>): a balloon still rising with it keeps it until it is gone.
+    /// Drawn again, it is decoded again; asked for again, it is decoded again ahead of its draw.
+    /// </summary>
+    private void LetGoOfUnwanted()
+    {
+        var resources = _world.Resources;
+        if (resources.textureUnloads != _unloadsSeen)
+        {
+            _unloadsSeen = resources.textureUnloads;
+            for (int id = 0; id < resources.textureCount; id++)
+                if (IsOnCard(id) && resources.TextureById(id) is { wanted: false }) NoteUnwanted(id);
+        }
+        if (_unwanted.Count == 0) return;
+        int released = 0;
+        for (int i = _unwanted.Count - 1; i >= 0; i--)
+        {
+            int id = _unwanted[i];
+            bool wanted = resources.TextureById(id) is not { wanted: false };
+            long drawn = id < _drawnInFrame.Length ? _drawnInFrame[id] : 0;
+            if (!wanted && !PictureLetGoRule.LetGo(drawn, _frame)) continue;
+            _unwanted.RemoveAt(i);
+            if (wanted || !_textures.TryGetValue(id, out var kept) || kept is not { } picture) continue;
+            CardPictures.Unload(picture);
+            _textures[id] = null;
+            _letGo.Add(id);
+            released++;
+        }
+        if (released > 0) NativeHeap.Trim();
+    }
+
+    private void NoteUnwanted(int id)
+    {
+        if (!_opaque.Contains(id) && !_unwanted.Contains(id)) _unwanted.Add(id);
     }
 
     /// <summary>The picture on the card for a texture id; null while it is missing or not there yet.</summary>
@@ -310,13 +373,15 @@ internal sealed class TextureCache : IDisposable
             if (cached == null && _letGo.Count != 0 && _letGo.Contains(id)) DecodeAgain(id, InitialScale);
             return cached;
         }
+        // drawn before it was asked for: decoded now, drawn once it is
+        if (_notAsked.Count != 0) DecodeAsked(id);
         // asked for during this frame, or still being decoded: drawn as soon as it is decoded, and
         // left out of the frames before, which never wait for it
         Prepare(0);
         int at = -1;
         for (int i = 0; i < _decoding.Count && at < 0; i++)
             if (_decoding[i].id == id) at = i;
-        if (at >= 0 && (waitForDecoding || _decoding[at].image.IsCompleted))
+        if (at >= 0 && (waitForDecoding || _decoding[at].image.IsCompleted || WaitBriefly(id, _decoding[at].image)))
         {
             var (_, file, name, image) = _decoding[at];
             _decoding.RemoveAt(at);
@@ -324,6 +389,30 @@ internal sealed class TextureCache : IDisposable
         }
         return _textures.TryGetValue(id, out var loaded) ? loaded : null;
     }
+
+    /// <summary>
+    /// A picture the world asked for a moment before it is drawn (a flicker's next picture) is
+    /// waited for, a few milliseconds a frame at most: one picture decodes in that time, while a
+    /// frame drawn without it would show a hole where it belongs.
+    /// </summary>
+    private bool WaitBriefly(int id, Task<Decoded> image)
+    {
+        if (id >= _askedInFrame.Length || _frame - _askedInFrame[id] > JustAskedFrames) return false;
+        double left = JustAskedWaitSeconds - _waitedThisFrame;
+        if (left <= 0) return false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool done = image.Wait(TimeSpan.FromSeconds(left));
+        _waitedThisFrame += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return done;
+    }
+
+    /// <summary>Frames after its ask within which a picture still decoding is waited for.</summary>
+    private const int JustAskedFrames = 1;
+    /// <summary>The most a frame waits for such pictures, all together.</summary>
+    private const double JustAskedWaitSeconds = 0.012;
+    private double _waitedThisFrame;
+    // the frame in which each picture's first decoding started, by texture id
+    private long[] _askedInFrame = [];
 
     /// <summary>
     /// Whether a picture can be drawn as it will stay: on the card, or missing for good. Counts as a
@@ -381,6 +470,8 @@ internal sealed class TextureCache : IDisposable
             _log.Info($"picture {name} kept at {decoded.width}x{decoded.height} of {t.width}x{t.height}");
         _letGo.Remove(id);
         if (decoded.opaque) _opaque.Add(id);
+        // unloaded while it was being decoded (or drawn since it was): it goes once no longer drawn
+        else if (t is { wanted: false }) NoteUnwanted(id);
     }
 
     private Texture2D? Upload(Image image, string file, string name, bool opaque)

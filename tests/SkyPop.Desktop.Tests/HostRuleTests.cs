@@ -106,6 +106,18 @@ public class HostRuleTests
         Assert.True(again == 0f || again <= kept, $"kept at {kept}, drawn at {drawn}: decoded again at {again}");
     }
 
+    // ------------------------------------------------------------------ pictures the world unloads
+
+    // last drawn, now (frames); whether it goes
+    [Theory]
+    [InlineData(100, 100, false)]   // drawn in this very frame: a balloon still rising with it
+    [InlineData(100, 110, false)]   // out of sight a moment: it may be drawn again soon
+    [InlineData(100, 129, false)]
+    [InlineData(100, 130, true)]    // half a second at the full rate without a draw
+    [InlineData(0, 5000, true)]     // never drawn since it came
+    public void An_unloaded_picture_goes_once_it_has_not_been_drawn_for_half_a_second(long drawnInFrame, long frame, bool goes) =>
+        Assert.Equal(goes, PictureLetGoRule.LetGo(drawnInFrame, frame));
+
     // ------------------------------------------------------------------ the sky's copy
 
     private static List<int> LetGoFrames(BackdropRelease release, int frames, Func<int, bool> remadeAt)

@@ -107,6 +107,53 @@ public class TextureCacheTests
         finally { Raylib.CloseWindow(); }
     }
 
+    /// <summary>
+    /// A picture the world only found is not decoded until it is asked for; one it unloads stays
+    /// while it is drawn, goes once it has not been drawn for a while, and comes back when asked
+    /// for again (or drawn again).
+    /// </summary>
+    [WindowFact]
+    public void Pictures_found_wait_for_their_ask_and_pictures_unloaded_go_once_no_longer_drawn()
+    {
+        const string Blue = "Sprites/Balloons/Blue_1";
+        var world = new World(new WorldOptions { assets = new AssetFiles(AssetFiles.FindRoot()!, checkWhenDecoded: true) });
+        var found = world.Resources.FindTexture(Blue);
+        var red = world.Resources.LoadTexture(Balloon);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+        try
+        {
+            using var pictures = new TextureCache(world, new Log());
+            pictures.SetLargestScreen(1280, 720);
+            var empty = new DrawList();
+            Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(red.id); }), "the picture asked for was not decoded");
+            Thread.Sleep(200);
+            pictures.Prepare(1, empty);
+            Assert.False(pictures.IsOnCard(found.id), "a picture only found was decoded");
+            world.Resources.Ask(found);
+            Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(found.id); }), "the picture found was not decoded once asked for");
+
+            // both unloaded; the red one is still drawn, frame after frame
+            world.Resources.UnloadAsset(red);
+            world.Resources.UnloadAsset(found);
+            for (int f = 0; f <= PictureLetGoRule.UnusedFrames; f++)
+            {
+                pictures.Prepare(1, empty);
+                pictures.TextureFor(red.id);
+            }
+            Assert.False(pictures.IsOnCard(found.id), "a picture unloaded and not drawn stayed on the card");
+            Assert.True(pictures.IsOnCard(red.id), "a picture unloaded but still drawn was let go");
+            for (int f = 0; f <= PictureLetGoRule.UnusedFrames; f++) pictures.Prepare(1, empty);
+            Assert.False(pictures.IsOnCard(red.id), "a picture unloaded stayed on the card once no longer drawn");
+
+            world.Resources.Ask(found);
+            Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(found.id); }), "the picture was not decoded again when asked for again");
+            Assert.True(Until(() => { pictures.Prepare(1, empty); pictures.TextureFor(red.id); return pictures.IsOnCard(red.id); }), "the picture was not decoded again when drawn again");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     /// <summary>Draws the item as the window's drawer does, runs <paramref name="meanwhile"/> before the batch is drawn, and reads the middle pixel.</summary>
     private static Raylib_cs.Color Frame(RenderTexture2D target, TextureCache pictures, DrawItem item, Action meanwhile)
     {

@@ -94,10 +94,15 @@ public sealed class BalloonTitleImg : Component
     }
 
     /// <summary>Picks a new target at once, without the flicker, and starts the target game on it.</summary>
-    public void StartRandomGame()
+    public void StartRandomGame() => StartRandomGame(DrawTarget());
+
+    /// <summary>A target drawn at random, by picture index; -1 without pictures. (Drawn ahead, its pictures can be asked for early.)</summary>
+    public int DrawTarget() => listTitleSprite.Count == 0 ? -1 : Random.Range(0, listTitleSprite.Count);
+
+    /// <summary>Starts the target game at once, without the flicker, on a target drawn before (<see cref="DrawTarget"/>).</summary>
+    public void StartRandomGame(int index)
     {
-        if (Picture == null || listTitleSprite.Count == 0) return;
-        int index = Random.Range(0, listTitleSprite.Count);
+        if (Picture == null || index < 0 || index >= listTitleSprite.Count) return;
         Picture.sprite = listTitleSprite[index];
         AnnounceTarget(index);
     }
@@ -123,18 +128,31 @@ public sealed class BalloonTitleImg : Component
     private IEnumerator<Wait> IEStartGame()
     {
         if (!isRandom || Picture == null || listTitleSprite.Count == 0) yield break;
-        // a float counter on purpose: with 3.5 s the flicker waits 36 times and shows 37 pictures
-        float elapsed = 0f;
-        int index;
-        while (true)
+        // every picture of the flicker is drawn at its start, so that each can be asked for a little
+        // before it shows and the first target's pictures long before it is announced
+        var picks = DrawFlicker();
+        var controller = TargetGameController.Of(world);
+        var before = Picture.sprite;
+        for (int step = 0; ; step++)
         {
-            index = Random.Range(0, listTitleSprite.Count);
-            Picture.sprite = listTitleSprite[index];
-            if (!(elapsed < timeRandom)) break;
+            Picture.sprite = listTitleSprite[picks[step]];
+            controller?.FlickerShows(picks, step, before);
+            before = Picture.sprite;
+            if (step == picks.Length - 1) break;
             yield return Wait.Seconds(FlickerStep);
-            elapsed += FlickerStep;
         }
-        AnnounceTarget(index);
+        AnnounceTarget(picks[^1]);
+    }
+
+    /// <summary>Draws the pictures the opening flicker shows, by index, in turn; the last is the first target.</summary>
+    private int[] DrawFlicker()
+    {
+        // a float counter on purpose: with 3.5 s the flicker waits 36 times and shows 37 pictures
+        int count = 1;
+        for (float elapsed = 0f; elapsed < timeRandom; elapsed += FlickerStep) count++;
+        var picks = new int[count];
+        for (int i = 0; i < count; i++) picks[i] = Random.Range(0, listTitleSprite.Count);
+        return picks;
     }
 
     // The picture is already on show: settle its size, then log, speak and start the round.

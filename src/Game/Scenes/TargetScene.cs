@@ -7,7 +7,8 @@ namespace SkyPop.Game;
 /// <summary>
 /// The target game: the title flickers through every picture of the picture games and lands on one,
 /// which is spoken; balloons of that kind rise, half of them showing it. The pictures come from the
-/// picture catalogue, in the title's order: animals, colours, fruits, shapes, vegetables.
+/// picture catalogue, in the title's order: animals, colours, fruits, shapes, vegetables. Its titles
+/// and balloons are only found here: the game asks for each round's (see <see cref="TargetGameController"/>).
 /// </summary>
 public static class TargetScene
 {
@@ -47,9 +48,10 @@ public static class TargetScene
         title.isRandom = true;
         title.timeRandom = 3.5f;
         title.gameType = GameType.TARGET;
-        foreach (var path in PictureCatalogue.TargetTitles()) title.listTitleSprite.Add(res.LoadSprite(path, UiPixelsPerUnit));
+        foreach (var path in PictureCatalogue.TargetTitles()) title.listTitleSprite.Add(res.FindSprite(path, UiPixelsPerUnit));
         // a picture from the first frame; the flicker takes over at once
         titleImage.sprite = title.listTitleSprite[0];
+        res.Ask(titleImage.sprite.texture);
 
         var controller = world.CreateObject("TargetGameController").AddComponent<TargetGameController>();
         controller.spawnPoint = launchPoint;
@@ -58,22 +60,22 @@ public static class TargetScene
         controller.timeCounter = SpawnInterval;
         controller.title = title;
         Fill(controller.listAnimalSprites, controller.listAnimalSpritesColors, PictureCatalogue.Animals,
-            i => res.LoadSprite(PictureCatalogue.AnimalBalloon(i), WorldPixelsPerUnit, ColorScene.BalloonPivot));
+            i => res.FindSprite(PictureCatalogue.AnimalBalloon(i), WorldPixelsPerUnit, ColorScene.BalloonPivot));
         Fill(controller.listFruitSprites, controller.listFruitSpritesColors, PictureCatalogue.Fruits,
-            i => res.LoadSprite(PictureCatalogue.FruitBalloon(i), WorldPixelsPerUnit, ColorScene.BalloonPivot));
+            i => res.FindSprite(PictureCatalogue.FruitBalloon(i), WorldPixelsPerUnit, ColorScene.BalloonPivot));
         Fill(controller.listVegetableSprites, controller.listVegetableSpritesColors, PictureCatalogue.Vegetables,
-            i => res.LoadSprite(PictureCatalogue.VegetableBalloon(i), WorldPixelsPerUnit, ColorScene.BalloonPivot));
+            i => res.FindSprite(PictureCatalogue.VegetableBalloon(i), WorldPixelsPerUnit, ColorScene.BalloonPivot));
         var colourBursts = ColorScene.BurstColours();
         for (int i = 0; i < PictureCatalogue.Colours.Length; i++)
         {
-            controller.listColorSprites.Add(res.LoadSprite("Sprites/Balloons/" + PictureCatalogue.Colours[i].name + "_1", ColourBalloonPixelsPerUnit, ColorScene.BalloonPivot));
+            controller.listColorSprites.Add(res.FindSprite("Sprites/Balloons/" + PictureCatalogue.Colours[i].name + "_1", ColourBalloonPixelsPerUnit, ColorScene.BalloonPivot));
             controller.listColorSpritesColors.Add(colourBursts[i]);
         }
         // each shape in one of its painted looks, bursting in that paint
         for (int i = 0; i < PictureCatalogue.Shapes.Length; i++)
         {
             int look = i % PictureCatalogue.ShapeLookCount;
-            controller.listShapeSprites.Add(res.LoadSprite(PictureCatalogue.ShapeBalloon(i, look), WorldPixelsPerUnit, ColorScene.BalloonPivot));
+            controller.listShapeSprites.Add(res.FindSprite(PictureCatalogue.ShapeBalloon(i, look), WorldPixelsPerUnit, ColorScene.BalloonPivot));
             controller.listShapeSpritesColors.Add(Burst(new[] { PictureCatalogue.ShapeLooks[look] }));
         }
 

@@ -33,21 +33,54 @@ public sealed class Resources
     /// <summary>How many times pictures have been asked for: a host looks again at what it let go when this moves.</summary>
     public int textureAsks { get; private set; }
 
+    /// <summary>Asks for a picture: the host has it ready before it is first drawn.</summary>
     public Texture LoadTexture(string path)
     {
-        textureAsks++;
-        int load = _world.Scenes.loadCount;
-        if (_textures.TryGetValue(path, out var t))
-        {
-            t.askedInLoad = load;
-            return t;
-        }
+        var t = FindTexture(path);
+        Ask(t);
+        return t;
+    }
+
+    /// <summary>
+    /// Looks a picture up (its size, its file) without asking for it: a scene that shows a few of
+    /// many pictures at a time finds them all as it is built and asks for each (<see cref="Ask"/>)
+    /// shortly before it is shown. A missing picture is reported here, as when asked for.
+    /// </summary>
+    public Texture FindTexture(string path)
+    {
+        if (_textures.TryGetValue(path, out var t)) return t;
         string? file = FileOf(path, AssetFiles.ImageExtensions, "Picture", out var entry);
-        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file, askedInLoad = load, askedAtStart = load == 0 || (load == 1 && _world.Scenes.isBuilding) };
+        t = new Texture(_textureById.Count, path, entry.width, entry.height) { file = file, askedInLoad = -1 };
         _textureById.Add(t);
         _textures[path] = t;
         return t;
     }
+
+    /// <summary>Asks for a picture found before (<see cref="FindTexture"/>) or unloaded since (<see cref="UnloadAsset(Texture)"/>).</summary>
+    public void Ask(Texture texture)
+    {
+        // a texture made in code has no file to decode
+        if (!_textures.TryGetValue(texture.path, out var t) || t != texture) return;
+        textureAsks++;
+        int load = _world.Scenes.loadCount;
+        if (!t.wanted && t.askedInLoad < 0) t.askedAtStart = load == 0 || (load == 1 && _world.Scenes.isBuilding);
+        t.askedInLoad = load;
+        t.wanted = true;
+    }
+
+    /// <summary>
+    /// Says that a picture is no longer needed: the host may take it off the card once it is no
+    /// longer drawn. Asked for again (<see cref="Ask"/>, <see cref="LoadTexture"/>), it comes back.
+    /// </summary>
+    public void UnloadAsset(Texture texture)
+    {
+        if (!texture.wanted) return;
+        texture.wanted = false;
+        textureUnloads++;
+    }
+
+    /// <summary>How many times pictures have been unloaded: a host looks again at what it keeps when this moves.</summary>
+    public int textureUnloads { get; private set; }
 
     /// <summary>
     /// Asks for every picture the manifest lists under <paramref name="folder"/> ("Sprites/Menu/"),
@@ -87,7 +120,7 @@ public sealed class Resources
         return paths.Length;
     }
 
-    /// <summary>The pictures a scene asks for while it is built, in the order it asks, those the manifest lists only.</summary>
+    /// <summary>The pictures a scene asks for while it is built (not those it only finds), in the order it first knows them, those the manifest lists only.</summary>
     private string[] PicturesOf(string sceneName)
     {
         if (_files == null || _world.Scenes.Find(sceneName) == null) return [];
@@ -98,7 +131,7 @@ public sealed class Resources
         scratch.Scenes.LoadImmediately(sceneName);
         var paths = new List<string>();
         foreach (var t in scratch.Resources._textureById)
-            if (t.file != null && _files.TryFind(t.path, AssetFiles.ImageExtensions, out _)) paths.Add(t.path);
+            if (t.wanted && t.file != null && _files.TryFind(t.path, AssetFiles.ImageExtensions, out _)) paths.Add(t.path);
         return paths.ToArray();
     }
 
@@ -106,6 +139,13 @@ public sealed class Resources
     public Sprite LoadSprite(string path, float pixelsPerUnit, Vector2? pivot = null)
     {
         var t = LoadTexture(path);
+        return new Sprite(t, new Rect(0, 0, t.width, t.height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(path));
+    }
+
+    /// <summary>A sprite of the whole texture, whose picture is found but not asked for (see <see cref="FindTexture"/>).</summary>
+    public Sprite FindSprite(string path, float pixelsPerUnit, Vector2? pivot = null)
+    {
+        var t = FindTexture(path);
         return new Sprite(t, new Rect(0, 0, t.width, t.height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(path));
     }
 

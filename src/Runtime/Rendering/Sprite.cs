@@ -20,6 +20,12 @@ public sealed class Texture
     public int askedInLoad { get; internal set; }
     /// <summary>Asked for before or while the first scene was built, with the run's lasting parts: never let go.</summary>
     public bool askedAtStart { get; internal set; }
+    /// <summary>
+    /// Whether the world wants the picture ready: asked for, and not unloaded since. A host has the
+    /// wanted ones ready before they are drawn, and may take the others off the card once they are
+    /// no longer drawn (one drawn all the same comes back, a little late).
+    /// </summary>
+    public bool wanted { get; internal set; }
     public override string ToString() => path;
 }
 

@@ -194,6 +194,62 @@ public class TargetTests
         Assert.Equal(0, Buzzes(host));
     }
 
+    /// <summary>The round's pictures the world wants ready now: title pictures and balloon pictures, by path.</summary>
+    private static (SortedSet<string> titles, SortedSet<string> balloons) Wanted(HeadlessHost host)
+    {
+        var c = Controller(host);
+        var titles = c.title!.listTitleSprite.Select(p => p.texture).Where(t => t.wanted).Select(t => t.path);
+        var balloons = Enum.GetValues<TargetGameType>().SelectMany(type => c.ListsOf(type).pictures)
+            .Select(p => p!.texture).Where(t => t.wanted).Select(t => t.path);
+        return (new SortedSet<string>(titles, StringComparer.Ordinal), new SortedSet<string>(balloons, StringComparer.Ordinal));
+    }
+
+    private static SortedSet<string> BalloonsOf(HeadlessHost host, TargetGameType type) =>
+        new(Controller(host).ListsOf(type).pictures.Select(p => p!.texture.path), StringComparer.Ordinal);
+
+    /// <summary>
+    /// Of the game's 136 titles and balloons, a round wants its title and its category's balloons
+    /// only, the first round's from early in the opening flicker; the next round's are asked for a few
+    /// pops before it starts, and when it does, the last round's title and (the category changed)
+    /// balloons are no longer wanted.
+    /// </summary>
+    [Fact]
+    public void A_round_asks_for_its_own_pictures_only_and_the_next_rounds_ahead_and_lets_go_of_the_last_rounds()
+    {
+        for (int seed = 1; seed < 50; seed++)
+        {
+            var host = Start(seed);
+            // early in the opening flicker, the first round's balloons are already asked for
+            host.Step(10);
+            var early = Wanted(host).balloons;
+            Assert.True(host.StepUntil(() => Controller(host).isPlaying, 60 * 6));
+            var c = Controller(host);
+            var (lastType, lastIndex) = (c.gameType, c.targetIndex);
+            Assert.Equal(BalloonsOf(host, lastType), early);
+            var first = Wanted(host);
+            Assert.Equal([c.TitleOf(lastType, lastIndex)!.texture.path], first.titles);
+            Assert.Equal(BalloonsOf(host, lastType), first.balloons);
+
+            while (c.rightPopsInRound < 20 - TargetGameController.AskAheadPops) c.BreakBalloon();
+            var ahead = Wanted(host);
+            while (c.rightPopsInRound < 19) c.BreakBalloon();
+            c.BreakBalloon();
+            var (type, index) = (c.gameType, c.targetIndex);
+            if (type == lastType) continue;
+            // asked for before the round began, the last round's still wanted then
+            Assert.Superset(new SortedSet<string>([c.TitleOf(type, index)!.texture.path, c.TitleOf(lastType, lastIndex)!.texture.path]), ahead.titles);
+            Assert.Contains(c.TitleOf(type, index)!.texture.path, ahead.titles);
+            Assert.Superset(BalloonsOf(host, type), ahead.balloons);
+            Assert.Superset(BalloonsOf(host, lastType), ahead.balloons);
+            // and now the new round's only
+            var now = Wanted(host);
+            Assert.Equal([c.TitleOf(type, index)!.texture.path], now.titles);
+            Assert.Equal(BalloonsOf(host, type), now.balloons);
+            return;
+        }
+        Assert.Fail("no seed changed the category after the first round");
+    }
+
     [Theory]
     [InlineData(3f, 1f)]
     [InlineData(-3f, -1f)]

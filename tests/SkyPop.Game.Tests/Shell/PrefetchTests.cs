@@ -19,8 +19,12 @@ public class PrefetchTests
         return paths;
     }
 
-    /// <summary>Every picture drawn over <paramref name="seconds"/> that was not asked for before, by path.</summary>
-    private static SortedSet<string> DrawnBeyond(ShellRun run, HashSet<string> asked, float seconds)
+    /// <summary>
+    /// Every picture drawn over <paramref name="seconds"/> that was not asked for before, by path. A
+    /// picture in <paramref name="askedAsItGoes"/> (one the scene finds as it is built and asks for
+    /// itself, round by round) counts when the world wants it by the frame that draws it.
+    /// </summary>
+    private static SortedSet<string> DrawnBeyond(ShellRun run, HashSet<string> asked, float seconds, HashSet<string>? askedAsItGoes = null)
     {
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         var list = new DrawList();
@@ -30,13 +34,23 @@ public class PrefetchTests
             run.host.Step();
             run.world.BuildDrawList(list);
             foreach (var item in list.items)
-                if (item.kind == DrawKind.Sprite && run.world.Resources.TextureById(item.texture) is { file: not null } t && !asked.Contains(t.path))
+                if (item.kind == DrawKind.Sprite && run.world.Resources.TextureById(item.texture) is { file: not null } t && !asked.Contains(t.path)
+                    && !(t.wanted && askedAsItGoes != null && askedAsItGoes.Contains(t.path)))
                     missing.Add(t.path);
         }
         return missing;
     }
 
     public static TheoryData<string> Games() => new(MainMenuScene.Tiles.Select(t => t.game));
+
+    /// <summary>The pictures the scene on screen knows but has not asked for, by path.</summary>
+    private static HashSet<string> FoundOnly(World world)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < world.Resources.textureCount; i++)
+            if (world.Resources.TextureById(i) is { wanted: false } t) paths.Add(t.path);
+        return paths;
+    }
 
     [Theory]
     [MemberData(nameof(Games))]
@@ -51,7 +65,7 @@ public class PrefetchTests
         // played through several rounds, each of which may show pictures of its own
         run.host.driver = new Autoplayer(run.world, AutoplayMode.Right);
 
-        Assert.Empty(DrawnBeyond(run, asked, seconds: 40f));
+        Assert.Empty(DrawnBeyond(run, asked, seconds: 40f, askedAsItGoes: FoundOnly(run.world)));
     }
 
     [Fact]

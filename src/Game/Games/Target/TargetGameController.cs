@@ -6,6 +6,10 @@ namespace SkyPop.Game;
 /// The target game: the title picks a target and announces it; balloons of that category rise, about
 /// half of them showing the target. Right pops are counted and every third is praised; after 20 the
 /// title picks a new target at once and the game goes on.
+/// Of its many pictures (every title, every category's balloons) the scene only finds them; a round
+/// asks for its title and its category's balloons, and lets go of those the next round does not
+/// show. The next target is drawn a few pops before the round ends, so that its pictures are ready
+/// when it starts.
 /// </summary>
 public class TargetGameController : FastSingleton<TargetGameController>
 {
@@ -47,6 +51,12 @@ public class TargetGameController : FastSingleton<TargetGameController>
     private int numBreak;
     public BalloonTitleImg? title;
     private int numEachRound = 20;
+    /// <summary>How many right pops before the round's end the next target is drawn and its pictures asked for.</summary>
+    public const int AskAheadPops = 3;
+    /// <summary>How many pictures ahead of the one it shows the opening flicker has asked for.</summary>
+    public const int FlickerAhead = 3;
+    // the next round's target, by title picture index, once drawn ahead; -1 before
+    private int nextTarget = -1;
 
     public bool isPlaying => hasStart;
     public int rightPopsInRound => numBreak;
@@ -72,8 +82,76 @@ public class TargetGameController : FastSingleton<TargetGameController>
         targetIndex = indexOfTargetSprite;
         gameType = type;
         hasStart = true;
+        // a round started without the flicker or the look ahead has its pictures asked for now
+        AskForRound(type, indexOfTargetSprite);
+        if (changed)
+        {
+            SendOffLeftovers(lastType, lastIndex);
+            LetGoOfRound(lastType, lastIndex);
+        }
         hasStarted = true;
-        if (changed) SendOffLeftovers(lastType, lastIndex);
+    }
+
+    /// <summary>The title picture of a target, by category and index within it; null where there is none.</summary>
+    public Sprite? TitleOf(TargetGameType type, int index)
+    {
+        int start = type switch
+        {
+            TargetGameType.ANIMAL => 0,
+            TargetGameType.COLOR => PictureCatalogue.ColourStart,
+            TargetGameType.FRUIT => PictureCatalogue.FruitStart,
+            TargetGameType.SHAPE => PictureCatalogue.ShapeStart,
+            TargetGameType.VEGETABLE => PictureCatalogue.VegetableStart,
+            _ => -1,
+        };
+        int at = start + index;
+        return title == null || start < 0 || index < 0 || at >= title.listTitleSprite.Count ? null : title.listTitleSprite[at];
+    }
+
+    /// <summary>Asks for a round's pictures: its title and every balloon of its category.</summary>
+    private void AskForRound(TargetGameType type, int index)
+    {
+        if (TitleOf(type, index) is { } picture) Resources.Ask(picture.texture);
+        var pictures = ListsOf(type).pictures;
+        for (int i = 0; i < pictures.Count; i++)
+            if (pictures[i] is { } balloon) Resources.Ask(balloon.texture);
+    }
+
+    private void AskForRound(int titleIndex)
+    {
+        if (title != null && titleIndex >= 0) AskForRound(title.GetGameType(titleIndex), title.GetIndexOfTarget(titleIndex));
+    }
+
+    /// <summary>
+    /// Lets go of the pictures of the round that ended which the round now played does not show:
+    /// its title, and its category's balloons when the category changed. Those still drawn (a
+    /// balloon on its way out) stay until they are gone.
+    /// </summary>
+    private void LetGoOfRound(TargetGameType lastType, int lastIndex)
+    {
+        if (TitleOf(lastType, lastIndex) is { } last && last != TitleOf(gameType, targetIndex)) Resources.UnloadAsset(last.texture);
+        if (lastType == gameType) return;
+        var pictures = ListsOf(lastType).pictures;
+        for (int i = 0; i < pictures.Count; i++)
+            if (pictures[i] is { } balloon) Resources.UnloadAsset(balloon.texture);
+    }
+
+    /// <summary>
+    /// The opening flicker shows picture <paramref name="step"/> of <paramref name="picks"/>, after
+    /// <paramref name="before"/>: the next few are asked for, the one before goes unless it comes
+    /// again soon or is the target. At its start, the first round's pictures are asked for too,
+    /// after the flicker's first (which shows at once).
+    /// </summary>
+    public void FlickerShows(int[] picks, int step, Sprite? before)
+    {
+        if (title == null || picks.Length == 0) return;
+        var titles = title.listTitleSprite;
+        for (int k = step; k <= step + FlickerAhead && k < picks.Length; k++) Resources.Ask(titles[picks[k]].texture);
+        if (step == 0) AskForRound(picks[^1]);
+        if (before == null || before == titles[picks[step]] || before == titles[picks[^1]]) return;
+        for (int k = step; k <= step + FlickerAhead && k < picks.Length; k++)
+            if (titles[picks[k]] == before) return;
+        Resources.UnloadAsset(before.texture);
     }
 
     // The balloons that showed the last target counted a moment ago: none of them may buzz now.
@@ -127,14 +205,23 @@ public class TargetGameController : FastSingleton<TargetGameController>
     {
         numBreak++;
         if (numBreak % 3 == 0) SoundManager.Of(world)?.MakePraiseVoice();
+        // the next target, drawn a few pops ahead: its pictures decode while this round ends
+        if (numBreak == numEachRound - AskAheadPops && title != null)
+        {
+            nextTarget = title.DrawTarget();
+            AskForRound(nextTarget);
+        }
         if (numBreak >= numEachRound)
         {
             // the round is won: a chime, and the next target at once
             NativeSoundManager.Of(world)?.PlayCorrectSound();
             hasStart = false;
             numBreak = 0;
-            // picks, announces and starts the next target at once
-            title?.StartRandomGame();
+            int next = nextTarget;
+            nextTarget = -1;
+            // announces and starts the next target at once
+            if (next >= 0) title?.StartRandomGame(next);
+            else title?.StartRandomGame();
         }
     }
 
