@@ -88,11 +88,12 @@ public static class ShellUi
         back.gameObject.AddComponent<FingerSize>();
         var ui = canvas.AddComponent<InGameUI>();
         ui.backBtn = back;
-        // the ring that fills while the button is held (with the child lock on)
+        // the ring that fills while the button is held (with the child lock on); its pictures are
+        // asked for when a hold begins (see InGameUI)
         var ring = AddPicture(world, "HoldRing", back.transform, "Sprites/UI/HoldRing_00", Centre, Centre, Vector2.Zero, new Vector2(176, 176));
         ui.holdRing = ring;
         for (int k = 0; k <= HoldRingSteps; k++)
-            ui.holdRingSprites.Add(world.Resources.LoadSprite("Sprites/UI/HoldRing_" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture), UiPixelsPerUnit));
+            ui.holdRingSprites.Add(world.Resources.FindSprite("Sprites/UI/HoldRing_" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture), UiPixelsPerUnit));
         return ui;
     }
 

@@ -40,8 +40,10 @@ public sealed class InGameUI : Component
         {
             _held = 0f;
             if (holdRing != null) holdRing.enabled = false;
+            if (_ringAsked) LetGoOfRing();
             return;
         }
+        if (!_ringAsked) AskForRing();
         _held += Time.deltaTime;
         if (holdRing != null && holdRingSprites.Count > 0)
         {
@@ -49,6 +51,22 @@ public sealed class InGameUI : Component
             holdRing.sprite = holdRingSprites[(int)MathF.Round(heldFraction * (holdRingSprites.Count - 1))];
         }
         if (_held >= holdSeconds) GoBack();
+    }
+
+    // The ring's pictures are wanted while a hold lasts only: a press is rare, and its first
+    // picture (shown at once) is the scene's own; the next ones decode in the ring's first frames.
+    private bool _ringAsked;
+
+    private void AskForRing()
+    {
+        _ringAsked = true;
+        for (int i = 0; i < holdRingSprites.Count; i++) Resources.Ask(holdRingSprites[i].texture);
+    }
+
+    private void LetGoOfRing()
+    {
+        _ringAsked = false;
+        for (int i = 1; i < holdRingSprites.Count; i++) Resources.UnloadAsset(holdRingSprites[i].texture);
     }
 
     private void OnBackClick()

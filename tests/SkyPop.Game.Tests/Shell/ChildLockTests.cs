@@ -115,6 +115,24 @@ public class ChildLockTests
         Assert.Equal(leaves ? "MainMenu" : "Color", run.world.Scenes.activeSceneName);
         if (locked && !leaves) Assert.InRange(filled, (holdFrames - 2) / 60f, holdFrames / 60f + 0.02f);
     }
+
+    /// <summary>The ring's pictures are wanted while a hold lasts only, its first (always on show) aside.</summary>
+    [Fact]
+    public void The_hold_rings_pictures_are_asked_for_when_a_hold_begins_and_let_go_when_it_ends()
+    {
+        using var run = ShellRun.Start("Color");
+        run.host.Step(2);
+        var ui = run.world.FindObjectOfType<InGameUI>()!;
+        int Wanted() => ui.holdRingSprites.Count(s => s.texture.wanted);
+        Assert.Equal(1, Wanted());
+
+        run.host.Tap(run.Rect("BackButton").screenRect.center, 20);
+        run.host.Step(2);
+        Assert.Equal(ui.holdRingSprites.Count, Wanted());
+        run.host.Step(30);
+        Assert.Equal("Color", run.world.Scenes.activeSceneName);
+        Assert.Equal(1, Wanted());
+    }
 }
 
 public class RandomPlayerTests
