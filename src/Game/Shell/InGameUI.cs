@@ -22,8 +22,10 @@ public sealed class InGameUI : Component
 
     protected override void Start()
     {
-        // the back button leads to the menu: its pictures stay ready while the game is played
-        Resources.Prefetch(StringUtils.SceneName_MainMenu);
+        // the back button leads to the menu. With the child lock off a tap leaves at once: the
+        // menu's pictures stay ready while the game is played. With it on, only a hold of a second
+        // leaves, and its start asks for them (see AskForRing).
+        if (!ChildLock.IsOn(world)) Resources.Prefetch(StringUtils.SceneName_MainMenu);
         if (backBtn == null)
         {
             Log.Error("InGameUI on " + name + " has no back button");
@@ -55,12 +57,14 @@ public sealed class InGameUI : Component
 
     // The ring's pictures are wanted while a hold lasts only: a press is rare, and its first
     // picture (shown at once) is the scene's own; the next ones decode in the ring's first frames.
+    // The menu's are asked for with them, a second before the hold leaves for it.
     private bool _ringAsked;
 
     private void AskForRing()
     {
         _ringAsked = true;
         for (int i = 0; i < holdRingSprites.Count; i++) Resources.Ask(holdRingSprites[i].texture);
+        Resources.Prefetch(StringUtils.SceneName_MainMenu);
     }
 
     private void LetGoOfRing()

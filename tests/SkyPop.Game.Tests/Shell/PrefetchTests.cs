@@ -80,6 +80,47 @@ public class PrefetchTests
         Assert.Empty(DrawnBeyond(run, asked, seconds: 5f));
     }
 
+    /// <summary>How many of the menu's pictures the scene on screen has asked for.</summary>
+    private static int MenuPicturesWanted(ShellRun run, HashSet<string> menu)
+    {
+        int wanted = 0;
+        for (int i = 0; i < run.world.Resources.textureCount; i++)
+            if (run.world.Resources.TextureById(i) is { wanted: true } t && menu.Contains(t.path) && t.askedInLoad == run.world.Scenes.loadCount) wanted++;
+        return wanted;
+    }
+
+    /// <summary>
+    /// A game keeps the menu's pictures asked for while it is played when a tap on the back button
+    /// leaves (the child lock off); with the lock on, the hold of a second that leaves asks for them
+    /// as it begins.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menus_pictures_are_asked_for_before_the_back_button_leaves_for_it(bool locked)
+    {
+        using var run = ShellRun.Start(assets: DecodedByTheHost(), prepare: s => s.SetInt(ParentSettings.ChildLockKey, locked ? 1 : 0));
+        run.host.Step(2);
+        // the menu's own pictures (the sky and the clouds are every scene's)
+        var menu = Asked(run.world).Where(p => p.StartsWith(MainMenuScene.PictureFolder, StringComparison.Ordinal)).ToHashSet();
+        Assert.True(menu.Count > 5);
+        run.Tap("Tile_Colors");
+        run.Tap(run.Tile("Colors").playButtonOfTile!.gameObject.GetComponent<RectTransform>()!);
+        run.host.Step(3);
+        Assert.Equal(StringUtils.SceneName_Color, run.world.Scenes.activeSceneName);
+        int inGame = MenuPicturesWanted(run, menu);
+        if (!locked)
+        {
+            Assert.True(inGame > 5, "the menu's pictures were not asked for in the game");
+            return;
+        }
+        Assert.Equal(0, inGame);
+        run.host.Tap(run.Rect("BackButton").screenRect.center, 90);
+        run.host.Step(3);
+        Assert.Equal(StringUtils.SceneName_Color, run.world.Scenes.activeSceneName);
+        Assert.True(MenuPicturesWanted(run, menu) > 5, "the hold did not ask for the menu's pictures before leaving");
+    }
+
     [Fact]
     public void Where_nothing_decodes_ahead_a_tap_asks_for_nothing_and_the_run_is_unchanged()
     {
