@@ -7,9 +7,10 @@ namespace SkyPop.Desktop;
 
 /// <summary>
 /// The fonts text is drawn in, with their atlases premultiplied like every other picture; and the
-/// lines of each label as laid out in them. The game's own fonts are made on a worker as the run
-/// starts and put on the card in a frame that has time to spare, so that the first label drawn in
-/// them holds up no frame; any other font is loaded the first time its name is drawn.
+/// lines of each label as laid out in them. The game's own fonts are made on a worker when a frame
+/// first shows a label in them and put on the card in a frame that has time to spare, so that the
+/// first label drawn in them holds up no frame; any other font is loaded the first time its name is
+/// drawn.
 /// </summary>
 internal sealed class FontCache(World world, Log log) : IDisposable
 {
@@ -60,24 +61,38 @@ internal sealed class FontCache(World world, Log log) : IDisposable
     }
 
     /// <summary>
-    /// Starts making the game's fonts (<see cref="ShellUi.Fonts"/>) on a worker, one after the
-    /// other. It needs no window, so they are made while the window opens.
+    /// Starts making one of the game's fonts (<see cref="ShellUi.Fonts"/>) on a worker the first
+    /// time a frame has a label in it: a font takes several megabytes on the card, and most screens
+    /// show no text. Fonts are made one after the other; until its font is on the card a label waits
+    /// (see <see cref="Waiting"/>), which is a few frames.
     /// </summary>
-    public void StartMaking()
+    public void Want(string? name)
     {
-        if (_making.Count > 0 || world.Resources.files is not { } files) return;
-        Task<Made>? previous = null;
-        foreach (string name in ShellUi.Fonts)
+        if (string.IsNullOrEmpty(name) || _fonts.ContainsKey(name) || !ShellUi.Fonts.Contains(name) || world.Resources.files is not { } files) return;
+        for (int i = 0; i < _making.Count; i++)
+            if (_making[i].name == name) return;
+        // one after the other: a worker of its own for each would also get a C heap of its own
+        var previous = _making.Count > 0 ? _making[^1].made : null;
+        var made = previous == null ? Task.Run(() => Make(files, name)) : previous.ContinueWith(_ => Make(files, name), TaskScheduler.Default);
+        _making.Add((name, made));
+    }
+
+    /// <summary>Whether a label in this font waits for it: the font is being made, or is made and not on the card yet.</summary>
+    public bool Waiting(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || _making.Count == 0 || _fonts.ContainsKey(name)) return false;
+        for (int i = 0; i < _making.Count; i++)
         {
-            // one after the other: a worker of its own for each would also get a C heap of its own
-            var made = previous == null ? Task.Run(() => Make(files, name)) : previous.ContinueWith(_ => Make(files, name), TaskScheduler.Default);
-            _making.Add((name, made));
-            previous = made;
+            if (_making[i].name != name) continue;
+            // a file that gave no font is not waited for: its first draw reports it and falls back
+            var made = _making[i].made;
+            return !made.IsCompleted || made.Result.atlas != null;
         }
+        return false;
     }
 
     /// <summary>
-    /// Puts one font made ahead of time on the card, if one is ready, in a calm frame: one whose
+    /// Puts one font made on a worker on the card, if one is ready, in a calm frame: one whose
     /// pictures were all on the card already in the frame before and that put none there itself
     /// (it took <paramref name="picturesSeconds"/> over them). A frame that has just become whole
     /// draws its new pictures for the first time, which is slow on a software renderer.

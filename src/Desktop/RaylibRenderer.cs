@@ -19,7 +19,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly (Rect src, Rect dst)[] _pieces = new (Rect, Rect)[9];
     // made once: a method group passed on would be a new delegate every frame
     private readonly Action<DrawItem> _drawItem;
-    private readonly Func<int, bool> _ready;
+    private readonly Func<DrawItem, bool> _ready;
 
     public RaylibRenderer(World world, Log log)
     {
@@ -28,7 +28,7 @@ internal sealed class RaylibRenderer : IDisposable
         _still = new StillLayer(_backdrop);
         _fonts = new FontCache(world, log);
         _drawItem = DrawItem;
-        _ready = _pictures.Ready;
+        _ready = Ready;
     }
 
     /// <inheritdoc cref="TextureCache.naturalScale"/>
@@ -46,11 +46,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <inheritdoc cref="TextureCache.StartDecoding"/>
-    public void StartDecoding()
-    {
-        _pictures.StartDecoding();
-        _fonts.StartMaking();
-    }
+    public void StartDecoding() => _pictures.StartDecoding();
 
     /// <inheritdoc cref="TextureCache.Prepare(double, DrawList)"/>
     public bool Prepare(double budgetSeconds, DrawList frame)
@@ -58,6 +54,14 @@ internal sealed class RaylibRenderer : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool ready = _pictures.Prepare(budgetSeconds, frame);
         _fonts.Prepare(ready, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+        // a label whose font is still being made is left out, and the frame is not whole yet
+        var items = frame.items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].kind != DrawKind.Text) continue;
+            _fonts.Want(items[i].font);
+            if (_fonts.Waiting(items[i].font)) ready = false;
+        }
         return ready;
     }
 
@@ -84,6 +88,14 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = first; i < items.Count; i++) DrawItem(items[i]);
         Raylib.EndBlendMode();
     }
+
+    /// <summary>Whether an item can be drawn as it will stay: its picture on the card (or missing for good), its font on the card.</summary>
+    private bool Ready(DrawItem item) => item.kind switch
+    {
+        DrawKind.Sprite => _pictures.Ready(item.texture),
+        DrawKind.Text => !_fonts.Waiting(item.font),
+        _ => true,
+    };
 
     private void DrawItem(DrawItem item)
     {
@@ -127,6 +139,8 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawText(in DrawItem item)
     {
         if (string.IsNullOrEmpty(item.text) || item.fontSize < 1f || item.color.a <= 0f) return;
+        // a screenshot waits for the font, as it does for pictures
+        if (!_pictures.waitForDecoding && _fonts.Waiting(item.font)) return;
         var slot = _fonts.FontFor(item.font);
         float size = item.fontSize;
         float spacing = size * slot.spacingPerPixel;

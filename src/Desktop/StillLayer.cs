@@ -47,9 +47,9 @@ internal sealed class StillLayer(BackdropCache backdrop) : IDisposable
     /// <summary>
     /// Draws the frame through the layer; false (nothing drawn) when it has no still part over a
     /// backdrop, or the layer cannot be used this frame. <paramref name="drawItem"/> draws one item
-    /// as the window does; <paramref name="ready"/> says whether an item's picture is on the card.
+    /// as the window does; <paramref name="ready"/> says whether an item's picture or font is on the card.
     /// </summary>
-    public bool TryDraw(List<DrawItem> items, Action<DrawItem> drawItem, Func<int, bool> ready)
+    public bool TryDraw(List<DrawItem> items, Action<DrawItem> drawItem, Func<DrawItem, bool> ready)
     {
         int count = items.Count;
         if (count < 2 || count > MostItems || !backdrop.Ensure(items[0]) || !backdrop.fitsWindow) return false;
@@ -71,8 +71,8 @@ internal sealed class StillLayer(BackdropCache backdrop) : IDisposable
             else _steadyFor[n] = 0;
             if (sameParts) _previous[n] = item;
             else _previous.Add(item);
-            // a still picture not on the card yet would be missing from the layer until it changes
-            _boxes[i].still = _steadyFor[n] >= SettleFrames && (item.kind != DrawKind.Sprite || ready(item.texture));
+            // a still picture or label not on the card yet would be missing from the layer until it changes
+            _boxes[i].still = _steadyFor[n] >= SettleFrames && ready(item);
             if (_boxes[i].still) settled++;
             n++;
         }

@@ -88,15 +88,16 @@ public class FontAtlasTests
 }
 
 /// <summary>
-/// The game's fonts go on the card ahead of the first label drawn in them, one per calm frame (one
-/// whose pictures were whole already in the frame before and put none on the card); other fonts
-/// are loaded when first drawn, and the default font is the display font under its other name.
+/// The game's fonts are made once a label wants them and go on the card before it is drawn, one
+/// per calm frame (one whose pictures were whole already in the frame before and put none on the
+/// card); other fonts are loaded when first drawn, and the default font is the display font under
+/// its other name.
 /// </summary>
 [Collection("window")] // one raylib window per process: these never run side by side
 public class FontCacheTests
 {
     [WindowFact]
-    public void The_game_s_fonts_go_on_the_card_in_calm_frames_before_any_label_is_drawn()
+    public void The_game_s_fonts_are_made_when_wanted_and_go_on_the_card_in_calm_frames_before_their_labels_are_drawn()
     {
         var world = new World(new WorldOptions { assets = new AssetFiles(AssetFiles.FindRoot()!, checkWhenDecoded: true) });
         var log = new Log();
@@ -110,7 +111,10 @@ public class FontCacheTests
         {
             Assert.True(Raylib.IsWindowReady());
             using var fonts = new FontCache(world, log);
-            fonts.StartMaking();
+            // nothing is made before a frame wants a font: most screens show no text
+            Assert.False(fonts.making || ShellUi.Fonts.Any(fonts.Waiting), "a font was made before any label wanted it");
+            foreach (string name in ShellUi.Fonts) fonts.Want(name);
+            Assert.True(ShellUi.Fonts.All(fonts.Waiting), "a wanted font does not keep its labels waiting");
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (fonts.making && clock.Elapsed.TotalSeconds < 20) Thread.Sleep(5);
             Assert.False(fonts.making, "the fonts were not made");
@@ -127,6 +131,7 @@ public class FontCacheTests
             Assert.True(fonts.OnCard(ShellUi.Fonts[0]), "the first font made is not the first on the card");
             fonts.Prepare(whole: true, 0);
             Assert.True(OnCard(2), "the second font did not follow in the next calm frame");
+            Assert.False(ShellUi.Fonts.Any(fonts.Waiting), "a label still waits for a font on the card");
 
             var display = fonts.FontFor(ShellUi.DisplayFont);
             Assert.True(display.owned && display.font.GlyphCount == FontCache.Codepoints.Length);
