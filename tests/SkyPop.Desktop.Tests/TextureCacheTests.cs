@@ -33,9 +33,7 @@ public class TextureCacheTests
     {
         var world = new World(new WorldOptions { assets = new AssetFiles(AssetFiles.FindRoot()!) });
         int id = world.Resources.LoadTexture(Balloon).id;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+        OpenHiddenWindow();
         try
         {
             Assert.True(Raylib.IsWindowReady());
@@ -80,13 +78,10 @@ public class TextureCacheTests
         world.Scenes.Register(new SceneDefinition("B", w => blue = w.Resources.LoadTexture(Blue).id));
         world.Scenes.LoadImmediately("First");
         world.Scenes.LoadImmediately("A");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+        OpenHiddenWindow();
         try
         {
-            using var pictures = new TextureCache(world, new Log());
-            pictures.SetLargestScreen(1280, 720);
+            using var pictures = Pictures(world);
             var empty = new DrawList();
             Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(red) && pictures.IsOnCard(green); }), "scene A's pictures were not decoded");
 
@@ -119,13 +114,10 @@ public class TextureCacheTests
         var world = new World(new WorldOptions { assets = new AssetFiles(AssetFiles.FindRoot()!, checkWhenDecoded: true) });
         var found = world.Resources.FindTexture(Blue);
         var red = world.Resources.LoadTexture(Balloon);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+        OpenHiddenWindow();
         try
         {
-            using var pictures = new TextureCache(world, new Log());
-            pictures.SetLargestScreen(1280, 720);
+            using var pictures = Pictures(world);
             var empty = new DrawList();
             Assert.True(Until(() => { pictures.Prepare(1, empty); return pictures.IsOnCard(red.id); }), "the picture asked for was not decoded");
             Thread.Sleep(200);
@@ -181,5 +173,20 @@ public class TextureCacheTests
             Thread.Sleep(5);
         }
         return true;
+    }
+
+    private static void OpenHiddenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Side, Side, nameof(TextureCacheTests));
+    }
+
+    /// <summary>The window's pictures for a 1280x720 screen.</summary>
+    private static TextureCache Pictures(World world)
+    {
+        var pictures = new TextureCache(world, new Log());
+        pictures.SetLargestScreen(1280, 720);
+        return pictures;
     }
 }
