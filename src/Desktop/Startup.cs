@@ -54,15 +54,23 @@ internal static class Startup
     /// <summary>With the test keys on, SKYPOP_OPEN_PANEL=gate or settings opens that panel at the start, for a screenshot.</summary>
     public const string OpenPanelVariable = "SKYPOP_OPEN_PANEL";
 
-    /// <summary>The game's options; <paramref name="systemLanguage"/> is the system's language tag where the run follows it (a window).</summary>
-    public static GameOptions GameOptions(DesktopOptions o, string? systemLanguage = null) => new()
+    /// <summary>
+    /// The game's options; <paramref name="systemLanguage"/> is the system's language tag where the
+    /// run follows it (a window). The test switches come from the process's environment, or from
+    /// <paramref name="environment"/> where one is given.
+    /// </summary>
+    public static GameOptions GameOptions(DesktopOptions o, string? systemLanguage = null, Func<string, string?>? environment = null)
     {
-        startScene = o.scene,
-        autoplay = o.autoplay,
-        autoplayGameSeconds = (float?)o.autoplayGameSeconds,
-        traceLaunches = o.traceLaunches,
-        testKeys = Environment.GetEnvironmentVariable(TestKeysVariable) == "1",
-        systemLanguage = systemLanguage,
-        openPanel = Environment.GetEnvironmentVariable(OpenPanelVariable) is { Length: > 0 } panel ? panel : null,
-    };
+        environment ??= Environment.GetEnvironmentVariable;
+        return new GameOptions
+        {
+            startScene = o.scene,
+            autoplay = o.autoplay,
+            autoplayGameSeconds = (float?)o.autoplayGameSeconds,
+            traceLaunches = o.traceLaunches,
+            testKeys = environment(TestKeysVariable) == "1",
+            systemLanguage = systemLanguage,
+            openPanel = environment(OpenPanelVariable) is { Length: > 0 } panel ? panel : null,
+        };
+    }
 }

@@ -12,13 +12,9 @@ public class TestKeysSwitchTests
     [InlineData("1", true)]
     public void The_games_test_keys_work_only_in_a_run_started_with_SKYPOP_TEST_KEYS_1(string? value, bool expected)
     {
-        string? before = Environment.GetEnvironmentVariable(Startup.TestKeysVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(Startup.TestKeysVariable, value);
-            var options = CommandLine.Parse(["--headless", "--scene", "Pattern"]).options!;
-            Assert.Equal(expected, Startup.GameOptions(options).testKeys);
-        }
-        finally { Environment.SetEnvironmentVariable(Startup.TestKeysVariable, before); }
+        // an environment of the test's own: the process's, which the tests running beside this one
+        // hand to the games they start, stays as it is
+        var options = CommandLine.Parse(["--headless", "--scene", "Pattern"]).options!;
+        Assert.Equal(expected, Startup.GameOptions(options, environment: name => name == Startup.TestKeysVariable ? value : null).testKeys);
     }
 }

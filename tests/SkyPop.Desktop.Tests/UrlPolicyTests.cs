@@ -124,18 +124,14 @@ public class UrlPolicyTests(AppFolderFixture folder) : IClassFixture<AppFolderFi
         var log = new SkyPop.Runtime.Log();
         var sink = new SkyPop.Runtime.MemoryLogSink();
         log.AddSink(sink);
-        string? path = Environment.GetEnvironmentVariable("PATH");
-        try
-        {
-            Environment.SetEnvironmentVariable("PATH", bin);
-            var attempt = new DesktopUrlOpener(log, folder.app).Begin("https://example.org/");
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!attempt.isDone && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        // the opener is looked for in the test's folder alone; the process's own PATH, which the
+        // tests running beside this one hand to their programs, stays as it is
+        var attempt = new DesktopUrlOpener(log, folder.app, searchPath: bin).Begin("https://example.org/");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!attempt.isDone && DateTime.UtcNow < deadline) Thread.Sleep(10);
 
-            Assert.True(attempt.failed);
-            Assert.Contains("3", attempt.reason);
-            Assert.DoesNotContain(sink.Entries, e => e.Message.StartsWith("Opened"));
-        }
-        finally { Environment.SetEnvironmentVariable("PATH", path); }
+        Assert.True(attempt.failed);
+        Assert.Contains("3", attempt.reason);
+        Assert.DoesNotContain(sink.Entries, e => e.Message.StartsWith("Opened"));
     }
 }

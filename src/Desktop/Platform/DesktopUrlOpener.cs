@@ -10,9 +10,10 @@ namespace SkyPop.Desktop;
 /// program, never through a shell: xdg-open on Linux, open on macOS, explorer.exe on Windows.
 /// The opener may start and then find nothing to open the address with (xdg-open without a
 /// browser ends with code 3): the attempt fails when it ends with another code than 0. An opener
-/// still running after a few seconds has started a browser in its place.
+/// still running after a few seconds has started a browser in its place. The opener is looked
+/// for on the PATH, or on <paramref name="searchPath"/> where one is given (a test's own folder).
 /// </summary>
-internal sealed class DesktopUrlOpener(Log log, string? appFolder) : IUrlOpener
+internal sealed class DesktopUrlOpener(Log log, string? appFolder, string? searchPath = null) : IUrlOpener
 {
     private const int OpenerMilliseconds = 5000;
     private readonly Log _log = log;
@@ -27,7 +28,7 @@ internal sealed class DesktopUrlOpener(Log log, string? appFolder) : IUrlOpener
             _log.Warning("Not opening the address: " + reason);
             return UrlOpenAttempt.Finished(false, reason);
         }
-        string? program = OpenerProgram();
+        string? program = OpenerProgram(searchPath);
         if (program == null)
             return UrlOpenAttempt.Finished(false, "this system has no program to open addresses");
         var start = new ProcessStartInfo(program)
@@ -68,7 +69,7 @@ internal sealed class DesktopUrlOpener(Log log, string? appFolder) : IUrlOpener
         return attempt;
     }
 
-    private static string? OpenerProgram()
+    private static string? OpenerProgram(string? searchPath)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -76,16 +77,16 @@ internal sealed class DesktopUrlOpener(Log log, string? appFolder) : IUrlOpener
             return windows.Length == 0 ? "explorer.exe" : Path.Combine(windows, "explorer.exe");
         }
         if (OperatingSystem.IsMacOS()) return "/usr/bin/open";
-        return ExecutableSearch.Find("xdg-open");
+        return ExecutableSearch.Find("xdg-open", searchPath);
     }
 }
 
-/// <summary>Finds a program on the PATH, the way a shell would, without a shell.</summary>
+/// <summary>Finds a program on the PATH (or another list of folders like it), the way a shell would, without a shell.</summary>
 internal static class ExecutableSearch
 {
-    public static string? Find(string name)
+    public static string? Find(string name, string? searchPath = null)
     {
-        string? path = Environment.GetEnvironmentVariable("PATH");
+        string? path = searchPath ?? Environment.GetEnvironmentVariable("PATH");
         if (string.IsNullOrEmpty(path)) return null;
         foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
