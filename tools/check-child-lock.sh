@@ -40,15 +40,8 @@ game_dll=src/Desktop/bin/Release/net10.0/SkyPop.dll
 [ -f "$game_dll" ] || { echo "check-child-lock: $game_dll is missing: run dotnet build src/Desktop -c Release" >&2; exit 1; }
 dotnet=${DOTNET_HOST_PATH:-dotnet}
 
-work=$(mktemp -d)
-pids=()
+source tools/x-session.sh
 log=/dev/null
-cleanup() {
-  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
 fail() {
   echo "check-child-lock: FAIL: $*" >&2
   echo "--- game log (last lines)" >&2
@@ -85,12 +78,8 @@ not() { ! "$@"; }
 # Starts a display with window manager $1, the terminal behind, and the game with the lock on
 # ($2 = locked) or off ($2 = control).
 start_session() {
-  local wm=$1 mode=$2 n=90
-  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  export DISPLAY=":$n"
-  Xvfb "$DISPLAY" -screen 0 ${W}x${H}x24 -nolisten tcp >/dev/null 2>&1 &
-  pids+=($!)
-  wait_until 50 xdotool getmouselocation >/dev/null 2>&1 || fail "Xvfb did not start"
+  local wm=$1 mode=$2
+  start_display "$W" "$H" || fail "Xvfb did not start"
   "$wm" >"$work/$wm-$mode.wm.log" 2>&1 &
   pids+=($!)
   wait_until 50 wmctrl -m >/dev/null 2>&1 || fail "$wm did not start"

@@ -20,26 +20,14 @@ done
 
 games=(Color Letters Numbers Animals Fruits Shapes Counting Target Pumping Pattern)
 share=$((total / ${#games[@]}))
-work=$(mktemp -d)
-pids=()
-cleanup() {
-  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
+source tools/x-session.sh
 fail() {
   echo "check-key-smash: FAIL: $*" >&2
   [ -f "$work/game.log" ] && { echo "--- game log (last lines)" >&2; tail -n 25 "$work/game.log" >&2; }
   exit 1
 }
 
-n=91
-while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-export DISPLAY=":$n"
-Xvfb "$DISPLAY" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-pids+=($!)
-for _ in $(seq 50); do xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
+start_display 1280 720 || fail "Xvfb did not start"
 openbox >/dev/null 2>&1 &
 pids+=($!)
 sleep 1
@@ -54,7 +42,7 @@ grown_ups() {
 import json, sys
 values = json.load(open(sys.argv[1]))["values"]
 # the play time is the game's own bookkeeping; everything else is the grown-ups'
-kept = {k: v for k, v in values.items() if k not in ("TimePlay", "PlayDay", "PlaySecondsToday", "PlayExtraMinutes")}
+kept = {k: v for k, v in values.items() if k not in ("TimePlay", "PlayDay", "PlayDaysBack", "PlaySecondsToday", "PlayExtraMinutes")}
 print(json.dumps(kept, sort_keys=True))
 PY
 }
