@@ -138,8 +138,9 @@ public sealed class Resources
     /// <summary>A sprite of the whole texture. Pivot (0, 0) is the bottom-left corner.</summary>
     public Sprite LoadSprite(string path, float pixelsPerUnit, Vector2? pivot = null)
     {
-        var t = LoadTexture(path);
-        return new Sprite(t, new Rect(0, 0, t.width, t.height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, LastSegment(path));
+        var sprite = FindSprite(path, pixelsPerUnit, pivot);
+        Ask(sprite.texture);
+        return sprite;
     }
 
     /// <summary>A sprite of the whole texture, whose picture is found but not asked for (see <see cref="FindTexture"/>).</summary>
